@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Jigsaw.Engine.Physics;
+
+/// <summary>
+/// 2D ray casts against the active box colliders, always from current transforms. A uniform grid
+/// over the boxes is rebuilt only when a transform or the set of colliders changed.
+/// </summary>
+public sealed class Physics2D(Scene.Scene scene)
+{
+    readonly List<BoxCollider> colliders = [];
+    readonly ColliderGrid grid = new();
+    long builtTransformVersion = -1;
+    bool setChanged = true;
+
+    public int ColliderCount => colliders.Count;
+
+    internal void Add(BoxCollider c) { colliders.Add(c); setChanged = true; }
+    internal void Remove(BoxCollider c) { colliders.Remove(c); setChanged = true; }
+    internal void CollidersChanged() => setChanged = true;
+
+    /// <summary>The first collider along the ray, skipping the ignore-raycast layer; a ray that starts inside a box hits it at distance 0.</summary>
+    public RaycastHit? Raycast(Vector2 origin, Vector2 direction)
+    {
+        if (direction == Vector2.Zero) return null;
+        if (setChanged || builtTransformVersion != scene.TransformVersion)
+        {
+            grid.Build(colliders);
+            builtTransformVersion = scene.TransformVersion;
+            setChanged = false;
+        }
+        return grid.Cast(origin, Vector2.Normalize(direction));
+    }
+}

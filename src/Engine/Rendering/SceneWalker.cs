@@ -1,0 +1,124 @@
+using System.Numerics;
+using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.UI;
+
+namespace Jigsaw.Engine.Rendering;
+
+/// <summary>
+/// Flattens the scene into draw order: the canvases by sorting order (ties in tree order), and
+/// within each canvas its nodes depth-first. The same order, reversed, decides pointer hits.
+/// </summary>
+public sealed class SceneWalker
+{
+    sealed class CanvasBatch
+    {
+        public int Order, Index;
+        public readonly List<DrawItem> Items = [];
+    }
+
+    readonly List<CanvasBatch> batches = [];
+    readonly List<CanvasBatch> pool = [];
+    readonly List<DrawItem> items = [];
+    long builtVersion = -1;
+    Scene.Scene? builtFor;
+
+    /// <summary>The scene's draw items; rebuilt only when the scene changed since the last call.</summary>
+    public IReadOnlyList<DrawItem> Walk(Scene.Scene scene)
+    {
+        if (builtFor == scene && builtVersion == scene.Version) return items;
+        builtFor = scene;
+        builtVersion = scene.Version;
+        foreach (var b in batches) { b.Items.Clear(); pool.Add(b); }
+        batches.Clear();
+        Visit(scene.Root, NewBatch(0), null);
+        batches.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        items.Clear();
+        foreach (var b in batches) items.AddRange(b.Items);
+        return items;
+    }
+
+    CanvasBatch NewBatch(int order)
+    {
+        CanvasBatch b;
+        if (pool.Count > 0) { b = pool[^1]; pool.RemoveAt(pool.Count - 1); }
+        else b = new CanvasBatch();
+        b.Order = order;
+        b.Index = batches.Count;
+        batches.Add(b);
+        return b;
+    }
+
+    void Visit(Node node, CanvasBatch batch, RectF? clip)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas canvas when node.Parent != null:
+                    if (!canvas.Enabled) return;
+                    if (canvas.OverrideSorting) batch = NewBatch(canvas.SortingOrder);
+                    break;
+                case RectClip { Enabled: true }:
+                    clip = Intersect(clip, ScreenBounds(node));
+                    break;
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { Enabled: true } g) Emit(g, batch, clip);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], batch, clip);
+    }
+
+    static void Emit(Graphic g, CanvasBatch batch, RectF? clip)
+    {
+        var node = g.Node;
+        var item = new DrawItem { Source = g, Transform = node.WorldMatrix, Rect = node.LocalRect, Color = g.Color, Clip = clip };
+        switch (g)
+        {
+            case Image { ActsAsMask: true }:
+                return;
+            case Image { Masked: true } img when node.Parent?.GetComponent<Image>() is { ActsAsMask: true } mask:
+                item.Kind = DrawKind.Masked;
+                item.Sprite = img.Sprite;
+                item.Mask = mask.Sprite;
+                item.MaskTransform = mask.Node.WorldMatrix;
+                item.MaskRect = mask.Node.LocalRect;
+                break;
+            case Image img:
+                item.Kind = img.Sprite == null ? DrawKind.Rect : DrawKind.Sprite;
+                item.Sprite = img.Sprite;
+                item.CornerRadius = img.CornerRadius;
+                break;
+            case Label:
+                item.Kind = DrawKind.Text;
+                break;
+        }
+        batch.Items.Add(item);
+    }
+
+    /// <summary>The screen-aligned bounds of a node's rectangle.</summary>
+    public static RectF ScreenBounds(Node node)
+    {
+        var r = node.LocalRect;
+        var m = node.WorldMatrix;
+        Span<Vector2> corners = [new(r.X, r.Y), new(r.XMax, r.Y), new(r.X, r.YMax), new(r.XMax, r.YMax)];
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var c in corners)
+        {
+            var p = Vector2.Transform(c, m);
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static RectF Intersect(RectF? a, RectF b)
+    {
+        if (a is not { } r) return b;
+        var x0 = MathF.Max(r.X, b.X); var y0 = MathF.Max(r.Y, b.Y);
+        var x1 = MathF.Min(r.XMax, b.XMax); var y1 = MathF.Min(r.YMax, b.YMax);
+        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+}

@@ -1,0 +1,34 @@
+using System.Collections;
+using Jigsaw.Engine.Scene;
+
+namespace Jigsaw.Engine.Routines;
+
+/// <summary>Resumes the scene's routines once a frame, after the tweens.</summary>
+public sealed class RoutineRunner(GameTime time)
+{
+    readonly List<Routine> running = [];
+
+    public int Count => running.Count;
+
+    internal Routine Start(Component owner, IEnumerator steps)
+    {
+        var r = new Routine(owner, steps);
+        running.Add(r);
+        r.Advance(time.Elapsed, time.FrameCount, fromWait: false);
+        return r;
+    }
+
+    internal void StopAllOf(Component owner)
+    {
+        foreach (var r in running)
+            if (r.Owner == owner) r.Stop();
+    }
+
+    internal void Step()
+    {
+        // Every wait lasts at least until the next frame, also for routines started this frame.
+        foreach (var r in running.ToArray())
+            if (!r.IsDone && r.LastAdvancedFrame != time.FrameCount) r.Advance(time.Elapsed, time.FrameCount, fromWait: true);
+        running.RemoveAll(r => r.IsDone);
+    }
+}

@@ -1,0 +1,16 @@
+namespace Jigsaw.Engine.UI;
+
+public enum TextAlign { Center, Left, Right }
+
+/// <summary>A text drawn inside the node's rectangle; line breaks start new lines.</summary>
+public sealed class Label : Graphic
+{
+    string text = "";
+    float fontSize = 32f;
+
+    public Label() => RaycastTarget = false;
+
+    public string Text { get => text; set { if (text == value) return; text = value; Node.Scene?.MarkChanged(); } }
+    public float FontSize { get => fontSize; set { fontSize = value; Node.Scene?.MarkChanged(); } }
+    public TextAlign Align { get; set; } = TextAlign.Center;
+}

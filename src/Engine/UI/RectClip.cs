@@ -1,0 +1,8 @@
+using Jigsaw.Engine.Scene;
+
+namespace Jigsaw.Engine.UI;
+
+/// <summary>Clips what its descendants draw (and where they catch the pointer) to this node's rectangle on screen.</summary>
+public sealed class RectClip : Component
+{
+}

@@ -1,0 +1,35 @@
+using Jigsaw.Engine.Input;
+using Jigsaw.Engine.Scene;
+
+namespace Jigsaw.Engine.UI;
+
+/// <summary>An on-off switch; a click flips it. <see cref="Show"/> draws its state.</summary>
+public sealed class Toggle : Component, IPointerClickHandler
+{
+    bool isOn;
+
+    public UiEvent<bool> ValueChanged { get; } = new();
+
+    /// <summary>Updates the look when the state changes (set by the scene).</summary>
+    public Action<bool>? Show { get; set; }
+
+    public bool IsOn
+    {
+        get => isOn;
+        set
+        {
+            if (isOn == value) return;
+            SetIsOnWithoutNotify(value);
+            ValueChanged.Invoke(value);
+        }
+    }
+
+    /// <summary>Sets the state without running the listeners.</summary>
+    public void SetIsOnWithoutNotify(bool value)
+    {
+        isOn = value;
+        Show?.Invoke(value);
+    }
+
+    public void OnPointerClick(PointerEvent e) => IsOn = !IsOn;
+}
