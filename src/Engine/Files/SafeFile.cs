@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Text;
+
+namespace Jigsaw.Engine.Files;
+
+/// <summary>Whole-file writes that a crash cannot leave half done, and the reads and set-asides that go with them.</summary>
+public static class SafeFile
+{
+    static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Replaces the file with <paramref name="text"/> as UTF-8 without a byte-order mark.</summary>
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
+
+    /// <summary>Replaces the file with <paramref name="bytes"/>.</summary>
+    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
+
+    /// <summary>
+    /// Replaces the file with what <paramref name="write"/> puts into the stream. The bytes go to a temporary
+    /// file beside it, reach the disk, and only then is it renamed over the old file; until that rename the old
+    /// file stays whole. If <paramref name="write"/> throws, the temporary file is removed and the old file kept.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        string full = Path.GetFullPath(path);
+        string temporary = TemporaryPathFor(full);
+        bool renamed = false;
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, full, overwrite: true);
+            renamed = true;
+        }
+        finally
+        {
+            if (!renamed) File.Delete(temporary);
+        }
+    }
+
+    /// <summary>The text up to the first line break, read as UTF-8 with or without a byte-order mark; "" for an empty file.</summary>
+    public static string ReadFirstLine(string path)
+    {
+        using var reader = new StreamReader(path, Utf8NoBom, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadLine() ?? "";
+    }
+
+    /// <summary>
+    /// Renames a file that could not be read to name + ".broken-" + a time stamp, never over an earlier one,
+    /// so that it is kept but no longer found under its own name. Returns the new path.
+    /// </summary>
+    public static string SetAside(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.broken-{stamp}";
+        for (int n = 2; File.Exists(target); n++) target = $"{path}.broken-{stamp}-{n}";
+        File.Move(path, target, overwrite: false);
+        return target;
+    }
+
+    // Beside the target so the rename stays on one file system; the ending keeps it out of "*.json" and "*.png" listings.
+    static string TemporaryPathFor(string fullPath) =>
+        Path.Combine(Path.GetDirectoryName(fullPath)!, $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}.tmp");
+}

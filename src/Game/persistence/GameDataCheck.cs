@@ -1,0 +1,68 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Jigsaw.Game.Persistence;
+
+/// <summary>Whether a saved game is whole against its own grid, so that resuming it can place every piece.</summary>
+public static class GameDataCheck
+{
+    const int MinSide = 2, MaxSide = 40;
+
+    /// <summary>False with a short reason when the saved game cannot be rebuilt as it stands.</summary>
+    public static bool IsValid(GameData data, [NotNullWhen(false)] out string? reason)
+    {
+        reason = FindFault(data);
+        return reason == null;
+    }
+
+    static string? FindFault(GameData data)
+    {
+        if (data.size_x is < MinSide or > MaxSide || data.size_y is < MinSide or > MaxSide)
+            return $"grid {data.size_x}x{data.size_y} is not within {MinSide}..{MaxSide}";
+        if (data.setings.Count != 4 || data.setings.Any(flag => flag is not (0 or 1)))
+            return "setings is not four 0/1 flags";
+        if (!(data.scale > 0)) return "scale is not positive";
+        if (data.listCount < 0 || data.listNames.Count != data.listCount)
+            return $"listNames has {data.listNames.Count} names for {data.listCount} trays";
+        if (FindEntryFault(data.listPos, data.listCount, 2) is { } listFault) return "listPos " + listFault;
+        if (data.parentsCount < 0) return "parentsCount is negative";
+        if (FindEntryFault(data.parentPos, data.parentsCount, 3) is { } groupFault) return "parentPos " + groupFault;
+        int pieces = data.size_x * data.size_y;
+        if (FindEntryFault(data.cardPos, pieces, 3) is { } pieceFault) return "cardPos " + pieceFault;
+        return FindParentsFault(data, pieces);
+    }
+
+    // The map must hold exactly the keys 0..count-1, each with a list of the given length.
+    static string? FindEntryFault(Dictionary<int, List<float>> map, int count, int length)
+    {
+        if (map.Count != count) return $"has {map.Count} entries, not {count}";
+        foreach (var (key, values) in map)
+        {
+            if (key < 0 || key >= count) return $"key {key} is out of range";
+            if (values.Count != length) return $"entry {key} has {values.Count} numbers, not {length}";
+        }
+        return null;
+    }
+
+    // Keys: -k for tray k, 1 for the board, g + 2 for group g; every group present; every piece exactly once.
+    static string? FindParentsFault(GameData data, int pieces)
+    {
+        var placed = new bool[pieces];
+        int groups = 0, placedCount = 0;
+        foreach (var (key, ids) in data.parents)
+        {
+            bool isTray = key <= 0 && key > -data.listCount;
+            bool isGroup = key >= 2 && key - 2 < data.parentsCount;
+            if (!isTray && key != 1 && !isGroup) return $"parents key {key} names no tray, board or group";
+            if (isGroup) groups++;
+            foreach (int id in ids)
+            {
+                if (id < 0 || id >= pieces) return $"piece {id} is out of range";
+                if (placed[id]) return $"piece {id} lies in two places";
+                placed[id] = true;
+                placedCount++;
+            }
+        }
+        if (groups != data.parentsCount) return $"parents holds {groups} of {data.parentsCount} groups";
+        return placedCount == pieces ? null : $"parents places {placedCount} of {pieces} pieces";
+    }
+}

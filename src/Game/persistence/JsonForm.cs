@@ -1,0 +1,91 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Jigsaw.Game.Persistence;
+
+/// <summary>
+/// The stored form of the game's three files: one JSON object on one line, members in field order.
+/// Reading takes a file's first line and either gives a whole object or refuses with a reason; it never half-applies.
+/// </summary>
+public static class JsonForm
+{
+    public static string Write(GameData data) => new JsonLineWriter()
+        .String(nameof(data.pictureName), data.pictureName)
+        .Int(nameof(data.size_x), data.size_x)
+        .Int(nameof(data.size_y), data.size_y)
+        .Int(nameof(data.parentsCount), data.parentsCount)
+        .Int(nameof(data.listCount), data.listCount)
+        .Strings(nameof(data.listNames), data.listNames)
+        .FloatMap(nameof(data.listPos), data.listPos)
+        .Float(nameof(data.score), data.score)
+        .Float(nameof(data.scale), data.scale)
+        .IntMap(nameof(data.parents), data.parents)
+        .FloatMap(nameof(data.cardPos), data.cardPos)
+        .Ints(nameof(data.setings), data.setings)
+        .FloatMap(nameof(data.parentPos), data.parentPos)
+        .End();
+
+    public static string Write(RecordData data) => new JsonLineWriter()
+        .String(nameof(data.pictureName), data.pictureName)
+        .Strings(nameof(data.levels), data.levels)
+        .Strings(nameof(data.score), data.score)
+        .Strings(nameof(data.time), data.time)
+        .End();
+
+    public static string Write(SettingData data) => new JsonLineWriter()
+        .Float(nameof(data.MainVoiceVolume), data.MainVoiceVolume)
+        .Float(nameof(data.bgVoiceVolume), data.bgVoiceVolume)
+        .Float(nameof(data.efVoiceVolume), data.efVoiceVolume)
+        .Float(nameof(data.deltaSaveTime), data.deltaSaveTime)
+        .Float(nameof(data.themeColorR), data.themeColorR)
+        .Float(nameof(data.themeColorG), data.themeColorG)
+        .Float(nameof(data.themeColorB), data.themeColorB)
+        .Bool(nameof(data.MainVoiceSwitch), data.MainVoiceSwitch)
+        .Bool(nameof(data.bgVoiceSwitch), data.bgVoiceSwitch)
+        .Bool(nameof(data.efVoiceSwitch), data.efVoiceSwitch)
+        .End();
+
+    /// <summary>False with a reason when <paramref name="line"/> is not a saved game object; it says nothing of the grid (see <see cref="GameDataCheck"/>).</summary>
+    public static bool TryReadGame(string line, [NotNullWhen(true)] out GameData? data, [NotNullWhen(false)] out string? error) =>
+        JsonLineReader.TryRead(line, r => new GameData
+        {
+            pictureName = r.String(nameof(GameData.pictureName)),
+            size_x = r.Int(nameof(GameData.size_x)),
+            size_y = r.Int(nameof(GameData.size_y)),
+            parentsCount = r.Int(nameof(GameData.parentsCount)),
+            listCount = r.Int(nameof(GameData.listCount)),
+            listNames = r.Strings(nameof(GameData.listNames)),
+            listPos = r.FloatMap(nameof(GameData.listPos)),
+            score = r.Float(nameof(GameData.score)),
+            scale = r.Float(nameof(GameData.scale)),
+            parents = r.IntMap(nameof(GameData.parents)),
+            cardPos = r.FloatMap(nameof(GameData.cardPos)),
+            setings = r.Ints(nameof(GameData.setings)),
+            parentPos = r.FloatMap(nameof(GameData.parentPos)),
+        }, out data, out error);
+
+    /// <summary>False with a reason when <paramref name="line"/> is not a records object.</summary>
+    public static bool TryReadRecord(string line, [NotNullWhen(true)] out RecordData? data, [NotNullWhen(false)] out string? error) =>
+        JsonLineReader.TryRead(line, r => new RecordData
+        {
+            pictureName = r.String(nameof(RecordData.pictureName)),
+            levels = r.Strings(nameof(RecordData.levels)),
+            score = r.Strings(nameof(RecordData.score)),
+            time = r.Strings(nameof(RecordData.time)),
+        }, out data, out error);
+
+    /// <summary>False with a reason when <paramref name="line"/> is not a settings object.</summary>
+    public static bool TryReadSettings(string line, [NotNullWhen(true)] out SettingData? data, [NotNullWhen(false)] out string? error) =>
+        JsonLineReader.TryRead(line, r => new SettingData
+        {
+            MainVoiceVolume = r.Float(nameof(SettingData.MainVoiceVolume)),
+            bgVoiceVolume = r.Float(nameof(SettingData.bgVoiceVolume)),
+            efVoiceVolume = r.Float(nameof(SettingData.efVoiceVolume)),
+            deltaSaveTime = r.Float(nameof(SettingData.deltaSaveTime)),
+            themeColorR = r.Float(nameof(SettingData.themeColorR)),
+            themeColorG = r.Float(nameof(SettingData.themeColorG)),
+            themeColorB = r.Float(nameof(SettingData.themeColorB)),
+            MainVoiceSwitch = r.Bool(nameof(SettingData.MainVoiceSwitch)),
+            bgVoiceSwitch = r.Bool(nameof(SettingData.bgVoiceSwitch)),
+            efVoiceSwitch = r.Bool(nameof(SettingData.efVoiceSwitch)),
+        }, out data, out error);
+}

@@ -1,0 +1,138 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Jigsaw.Game.Persistence;
+
+/// <summary>Takes members of one JSON object by name; the first member of the wrong type spoils the whole read.</summary>
+internal sealed class JsonLineReader
+{
+    delegate bool ItemReader<T>(JsonElement element, out T value);
+
+    readonly JsonElement root;
+    string? fault;
+
+    JsonLineReader(JsonElement root) => this.root = root;
+
+    /// <summary>Parses <paramref name="line"/> and builds a value from it; false with a reason when the line is not such an object.</summary>
+    public static bool TryRead<T>(string line, Func<JsonLineReader, T> build,
+        [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class
+    {
+        value = null;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(line);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            // ArgumentException: the text holds half of a surrogate pair and cannot be read as JSON at all
+            error = line.Length == 0 ? "the first line is empty" : "not JSON: " + e.Message;
+            return false;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = "not a JSON object";
+                return false;
+            }
+            var reader = new JsonLineReader(document.RootElement);
+            var built = build(reader);
+            error = reader.fault;
+            if (error != null) return false;
+            value = built;
+            return true;
+        }
+    }
+
+    public int Int(string name) => Member(name, "an integer", TryInt, 0);
+
+    public float Float(string name) => Member(name, "a number", TryFloat, 0f);
+
+    public bool Bool(string name) => Member(name, "true or false", TryBool, false);
+
+    public string String(string name) => Member(name, "a string", TryString, "");
+
+    public List<string> Strings(string name) => Member(name, "an array of strings", ListOf<string>(TryString), []);
+
+    public List<int> Ints(string name) => Member(name, "an array of integers", ListOf<int>(TryInt), []);
+
+    public Dictionary<int, List<int>> IntMap(string name) =>
+        Member(name, "an object of integer arrays", MapOf(ListOf<int>(TryInt)), []);
+
+    public Dictionary<int, List<float>> FloatMap(string name) =>
+        Member(name, "an object of number arrays", MapOf(ListOf<float>(TryFloat)), []);
+
+    // A missing member leaves the field at its empty value; a present one must have the right type.
+    T Member<T>(string name, string expected, ItemReader<T> read, T empty)
+    {
+        if (fault != null || !root.TryGetProperty(name, out var element)) return empty;
+        if (read(element, out var value)) return value;
+        fault = $"{name} is not {expected}";
+        return empty;
+    }
+
+    static ItemReader<List<T>> ListOf<T>(ItemReader<T> item) => (JsonElement element, out List<T> list) =>
+    {
+        list = [];
+        if (element.ValueKind != JsonValueKind.Array) return false;
+        foreach (var entry in element.EnumerateArray())
+        {
+            if (!item(entry, out var value)) return false;
+            list.Add(value);
+        }
+        return true;
+    };
+
+    // Keys must be plain decimal ("-1", not "+1" or "01") and appear once; entries keep the file's order.
+    static ItemReader<Dictionary<int, List<T>>> MapOf<T>(ItemReader<List<T>> list) =>
+        (JsonElement element, out Dictionary<int, List<T>> map) =>
+        {
+            map = [];
+            if (element.ValueKind != JsonValueKind.Object) return false;
+            foreach (var member in element.EnumerateObject())
+            {
+                if (!int.TryParse(member.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key)
+                    || key.ToString(CultureInfo.InvariantCulture) != member.Name
+                    || !list(member.Value, out var values)
+                    || !map.TryAdd(key, values))
+                    return false;
+            }
+            return true;
+        };
+
+    static bool TryInt(JsonElement element, out int value)
+    {
+        value = 0;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value);
+    }
+
+    static bool TryFloat(JsonElement element, out float value)
+    {
+        value = 0f;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out value) && float.IsFinite(value);
+    }
+
+    static bool TryBool(JsonElement element, out bool value)
+    {
+        value = element.ValueKind == JsonValueKind.True;
+        return value || element.ValueKind == JsonValueKind.False;
+    }
+
+    static bool TryString(JsonElement element, out string value)
+    {
+        value = "";
+        if (element.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            value = element.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // an escaped half of a surrogate pair parses as JSON but is no text
+            return false;
+        }
+    }
+}
