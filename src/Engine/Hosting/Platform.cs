@@ -23,4 +23,13 @@ public sealed class Platform
     public IScreenCapture Capture { get; init; } = NoScreenCapture.Instance;
     public Action Quit { get; init; } = () => { };
     public Action<string> Log { get; init; } = Console.Error.WriteLine;
+
+    /// <summary>The built-in pictures (the assets' "pictures" folder) by name, as their PNG bytes.</summary>
+    public IEnumerable<(string Name, byte[] Png)> LoadBuiltInPictures()
+    {
+        var folder = Path.Combine(AssetsPath, "pictures");
+        if (!Directory.Exists(folder)) yield break;
+        foreach (var file in Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal))
+            yield return (Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+    }
 }

@@ -82,14 +82,14 @@ public sealed class SceneWalker
                 return;
             case Image { Masked: true } img when node.Parent?.GetComponent<Image>() is { ActsAsMask: true } mask:
                 item.Kind = DrawKind.Masked;
-                item.Sprite = img.Sprite;
+                item.Sprite = img.DrawnSprite;
                 item.Mask = mask.Sprite;
                 item.MaskTransform = mask.Node.WorldMatrix;
                 item.MaskRect = mask.Node.LocalRect;
                 break;
             case Image img:
-                item.Kind = img.Sprite == null ? DrawKind.Rect : DrawKind.Sprite;
-                item.Sprite = img.Sprite;
+                item.Sprite = img.DrawnSprite;
+                item.Kind = item.Sprite == null ? DrawKind.Rect : DrawKind.Sprite;
                 item.CornerRadius = img.CornerRadius;
                 break;
             case Label:

@@ -15,6 +15,11 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get => sprite; set { sprite = value; Node.Scene?.MarkChanged(); } }
 
+    public IImageMaterial? Material { get; set; }
+
+    /// <summary>The sprite as drawn, after the material.</summary>
+    public Sprite? DrawnSprite => Material == null ? sprite : Material.Resolve(sprite);
+
     /// <summary>Corner radius in local units of a sprite-less rectangle.</summary>
     public float CornerRadius { get; set; }
 

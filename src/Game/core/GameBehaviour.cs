@@ -1,0 +1,25 @@
+using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.Scene;
+
+namespace Jigsaw.Game.Core;
+
+/// <summary>A component of the game, with the screen measures and paths that every Part uses.</summary>
+public abstract class GameBehaviour : Component
+{
+    /// <summary>Screen width in pixels.</summary>
+    protected int W => Scene.Screen.Width;
+
+    /// <summary>Screen height in pixels.</summary>
+    protected int H => Scene.Screen.Height;
+
+    /// <summary>The persistent data directory.</summary>
+    protected string D => Scene.Platform.PersistentDataPath;
+
+    protected bool IsAndroid => Scene.Platform.Kind == PlatformKind.Android;
+    protected bool IsDesktop => Scene.Platform.Kind == PlatformKind.Desktop;
+
+    /// <summary>Tray cell: the longer side of a piece in a tray, (H div 6) − 5.</summary>
+    protected int T => H / 6 - 5;
+
+    protected void Log(string line) => Scene.Platform.Log(line);
+}

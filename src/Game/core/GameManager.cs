@@ -1,0 +1,169 @@
+using System.Collections;
+using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Files;
+using Jigsaw.Engine.Imaging;
+using Jigsaw.Engine.Routines;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Board;
+using Jigsaw.Game.Persistence;
+using Jigsaw.Game.Screens;
+
+namespace Jigsaw.Game.Core;
+
+/// <summary>
+/// The controller of the running game: the picture, grid and options, the clock, the autosave,
+/// the finish test, and the start of a new game. The cutting and the resume are its other parts.
+/// </summary>
+public sealed partial class GameManager : GameBehaviour
+{
+    public Node target_Parent = null!;
+    public DataManager _dataManager = null!;
+    public float card_v;
+    public float card_h;
+    public static GameManager instance = null!;
+    public int selectedID;
+    public string pictureName = "";
+    public Sprite currentSprite = null!;
+    public Node? selectedCard;
+    public bool isPause;
+    public bool isGameFinished;
+    public bool isPlaying;
+    public bool set1;
+    public bool set2;
+    public bool set3;
+    public bool addListFunSet;
+    public int xCount;
+    public int yCount;
+    public Dictionary<int, Node> cardsDic = [];
+    public float score;
+    public string scoretext = "";
+    public float timer;
+    public ManagerVars vars = null!;
+    public float deltaSaveTime;
+
+    protected internal override void Created() => instance = this;
+
+    protected internal override void FirstFrame()
+    {
+        _dataManager = DataManager.dataManager;
+        SeedBuiltInPictures();
+        ApplySettings();
+
+        isPause = false;
+        set1 = set2 = set3 = addListFunSet = false;
+        xCount = 4;
+        yCount = 4;
+        cardsDic = [];
+        isGameFinished = false;
+        isPlaying = false;
+        vars = ManagerVars.GetManagerVars()!;
+        score = 0;
+    }
+
+    void SeedBuiltInPictures()
+    {
+        if (File.Exists(D + "/FirstGame.json")) return;
+        Directory.CreateDirectory(D + "/tex/");
+        foreach (var picture in Scene.Platform.LoadBuiltInPictures())
+            SafeFile.WriteAllBytes(D + "/tex/" + picture.Name + ".png", picture.Png);
+        File.WriteAllBytes(D + "/FirstGame.json", []);
+    }
+
+    void ApplySettings()
+    {
+        var audio = AudioManager.instance;
+        var stored = File.Exists(D + "/settings/settings.json") ? _dataManager.GetSettingData() : null;
+        if (stored != null)
+        {
+            deltaSaveTime = stored.deltaSaveTime;
+            audio.SetMainVoiceVolume(stored.MainVoiceVolume);
+            audio.SetbgVoiceVolume(stored.bgVoiceVolume);
+            audio.SetefVoiceVolume(stored.efVoiceVolume);
+            audio.SwitchMainVoice(stored.MainVoiceSwitch);
+            audio.SwitchbgVoice(stored.bgVoiceSwitch);
+            audio.SwitchefVoice(stored.efVoiceSwitch);
+            UIManager.instance.ThemeColor = new Color(stored.themeColorR, stored.themeColorG, stored.themeColorB, 1);
+            return;
+        }
+        audio.SetMainVoiceVolume(0.5f);
+        audio.SetbgVoiceVolume(0.5f);
+        audio.SetefVoiceVolume(0.5f);
+        audio.SwitchMainVoice(true);
+        audio.SwitchbgVoice(true);
+        audio.SwitchefVoice(true);
+        var settings = UIManager.instance.Panel_Settings.GetRequired<Panel_Settings>();
+        UIManager.instance.ThemeColor = settings.Color_btns[0].Node.GetRequired<Image>().Color;
+        deltaSaveTime = 2;
+    }
+
+    protected internal override void Frame()
+    {
+        var dt = Scene.Time.DeltaTime;
+        timer += dt;
+        // A board is saved only while it is on screen: elsewhere the library may already name another picture.
+        if (timer >= deltaSaveTime * 60 && isPlaying && UIManager.instance.panel_GameMain.ActiveSelf)
+        {
+            _dataManager.Save();
+            timer = 0;
+        }
+
+        if (!isGameFinished && target_Parent.ChildCount == 1)
+        {
+            var only = target_Parent.GetChild(0);
+            if (only.Tag == "parent" && only.ChildCount == xCount * yCount) FinishGame();
+        }
+
+        if (!isPause && !isGameFinished && isPlaying) score += dt;
+    }
+
+    public void FinishGame()
+    {
+        isGameFinished = true;
+        isPlaying = false;
+        var save = D + "/history/" + pictureName[..^4] + ".json";
+        if (File.Exists(save)) File.Delete(save);
+        if (_dataManager.setRecordFinish) _dataManager.SetRecordData();
+        UIManager.instance.Show_Panel_Finish();
+    }
+
+    public void StartGame() => StartRoutine(StartGameCoroutine());
+
+    IEnumerator StartGameCoroutine()
+    {
+        var ui = UIManager.instance;
+        ui.Show_Panel_Loading();
+        yield return Wait.Seconds(0.5f);
+
+        ClearBoard();
+        yield return Wait.Seconds(0.1f);
+
+        ui.Show_Panel_GameMain();
+        var boardCanvas = ui.panel_GameMain.GetRequired<Canvas>();
+        boardCanvas.Enabled = false;
+        Panel_GameMain.instance.Init();
+        PictureHandle(currentSprite, xCount, yCount);
+        _dataManager.Save();
+        yield return Wait.Seconds(1f);
+
+        EnterPlay(boardCanvas);
+        score = 0;
+        Panel_GameMain.instance.cards_All[0].GetRequired<CardList>().SelectThis();
+    }
+
+    void ClearBoard()
+    {
+        for (var k = target_Parent.ChildCount - 1; k >= 0; k--) target_Parent.GetChild(k).DestroyNow();
+    }
+
+    /// <summary>The last step of a new or resumed game: the board shows and the clock runs.</summary>
+    void EnterPlay(Canvas boardCanvas)
+    {
+        UIManager.instance.Panel_Loading.SetActive(false);
+        boardCanvas.Enabled = true;
+        Panel_GameMain.instance.PanelAddList.GetRequired<Panel_AddList>().Init();
+        isPause = false;
+        isGameFinished = false;
+        isPlaying = true;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Collections;
+using System.Numerics;
+using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Routines;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.Tweens;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Core;
+
+namespace Jigsaw.Game.Screens;
+
+/// <summary>A short message that grows in while rising, stays a second and shrinks away.</summary>
+public sealed class Notice : GameBehaviour
+{
+    public Label notice = null!;
+    public Node[] ThemeColorGameObjects = [];
+
+    protected internal override void Activated() => SetColor(UIManager.instance.ThemeColor);
+
+    public void ShowNotice(string _notice)
+    {
+        Node.Position = new Vector3(0.5f * W, 0.3f * H, 0);
+        Node.LocalScale = Vector3.Zero;
+        notice.Text = _notice;
+        StartRoutine(ShowNoticeCoroutine());
+    }
+
+    IEnumerator ShowNoticeCoroutine()
+    {
+        Node.ScaleBy(Vector3.One, 0.5f);
+        Node.MoveBy(new Vector3(0, 0.2f * H, 0), 0.5f);
+        yield return Wait.While(() => Node.IsTweening());
+        yield return Wait.Seconds(1f);
+        Node.ScaleBy(-Vector3.One, 0.5f);
+        Node.MoveBy(new Vector3(0, 0.2f * H, 0), 0.5f);
+        yield return Wait.While(() => Node.IsTweening());
+        Node.SetActive(false);
+        yield return null;
+    }
+
+    void SetColor(Color _color) => ThemeColors.Apply(ThemeColorGameObjects, _color);
+}
