@@ -10,11 +10,18 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
+    /// <summary>Starts playing when the source is first activated.</summary>
+    public bool PlayOnStart { get; set; }
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
 
     public float Volume { get => volume; set { volume = Math.Clamp(value, 0f, 1f); Output.Refresh(this); } }
     public bool Mute { get => mute; set { mute = value; Output.Refresh(this); } }
+
+    protected internal override void Created()
+    {
+        if (PlayOnStart) Play();
+    }
 
     IAudioOutput Output => Node.Scene?.Platform.Audio ?? NullAudioOutput.Instance;
 

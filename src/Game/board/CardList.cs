@@ -1,0 +1,65 @@
+using System.Numerics;
+using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Screens;
+
+namespace Jigsaw.Game.Board;
+
+/// <summary>A piece tray: its tab, its count, and becoming the current tray.</summary>
+public sealed class CardList : GameBehaviour
+{
+    public const float CurrentTabAlpha = 0.8f, OtherTabAlpha = 0.3f;
+
+    public string name = "";
+    public Node content = null!;
+    public Label remainderCount = null!;
+    public Label idt = null!;
+    public Button selectThis = null!;
+    public Node _Canvas = null!;
+    public Node[] ThemeColorGameObjects = [];
+
+    Image TabImage => selectThis.Node.GetRequired<Image>();
+    Image TrayImage => Node.GetRequired<Image>();
+
+    protected internal override void Created()
+    {
+        selectThis.Clicked.AddListener(SelectThis);
+        remainderCount.Text = content.ChildCount.ToString();
+    }
+
+    protected internal override void Activated()
+    {
+        remainderCount.Text = content.ChildCount.ToString();
+        ThemeColors.Apply(ThemeColorGameObjects, UIManager.instance.ThemeColor);
+    }
+
+    public void Init(string _name, int _count)
+    {
+        name = _name;
+        var tab = selectThis.Node;
+        tab.Size = new Vector2(H / 15f, H / 15f);
+        tab.AnchoredPosition = new Vector2(-H / 30f, (2 * _count - 1) * (-H / 30f));
+        idt.Text = name;
+        SelectThis();
+    }
+
+    public void SelectThis()
+    {
+        var c = TabImage.Color;
+        var board = Panel_GameMain.instance;
+        if (board.currentList is { IsDestroyed: false } previous && previous.GetComponent<CardList>() is { } prev)
+        {
+            prev._Canvas.SetActive(false);
+            prev.TrayImage.Enabled = false;
+            prev.TabImage.Color = new Color(c.R, c.G, c.B, OtherTabAlpha);
+        }
+        _Canvas.SetActive(true);
+        TrayImage.Enabled = true;
+        TabImage.Color = new Color(c.R, c.G, c.B, CurrentTabAlpha);
+        remainderCount.Text = content.ChildCount.ToString();
+        board.currentList = Node;
+        board.list_Parent = content;
+    }
+}

@@ -1,0 +1,7 @@
+using Jigsaw.Game.Core;
+
+namespace Jigsaw.Game.Board;
+
+public sealed class PcHandle : GameBehaviour
+{
+}

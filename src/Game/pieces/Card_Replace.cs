@@ -1,0 +1,7 @@
+using Jigsaw.Game.Core;
+
+namespace Jigsaw.Game.Pieces;
+
+public sealed class Card_Replace : GameBehaviour
+{
+}

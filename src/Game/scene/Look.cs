@@ -1,0 +1,34 @@
+using Jigsaw.Engine.Core;
+
+namespace Jigsaw.Game.Scene;
+
+/// <summary>The game's one look: colours and proportions shared by every screen.</summary>
+public static class Look
+{
+    public static readonly Color Backdrop = new(0.09f, 0.11f, 0.15f);
+    public static readonly Color Surface = new(0.16f, 0.19f, 0.25f);
+    public static readonly Color SurfaceRaised = new(0.22f, 0.26f, 0.33f);
+    public static readonly Color Text = new(0.95f, 0.96f, 0.98f);
+    public static readonly Color TextDim = new(0.70f, 0.74f, 0.80f);
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+
+    /// <summary>The colour buttons of the settings screen; the first is the default theme.</summary>
+    public static readonly Color[] ThemeChoices =
+    [
+        new(0.20f, 0.62f, 0.62f),
+        new(0.92f, 0.45f, 0.38f),
+        new(0.55f, 0.45f, 0.85f),
+        new(0.95f, 0.68f, 0.25f),
+        new(0.35f, 0.70f, 0.40f),
+        new(0.30f, 0.55f, 0.90f),
+    ];
+
+    // Sorting orders: the board's pieces use 2 to 6, so what stands above them starts at 7.
+    public const int BoardCanvas = 1;
+    public const int TrayCanvas = 4;
+    public const int BoardControls = 7;
+    public const int PopupCanvas = 10;
+    public const int DialogCanvas = 30;
+    public const int LoadingCanvas = 40;
+    public const int NoticeCanvas = 50;
+}
