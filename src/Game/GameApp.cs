@@ -1,11 +1,63 @@
+using Jigsaw.Engine.Audio;
 using Jigsaw.Engine.Scene;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Persistence;
+using Jigsaw.Game.Scene;
+using Jigsaw.Game.Screens;
 
 namespace Jigsaw.Game;
 
-/// <summary>Builds the game's scene: every screen, the managers, and the registry's content.</summary>
+/// <summary>Builds the game's scene: the managers, every screen, and the registry's content.</summary>
 public static class GameApp
 {
-    public static void Build(Scene scene)
+    public static void Build(Engine.Scene.Scene scene, QuickStart? quickStart = null)
     {
+        EventCenter.Reset();
+        var (w, h) = (scene.Screen.Width, scene.Screen.Height);
+        var art = new Art();
+        var vars = ManagerVarsContent.Create(art, w, h, scene.Platform.AssetsPath);
+        BuiltInAssets.Register("ManagerVarsContainer", vars);
+
+        var managers = Ui.Make("Managers");
+        Ui.Make("DataManager", managers).AddComponent<DataManager>();
+        var audio = Ui.Make("AudioManager", managers).AddComponent<AudioManager>();
+        audio.bgAudioSource = Ui.Make("bgAudio", audio.Node).AddComponent<AudioSource>();
+        audio.bgAudioSource.Clip = vars.bgAudios[0];
+        audio.bgAudioSource.Loop = true;
+        audio.bgAudioSource.PlayOnStart = true;
+        audio.efAudioSource = Ui.Make("efAudio", audio.Node).AddComponent<AudioSource>();
+        var game = Ui.Make("GameManager", managers).AddComponent<GameManager>();
+        var ui = Ui.Make("UIManager", managers).AddComponent<UIManager>();
+        if (quickStart != null) Ui.Make("QuickStart", managers).AddComponent(new QuickStartRunner(quickStart));
+
+        ui.ThemeColor = Look.ThemeChoices[0];
+        ui.Panel_Main = MainMenuScene.Build(w, h, art);
+        ui.panel_PictureSelect = ScreenFrame.Build("panel_PictureSelect", "选择图片", w, h);
+        ui.panel_GameMain = BoardScene.Build(w, h, art);
+        ui.Panel_Record = ScreenFrame.Build("Panel_Record", "记录", w, h);
+        ui.Panel_Settings = SettingsScene.Build(w, h);
+        ui.Panel_Information = ScreenFrame.Popup("Panel_Information", Look.PopupCanvas, new(w * 0.6f, h * 0.7f), h).Screen;
+        ui.Panel_Pause = ScreenFrame.Popup("Panel_Pause", Look.PopupCanvas, new(w * 0.6f, h * 0.7f), h).Screen;
+        ui.Panel_Finish = ScreenFrame.Popup("Panel_Finish", Look.PopupCanvas, new(w * 0.6f, h * 0.7f), h).Screen;
+        ui.Panel_Affirm = DialogScene.BuildAffirm(w, h);
+        ui.Panel_Ad_Affirm = DialogScene.BuildAdAffirm(w, h);
+        ui.Panel_Loading = DialogScene.BuildLoading(w, h);
+        var noticeLayer = DialogScene.BuildNotice(w, h);
+        ui.Notice = noticeLayer.GetChild(0);
+        ui.Panel_About = ScreenFrame.Build("Panel_About", "关于", w, h);
+        game.target_Parent = ui.panel_GameMain.FindInSubtree("PuzzleArea")!;
+
+        Node[] screens =
+        [
+            ui.Panel_Main, ui.panel_PictureSelect, ui.panel_GameMain, ui.Panel_Record, ui.Panel_Settings,
+            ui.Panel_Information, ui.Panel_Pause, ui.Panel_Finish, ui.Panel_Affirm, ui.Panel_Ad_Affirm,
+            ui.Panel_Loading, noticeLayer, ui.Panel_About,
+        ];
+        // Every screen waits inactive; the screen manager's first frame shows the main menu.
+        foreach (var s in screens) s.SetActive(false);
+        ui.Notice.SetActive(false);
+        noticeLayer.SetActive(true);
+        scene.Root.Add(managers);
+        foreach (var s in screens) scene.Root.Add(s);
     }
 }

@@ -1,12 +1,27 @@
 namespace Jigsaw.Engine.Imaging;
 
-/// <summary>Decoded pixels: RGBA8, straight alpha, rows from the top of the image down.</summary>
-public sealed class Texture(string name, int width, int height, byte[] rgba)
+/// <summary>
+/// Pixels: RGBA8, straight alpha, rows from the top of the image down. The pixels may be made
+/// later (on another thread) and are waited for on first use.
+/// </summary>
+public sealed class Texture
 {
-    public string Name { get; } = name;
-    public int Width { get; } = width;
-    public int Height { get; } = height;
-    public byte[] Rgba { get; } = rgba;
+    readonly Lazy<byte[]> rgba;
+
+    public Texture(string name, int width, int height, byte[] rgba) : this(name, width, height, () => rgba) { }
+
+    public Texture(string name, int width, int height, Func<byte[]> makePixels)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        rgba = new Lazy<byte[]>(makePixels);
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Rgba => rgba.Value;
 
     /// <summary>The host renderer's own handle for the uploaded texture.</summary>
     public object? HostHandle { get; set; }

@@ -16,9 +16,9 @@ public sealed class Panle_Ad_Affrim : GameBehaviour
     public string _content = "";
     public Label _text = null!;
 
-    protected internal override void Activated() => SetColor(UIManager.instance.ThemeColor);
+    protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
 
-    protected internal override void FirstFrame()
+    protected override void FirstFrame()
     {
         _button_Affirm.Clicked.AddListener(Hide);
         _button_Cancel.Clicked.AddListener(Hide);

@@ -23,13 +23,13 @@ public sealed class CardList : GameBehaviour
     Image TabImage => selectThis.Node.GetRequired<Image>();
     Image TrayImage => Node.GetRequired<Image>();
 
-    protected internal override void Created()
+    protected override void Created()
     {
         selectThis.Clicked.AddListener(SelectThis);
         remainderCount.Text = content.ChildCount.ToString();
     }
 
-    protected internal override void Activated()
+    protected override void Activated()
     {
         remainderCount.Text = content.ChildCount.ToString();
         ThemeColors.Apply(ThemeColorGameObjects, UIManager.instance.ThemeColor);

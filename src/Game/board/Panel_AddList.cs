@@ -26,14 +26,14 @@ public sealed class Panel_AddList : GameBehaviour
 
     (Button Button, string Kind)[] Kinds => [(addList1, "H"), (addList2, "U"), (addList3, "D"), (addList4, "L"), (addList5, "R")];
 
-    protected internal override void Created()
+    protected override void Created()
     {
         back.Clicked.AddListener(() => Node.SetActive(false));
         foreach (var (button, kind) in Kinds)
             button.Clicked.AddListener(() => AddList(kind));
     }
 
-    protected internal override void Activated() => ApplyTheme();
+    protected override void Activated() => ApplyTheme();
 
     void ApplyTheme() => ThemeColors.Apply(ThemeColorGameObjects, UIManager.instance.ThemeColor);
 

@@ -32,7 +32,7 @@ public sealed class Panel_GameMain : GameBehaviour
     public Node? currentList;
     public Node PanelAddList = null!;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         instance = this;
         vars = ManagerVars.GetManagerVars()!;
@@ -42,7 +42,7 @@ public sealed class Panel_GameMain : GameBehaviour
         else if (IsDesktop) Node.AddComponent<PcHandle>();
     }
 
-    protected internal override void Destroyed() => addList.Clicked.RemoveListener(OnAddListButtonClicked);
+    protected override void Destroyed() => addList.Clicked.RemoveListener(OnAddListButtonClicked);
 
     public void Init()
     {
@@ -130,7 +130,7 @@ public sealed class Panel_GameMain : GameBehaviour
         piece.Rotation = quarters * 90f;
     }
 
-    protected internal override void Frame()
+    protected override void Frame()
     {
         var gm = GameManager.instance;
         var selectable = gm.selectedCard is { Tag: "Card" };
@@ -159,7 +159,7 @@ public sealed class Panel_GameMain : GameBehaviour
         return $"{h}:{m}:{r}";
     }
 
-    protected internal override void ApplicationPaused(bool paused)
+    protected override void ApplicationPaused(bool paused)
     {
         if (!paused) return;
         OnButtonPauseClick();

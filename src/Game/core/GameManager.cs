@@ -42,9 +42,9 @@ public sealed partial class GameManager : GameBehaviour
     public ManagerVars vars = null!;
     public float deltaSaveTime;
 
-    protected internal override void Created() => instance = this;
+    protected override void Created() => instance = this;
 
-    protected internal override void FirstFrame()
+    protected override void FirstFrame()
     {
         _dataManager = DataManager.dataManager;
         SeedBuiltInPictures();
@@ -97,7 +97,7 @@ public sealed partial class GameManager : GameBehaviour
         deltaSaveTime = 2;
     }
 
-    protected internal override void Frame()
+    protected override void Frame()
     {
         var dt = Scene.Time.DeltaTime;
         timer += dt;

@@ -41,9 +41,9 @@ public sealed class DataManager : GameBehaviour
     public Dictionary<int, List<float>> listPos = [];
     public float scale;
 
-    protected internal override void Created() => dataManager = this;
+    protected override void Created() => dataManager = this;
 
-    protected internal override void FirstFrame()
+    protected override void FirstFrame()
     {
         isSaved = true;
         setRecordFinish = true;
@@ -226,12 +226,13 @@ public sealed class DataManager : GameBehaviour
         if (!Directory.Exists(recordPath)) return RecordDatas;
         foreach (var path in Directory.EnumerateFiles(recordPath, "*.json"))
         {
-            if (TryReadFile(path, out var line) && JsonForm.TryReadRecord(line, out var read, out var error))
+            string? error = "unreadable";
+            if (TryReadFile(path, out var line) && JsonForm.TryReadRecord(line, out var read, out error))
             {
                 _recordData = read;
                 RecordDatas.Add(read);
             }
-            else Log($"Skipping the records file {path}: {error ?? "unreadable"}");
+            else Log($"Skipping the records file {path}: {error}");
         }
         return RecordDatas;
     }

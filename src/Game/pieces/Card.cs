@@ -27,13 +27,13 @@ public sealed class Card : GameBehaviour
         Node.LocalScale = new Vector3(s, s, s);
     }
 
-    protected internal override void Activated()
+    protected override void Activated()
     {
         EventCenter.AddListener(EventDefine.CardOut, SomeCardOut);
         EventCenter.AddListener<float>(EventDefine.CardIn, SomeCardIn);
     }
 
-    protected internal override void Deactivated()
+    protected override void Deactivated()
     {
         EventCenter.RemoveListener(EventDefine.CardOut, SomeCardOut);
         EventCenter.RemoveListener<float>(EventDefine.CardIn, SomeCardIn);

@@ -66,11 +66,7 @@ public static class Ui
     /// <summary>A full-screen node with its own canvas, for screens that stand above others.</summary>
     public static Node Screen(string name, int sortingOrder)
     {
-        var n = Make(name).Stretch();
-        var canvas = n.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
-        canvas.SortingOrder = sortingOrder;
-        return n;
+        return Make(name).Stretch().OnTop(sortingOrder);
     }
 
     /// <summary>A rounded button of the theme colour with a caption; the button node is the image.</summary>
@@ -82,6 +78,29 @@ public static class Ui
         button.Target = img;
         Text(n, caption, fontSize, name: "Caption");
         return button;
+    }
+
+    /// <summary>A round button of the theme colour showing an icon that fills most of it.</summary>
+    public static Button IconButton(Node parent, string name, Engine.Imaging.Sprite icon, Vector2 anchor, Vector2 position, float size)
+    {
+        var n = Make(name, parent).At(anchor, position, new Vector2(size, size), Center);
+        var img = n.Paint(Look.ThemeChoices[0], size / 2);
+        var button = n.AddComponent<Button>();
+        button.Target = img;
+        var glyph = Make("Icon", n).Stretch();
+        glyph.AnchorMin = new Vector2(0.2f, 0.2f);
+        glyph.AnchorMax = new Vector2(0.8f, 0.8f);
+        glyph.Paint(Look.Text, catchesPointer: false).Sprite = icon;
+        return button;
+    }
+
+    /// <summary>Gives the node a canvas of its own, drawn in that sorting order.</summary>
+    public static Node OnTop(this Node n, int sortingOrder)
+    {
+        var canvas = n.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = sortingOrder;
+        return n;
     }
 
     /// <summary>An on-off switch: a rounded track with a knob that slides to the right when on.</summary>

@@ -19,7 +19,7 @@ public sealed class AudioManager : GameBehaviour
     public bool bgVoiceSwitch = true;
     public bool efVoiceSwitch = true;
 
-    protected internal override void Created()
+    protected override void Created()
     {
         instance = this;
         MainVoiceVolume = 1;

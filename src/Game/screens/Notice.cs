@@ -15,7 +15,7 @@ public sealed class Notice : GameBehaviour
     public Label notice = null!;
     public Node[] ThemeColorGameObjects = [];
 
-    protected internal override void Activated() => SetColor(UIManager.instance.ThemeColor);
+    protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
 
     public void ShowNotice(string _notice)
     {

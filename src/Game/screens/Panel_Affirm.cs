@@ -14,21 +14,21 @@ public sealed class Panel_Affirm : GameBehaviour
     public Label information = null!;
     public Node[] ThemeColorGameObjects = [];
 
-    protected internal override void Created()
+    protected override void Created()
     {
         btn_Yes.Clicked.AddListener(OnButtonYesClick);
         btn_No.Clicked.AddListener(OnButtonNoClick);
         bg.Clicked.AddListener(OnButtonNoClick);
     }
 
-    protected internal override void Destroyed()
+    protected override void Destroyed()
     {
         btn_Yes.Clicked.RemoveListener(OnButtonYesClick);
         btn_No.Clicked.RemoveListener(OnButtonNoClick);
         bg.Clicked.RemoveListener(OnButtonNoClick);
     }
 
-    protected internal override void Activated() => SetColor(UIManager.instance.ThemeColor);
+    protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
 
     public void ShowInformaton(string _information) => information.Text = _information;
 

@@ -19,7 +19,7 @@ public sealed class Panel_Main : GameBehaviour
     public Button btn_Records = null!;
     public Node[] ThemeColorGameObjects = [];
 
-    protected internal override void Created()
+    protected override void Created()
     {
         btn_Start = Wire(go_Start, StartGame);
         btn_Settings = Wire(go_Settings, ShowSettings);
@@ -35,7 +35,7 @@ public sealed class Panel_Main : GameBehaviour
         return button;
     }
 
-    protected internal override void Activated() => SetColor(UIManager.instance.ThemeColor);
+    protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
 
     public void StartGame() => UIManager.instance.Show_Panel_PictureSelect();
     public void ShowSettings() => UIManager.instance.Show_Panel_Settings();

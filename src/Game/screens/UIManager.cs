@@ -23,9 +23,9 @@ public sealed class UIManager : GameBehaviour
     public static UIManager instance = null!;
     public Color ThemeColor;
 
-    protected internal override void Created() => instance = this;
+    protected override void Created() => instance = this;
 
-    protected internal override void FirstFrame()
+    protected override void FirstFrame()
     {
         panel_PictureSelect.SetActive(false);
         panel_GameMain.SetActive(false);

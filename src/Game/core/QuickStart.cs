@@ -1,0 +1,32 @@
+using Jigsaw.Engine.Imaging;
+
+namespace Jigsaw.Game.Core;
+
+/// <summary>A game started straight from the command line: picture file name (with or without ".png"), grid and options.</summary>
+public sealed record QuickStart(string Picture, int X, int Y, bool Rotate, bool Ghost, Action<string> Refuse)
+{
+    public string FileName => Picture.EndsWith(".png", StringComparison.Ordinal) ? Picture : Picture + ".png";
+}
+
+/// <summary>Starts the quick-start game through the same path as the options screen, once the pictures are seeded.</summary>
+sealed class QuickStartRunner(QuickStart start) : GameBehaviour
+{
+    protected override void FirstFrame()
+    {
+        var path = D + "/tex/" + start.FileName;
+        var texture = File.Exists(path) ? ImageCodec.TryDecode(start.FileName, File.ReadAllBytes(path)) : null;
+        if (texture == null)
+        {
+            start.Refuse($"No picture named {start.FileName} in {D}/tex/");
+            return;
+        }
+        var gm = GameManager.instance;
+        gm.pictureName = start.FileName;
+        gm.currentSprite = Sprite.Whole(texture);
+        gm.xCount = start.X;
+        gm.yCount = start.Y;
+        gm.set1 = start.Ghost;
+        gm.set2 = start.Rotate;
+        gm.StartGame();
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Game;
+using Jigsaw.Game.Core;
+
+namespace Jigsaw.Game.Tests.Support;
+
+/// <summary>
+/// The real game scene without a window: a fixed time step, a seeded random source and a
+/// temporary data directory, played through pointer events at screen positions.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    readonly bool ownsDataDir;
+
+    public GameHost(int width = 1600, int height = 900, int seed = 7, PlatformKind kind = PlatformKind.Desktop,
+        string? dataDir = null, Func<DateTime>? now = null, QuickStart? quickStart = null, bool start = true)
+    {
+        ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        Log = [];
+        var platform = new Platform
+        {
+            Kind = kind,
+            PersistentDataPath = DataDir,
+            DataPath = Path.Combine(DataDir, "app-data"),
+            AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets"),
+            Now = now ?? (() => new DateTime(2026, 12, 23, 10, 30, 0)),
+            Quit = () => QuitRequested = true,
+            Log = Log.Add,
+        };
+        Scene = new Engine.Scene.Scene(width, height, platform, seed);
+        Driver = new FrameDriver(Scene);
+        if (!start) return;
+        GameApp.Build(Scene, quickStart);
+        Driver.Frame();
+    }
+
+    public Engine.Scene.Scene Scene { get; }
+    public FrameDriver Driver { get; }
+    public string DataDir { get; }
+    public List<string> Log { get; }
+    public bool QuitRequested { get; private set; }
+    public int W => Scene.Screen.Width;
+    public int H => Scene.Screen.Height;
+
+    public Node Find(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"No active node '{name}'.");
+
+    public void Click(Node node) => Driver.Click(FrameDriver.CenterOf(node));
+    public void Click(string name) => Click(Find(name));
+    public void Click(Vector2 screen) => Driver.Click(screen);
+    public void Frames(int n) => Driver.Frames(n);
+    public void Seconds(float s) => Driver.Seconds(s);
+    public bool Until(Func<bool> condition, float timeoutSeconds = 10f) => Driver.Until(condition, timeoutSeconds);
+
+    public void Dispose()
+    {
+        EventCenter.Reset();
+        if (ownsDataDir && Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
+    }
+}
