@@ -22,7 +22,10 @@ public static class IconArt
         return Rasterise(size, size, 255, [MethodImpl(Hot)] (centre) => shape(centre / pixelsPerUnit) * pixelsPerUnit, 0.5f);
     }
 
-    /// <summary>A white rounded rectangle filling the whole image, its straight sides reaching the image's border.</summary>
+    /// <summary>
+    /// A white rounded rectangle filling the whole image, its straight sides reaching the image's border;
+    /// the radius is capped at half the shorter side.
+    /// </summary>
     public static IconPixels RoundedPanel(int width, int height, int radius)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);

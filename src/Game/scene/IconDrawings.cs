@@ -7,7 +7,7 @@ public enum Icon { Play, Settings, Records, Quit, Pause, Home, Back, RotateLeft,
 
 /// <summary>
 /// The icons' geometry on a 24-unit grid, y pointing down. Lines are two units wide with round ends, and
-/// everything stays two units clear of the border, so the set keeps one weight and one size.
+/// everything keeps about two units clear of the border, so the set keeps one weight and one size.
 /// </summary>
 internal static class IconDrawings
 {
@@ -17,7 +17,7 @@ internal static class IconDrawings
 
     public static Shape Shape(Icon icon) => icon switch
     {
-        Icon.Play => Polygon(V(8, 5.5f), V(8, 18.5f), V(18.5f, 12)).Grow(1.5f),
+        Icon.Play => Polygon(V(8.25f, 6), V(8.25f, 18), V(18, 12)).Grow(1.5f),
         Icon.Settings => Gear(),
         Icon.Records => Trophy(),
         Icon.Quit => Union(
@@ -87,7 +87,7 @@ internal static class IconDrawings
             Line(V(8, 20), V(16, 20)));
     }
 
-    /// <summary>Three quarters of a circle, open at the top left, with the arrowhead at the top pointing left.</summary>
+    /// <summary>Most of a circle, open at the top left, with the arrowhead at the top pointing left.</summary>
     static Shape CounterClockwiseArrow()
     {
         var centre = V(12, 12.75f);

@@ -18,7 +18,7 @@ internal static class SignedDistance
     public static Shape Disc(Vector2 centre, float radius) => [MethodImpl(Hot)] (p) => Vector2.Distance(p, centre) - radius;
 
     public static Shape Ring(Vector2 centre, float radius, float halfWidth) =>
-        p => MathF.Abs(Vector2.Distance(p, centre) - radius) - halfWidth;
+        [MethodImpl(Hot)] (p) => MathF.Abs(Vector2.Distance(p, centre) - radius) - halfWidth;
 
     /// <summary>A box from <paramref name="min"/> to <paramref name="max"/> with rounded corners.</summary>
     public static Shape RoundedBox(Vector2 min, Vector2 max, float cornerRadius)
@@ -94,8 +94,6 @@ internal static class SignedDistance
         var h = Math.Clamp(0.5f + 0.5f * (db - da) / blend, 0, 1);
         return float.Lerp(db, da, h) - blend * h * (1 - h);
     };
-
-    public static Shape Subtract(Shape from, Shape cut) => [MethodImpl(Hot)] (p) => MathF.Max(from(p), -cut(p));
 
     /// <summary>The band of the given half width centred on the shape's edge.</summary>
     public static Shape Outline(this Shape shape, float halfWidth) => [MethodImpl(Hot)] (p) => MathF.Abs(shape(p)) - halfWidth;
