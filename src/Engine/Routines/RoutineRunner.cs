@@ -24,11 +24,18 @@ public sealed class RoutineRunner(GameTime time)
             if (r.Owner == owner) r.Stop();
     }
 
-    internal void Step()
+    internal void Step(Action<Action> run)
     {
         // Every wait lasts at least until the next frame, also for routines started this frame.
         foreach (var r in running.ToArray())
-            if (!r.IsDone && r.LastAdvancedFrame != time.FrameCount) r.Advance(time.Elapsed, time.FrameCount, fromWait: true);
+            if (!r.IsDone && r.LastAdvancedFrame != time.FrameCount)
+                run(() => Resume(r));
         running.RemoveAll(r => r.IsDone);
+    }
+
+    void Resume(Routine r)
+    {
+        try { r.Advance(time.Elapsed, time.FrameCount, fromWait: true); }
+        catch { r.Stop(); throw; }
     }
 }

@@ -59,6 +59,20 @@ public sealed class Scene
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// When set, a fault thrown by one component's step, routine, tween or pointer handler is
+    /// logged and the frame goes on without it, as a player's game must. Tests leave it off so
+    /// that faults surface.
+    /// </summary>
+    public bool ContainFaults { get; set; }
+
+    internal void Run(Action step)
+    {
+        if (!ContainFaults) { step(); return; }
+        try { step(); }
+        catch (Exception e) { Platform.Log($"Fault contained: {e}"); }
+    }
+
     internal void MarkTransformsChanged() { TransformVersion++; Version++; }
 
     internal void Register(Component c) => components.Add(c);
@@ -69,7 +83,7 @@ public sealed class Scene
     public void Step(float deltaSeconds, Action? draw = null)
     {
         Time.BeginFrame(deltaSeconds);
-        Pointer.DispatchQueued();
+        Run(Pointer.DispatchQueued);
 
         physicsAccumulator += deltaSeconds;
         while (physicsAccumulator >= PhysicsStepSeconds - 1e-6f)
@@ -77,16 +91,16 @@ public sealed class Scene
             physicsAccumulator -= PhysicsStepSeconds;
             Time.DeltaTime = PhysicsStepSeconds;
             foreach (var c in components.ToArray())
-                if (c.IsActiveAndEnabled && c.HadFirstFrame) c.PhysicsStep();
+                if (c.IsActiveAndEnabled && c.HadFirstFrame) Run(c.PhysicsStep);
             Time.DeltaTime = deltaSeconds;
         }
 
         RunFirstFrames();
         foreach (var c in components.ToArray())
-            if (c.IsActiveAndEnabled && c.HadFirstFrame && !c.Node.IsDestroyed) c.Frame();
+            if (c.IsActiveAndEnabled && c.HadFirstFrame && !c.Node.IsDestroyed) Run(c.Frame);
 
-        if (Tweens.Step(deltaSeconds)) MarkChanged();
-        Routines.Step();
+        if (Tweens.Step(deltaSeconds, Run)) MarkChanged();
+        Routines.Step(Run);
         Input.EndFrame();
 
         draw?.Invoke();
@@ -105,7 +119,7 @@ public sealed class Scene
                 if (c.HadFirstFrame || !c.IsActiveAndEnabled || c.Node.IsDestroyed) continue;
                 c.HadFirstFrame = true;
                 any = true;
-                c.FirstFrame();
+                Run(c.FirstFrame);
             }
             if (!any) return;
         }
@@ -116,14 +130,14 @@ public sealed class Scene
         if (destroyQueue.Count == 0) return;
         var queue = destroyQueue.ToArray();
         destroyQueue.Clear();
-        foreach (var n in queue) n.DestroyNow();
+        foreach (var n in queue) Run(n.DestroyNow);
     }
 
     /// <summary>Tells every active component that the application went to the background (true) or came back.</summary>
     public void SendApplicationPause(bool paused)
     {
         foreach (var c in components.ToArray())
-            if (c.IsActiveAndEnabled) c.ApplicationPaused(paused);
+            if (c.IsActiveAndEnabled) Run(() => c.ApplicationPaused(paused));
     }
 
     /// <summary>Active nodes with the tag, in tree order.</summary>

@@ -24,11 +24,16 @@ public sealed class TweenRunner
         return false;
     }
 
-    /// <summary>Steps every tween that existed when the step began; true if any ran.</summary>
-    internal bool Step(float dt)
+    /// <summary>Steps every tween that existed when the step began, each through <paramref name="run"/>; true if any ran.</summary>
+    internal bool Step(float dt, Action<Action> run)
     {
         if (live.Count == 0) return false;
-        foreach (var t in live.ToArray()) t.Step(dt);
+        foreach (var t in live.ToArray())
+            run(() =>
+            {
+                try { t.Step(dt); }
+                catch { t.Kill(); throw; }
+            });
         live.RemoveAll(t => t.IsDone);
         return true;
     }
