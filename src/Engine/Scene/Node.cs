@@ -164,7 +164,12 @@ public sealed partial class Node
     void PropagateActive(bool active)
     {
         // Snapshot: activation handlers may add children or components.
-        foreach (var c in components.ToArray()) c.RunActivation(active);
+        foreach (var c in components.ToArray())
+        {
+            // A handler that switched the node off again has already deactivated what it activated.
+            if (active && !ActiveInHierarchy) return;
+            c.RunActivation(active);
+        }
         foreach (var child in children.ToArray())
             if (child.activeSelf) child.PropagateActive(active);
     }
