@@ -91,7 +91,6 @@ public sealed class Scene
 
         draw?.Invoke();
         FlushDestroyQueue();
-        Time.FrameCount++;
     }
 
     void RunFirstFrames()
