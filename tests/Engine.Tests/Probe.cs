@@ -29,4 +29,5 @@ public sealed class Probe : Component
     protected override void Frame() { Frames++; Note("Frame"); OnFrame?.Invoke(); }
     protected override void PhysicsStep() { PhysicsSteps++; Note("PhysicsStep"); OnPhysicsStep?.Invoke(); }
     protected override void Destroyed() => Note("Destroyed");
+    protected override void ApplicationPaused(bool paused) => Note($"Paused {paused}");
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Jigsaw.Engine.Physics;
+using Jigsaw.Engine.Routines;
 using Jigsaw.Engine.Scene;
 
 namespace Jigsaw.Engine.Tests.Lifecycle;
@@ -169,5 +172,50 @@ public sealed class LifecycleTests : IDisposable
 
         Assert.All([first, second, inChild], p => Assert.False(p.IsActiveAndEnabled));
         Assert.DoesNotContain(log, entry => entry.EndsWith(":Frame"));
+    }
+
+    [Fact]
+    public void A_node_taken_out_of_the_scene_is_deactivated_with_its_routines_and_box()
+    {
+        var node = world.Add("n", new Vector2(400, 300));
+        var probe = ProbeOn(node);
+        node.AddComponent<BoxCollider>().Size = new Vector2(50, 50);
+        var resumed = 0;
+        IEnumerable<object?> EveryFrame()
+        {
+            while (true)
+            {
+                yield return Wait.Frame;
+                resumed++;
+            }
+        }
+        probe.StartRoutine(EveryFrame().GetEnumerator());
+        world.Driver.Frame();
+        log.Clear();
+
+        node.SetParent(null);
+        world.Driver.Frames(3);
+
+        Assert.Equal(["p:Deactivated"], log);
+        Assert.Equal(1, resumed);
+        Assert.Equal(0, world.Scene.Routines.Count);
+        Assert.Null(world.Scene.Physics.Raycast(new Vector2(0, 300), Vector2.UnitX));
+    }
+
+    [Fact]
+    public void Only_active_enabled_components_hear_that_the_application_was_paused()
+    {
+        var active = ProbeOn(world.Add("active"), "active");
+        var disabled = ProbeOn(world.Add("disabled"), "disabled");
+        disabled.Enabled = false;
+        var inactiveNode = world.Add("inactive");
+        ProbeOn(inactiveNode, "inactive");
+        inactiveNode.SetActive(false);
+        log.Clear();
+
+        world.Scene.SendApplicationPause(true);
+        world.Scene.SendApplicationPause(false);
+
+        Assert.Equal(["active:Paused True", "active:Paused False"], log);
     }
 }
