@@ -166,21 +166,39 @@ public sealed class PointerDispatchTests : IDisposable
     }
 
     [Theory]
-    // a 100 × 50 image from x 350 to 450 of a sprite whose left half is opaque and right half at alpha 0.2
-    [InlineData(360, 0.5f, true)]
-    [InlineData(440, 0.5f, false)]
-    [InlineData(440, 0.1f, true)]
-    [InlineData(440, 0f, true)]
-    [InlineData(460, 0f, false)]
-    public void The_alpha_threshold_lets_the_pointer_through_the_sprites_clear_parts(float x, float threshold, bool hit)
+    [InlineData(400, "clipped")]
+    [InlineData(445, "clipped")]
+    [InlineData(480, "below")]
+    [InlineData(320, "below")]
+    public void A_clipped_panel_catches_the_pointer_only_inside_its_clip(float x, string expected)
+    {
+        Panel("below", Middle, 400);
+        var clip = world.Add("clip", Middle);
+        clip.Size = new Vector2(100, 100);
+        clip.AddComponent<RectClip>();
+        Panel("clipped", Middle, 300, clip);
+
+        Assert.Equal(expected, HitAt(new Vector2(x, 300))?.Name);
+    }
+
+    [Theory]
+    // A 100 × 50 image over x 350 to 450, y 275 to 325, of a 2 × 2 sprite: top left opaque, top right at alpha 0.2, bottom clear.
+    [InlineData(360, 310, 0.5f, true)]
+    [InlineData(440, 310, 0.5f, false)]
+    [InlineData(440, 310, 0.1f, true)]
+    [InlineData(360, 290, 0.1f, false)]
+    [InlineData(360, 290, 0f, true)]
+    [InlineData(460, 310, 0f, false)]
+    public void The_alpha_threshold_lets_the_pointer_through_the_sprites_clear_parts(float x, float y, float threshold, bool hit)
     {
         var node = Panel("picture", Middle);
         node.Size = new Vector2(100, 50);
         var image = node.GetRequired<Image>();
-        image.Sprite = Sprite.Whole(new Texture("halves", 2, 1, [0, 0, 0, 255, 0, 0, 0, 51]));
+        byte[] rgba = [0, 0, 0, 255, 0, 0, 0, 51, 0, 0, 0, 0, 0, 0, 0, 0]; // rows from the top down
+        image.Sprite = Sprite.Whole(new Texture("quarters", 2, 2, rgba));
         image.HitAlphaThreshold = threshold;
 
-        Assert.Equal(hit, HitAt(new Vector2(x, 300)) == node);
+        Assert.Equal(hit, HitAt(new Vector2(x, y)) == node);
     }
 
     [Theory]
