@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Jigsaw.Engine.Physics;
 using Jigsaw.Engine.Routines;
@@ -43,10 +44,9 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void Components_of_a_detached_tree_are_created_when_the_tree_is_attached_to_the_scene_and_active(
-        bool attachUnderActiveNode, bool createdOnAttach)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Components_of_a_detached_tree_are_created_when_the_tree_is_attached_to_the_scene_and_active(bool attachUnderActiveNode)
     {
         var tree = new Node("tree");
         var child = tree.Add(new Node("child"));
@@ -57,7 +57,7 @@ public sealed class LifecycleTests : IDisposable
         var holder = world.Add("holder");
         holder.SetActive(attachUnderActiveNode);
         holder.Add(tree);
-        Assert.Equal(createdOnAttach, log.Count > 0);
+        Assert.Equal(attachUnderActiveNode, log.Count > 0);
 
         holder.SetActive(true);
         Assert.Equal(["tree:Created", "tree:Activated", "child:Created", "child:Activated"], log);
@@ -181,7 +181,7 @@ public sealed class LifecycleTests : IDisposable
         var probe = ProbeOn(node);
         node.AddComponent<BoxCollider>().Size = new Vector2(50, 50);
         var resumed = 0;
-        IEnumerable<object?> EveryFrame()
+        IEnumerator EveryFrame()
         {
             while (true)
             {
@@ -189,7 +189,7 @@ public sealed class LifecycleTests : IDisposable
                 resumed++;
             }
         }
-        probe.StartRoutine(EveryFrame().GetEnumerator());
+        probe.StartRoutine(EveryFrame());
         world.Driver.Frame();
         log.Clear();
 
@@ -205,7 +205,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Only_active_enabled_components_hear_that_the_application_was_paused()
     {
-        var active = ProbeOn(world.Add("active"), "active");
+        ProbeOn(world.Add("active"), "active");
         var disabled = ProbeOn(world.Add("disabled"), "disabled");
         disabled.Enabled = false;
         var inactiveNode = world.Add("inactive");

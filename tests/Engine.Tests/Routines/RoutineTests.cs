@@ -57,6 +57,7 @@ public sealed class RoutineTests : IDisposable
         "while fewer than 3 frame steps" => FrameStepsFromNow(3),
         "frame" => Wait.Frame,
         "0 s" => Wait.Seconds(0),
+        "while false" => Wait.While(() => false),
         "0.1 s" => Wait.Seconds(0.1f),
         "0.5 s" => Wait.Seconds(0.5f),
         "nested, two frames" => Steps("nested", Wait.Frame, Wait.Frame),
@@ -95,11 +96,13 @@ public sealed class RoutineTests : IDisposable
     [InlineData("frame step", "0 s")]
     [InlineData("frame step", "while false")]
     [InlineData("tween completion", "frame")]
+    [InlineData("tween completion", "0 s")]
     [InlineData("tween completion", "while false")]
     [InlineData("routine", "frame")]
     [InlineData("routine", "0 s")]
     [InlineData("routine", "while false")]
     [InlineData("draw", "frame")]
+    [InlineData("draw", "0 s")]
     [InlineData("draw", "while false")]
     public void Every_wait_lasts_until_the_next_frame_wherever_the_routine_was_started(string startedIn, string wait)
     {
@@ -107,13 +110,7 @@ public sealed class RoutineTests : IDisposable
         void Start()
         {
             started = frame;
-            object? w = wait switch
-            {
-                "frame" => Wait.Frame,
-                "0 s" => Wait.Seconds(0),
-                _ => Wait.While(() => false),
-            };
-            probe.StartRoutine(Steps("r", w));
+            probe.StartRoutine(Steps("r", MakeWait(wait)));
         }
         switch (startedIn)
         {
