@@ -20,7 +20,7 @@ public sealed class Sprite(Texture texture, RectF rect, Vector2 pivot)
 
     public static Sprite Whole(Texture t) => new(t, new RectF(0, 0, t.Width, t.Height), new Vector2(0.5f, 0.5f));
 
-    /// <summary>Alpha at a point given as fractions (0 to 1) of the sprite's rectangle.</summary>
+    /// <summary>Alpha at a point given as fractions (0 to 1) of the sprite's rectangle; its far edges read its own last pixels.</summary>
     public float AlphaAt(float u, float v) =>
-        Texture.AlphaAt((int)(Rect.X + u * Rect.Width), (int)(Rect.Y + v * Rect.Height));
+        Texture.AlphaAt((int)(Rect.X + MathF.Min(u * Rect.Width, Rect.Width - 1)), (int)(Rect.Y + MathF.Min(v * Rect.Height, Rect.Height - 1)));
 }

@@ -32,7 +32,6 @@ sealed class ColliderGrid
         float extentSum = 0;
         foreach (var c in colliders)
         {
-            if (c.Node.Layer == Node.IgnoreRaycastLayer) continue;
             var m = c.Node.WorldMatrix;
             var half = c.Size / 2;
             var b = new Box
@@ -114,6 +113,8 @@ sealed class ColliderGrid
                 var i = cellItems[k];
                 if (stamps[i] == stamp) continue;
                 stamps[i] = stamp;
+                // Read at cast time: a layer change does not rebuild the grid.
+                if (boxes[i].Collider.Node.Layer == Node.IgnoreRaycastLayer) continue;
                 if (HitBox(boxes[i], from, dir, out var t) && t < best) { best = t; bestIndex = i; }
             }
             var cellExit = Math.Min(tMaxX, tMaxY);

@@ -7,11 +7,13 @@ public sealed class GameTime
     public float DeltaTime { get; internal set; }
     public float FrameDelta { get; private set; }
     public double Elapsed { get; private set; }
-    public long FrameCount { get; internal set; }
+    /// <summary>Frames begun so far: the running frame's number while one runs.</summary>
+    public long FrameCount { get; private set; }
 
     internal void BeginFrame(float dt)
     {
         DeltaTime = FrameDelta = dt;
         Elapsed += dt;
+        FrameCount++;
     }
 }

@@ -58,6 +58,8 @@ public sealed partial class Node
         var worldRot = Rotation;
         var worldScale = LossyScale;
         var wasActive = ActiveInHierarchy;
+        // Switch off while still in the old scene, so that its routines and ray casts let go of this subtree.
+        if (wasActive && newParent is not { ActiveInHierarchy: true }) PropagateActive(false);
 
         parent?.children.Remove(this);
         parent?.Scene?.MarkChanged();
@@ -74,8 +76,7 @@ public sealed partial class Node
             Position = worldPos;
         }
 
-        var isActive = ActiveInHierarchy;
-        if (wasActive != isActive) PropagateActive(isActive);
+        if (!wasActive && ActiveInHierarchy) PropagateActive(true);
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
@@ -164,7 +165,12 @@ public sealed partial class Node
     void PropagateActive(bool active)
     {
         // Snapshot: activation handlers may add children or components.
-        foreach (var c in components.ToArray()) c.RunActivation(active);
+        foreach (var c in components.ToArray())
+        {
+            // A handler that switched the node off again has already deactivated what it activated.
+            if (active && !ActiveInHierarchy) return;
+            c.RunActivation(active);
+        }
         foreach (var child in children.ToArray())
             if (child.activeSelf) child.PropagateActive(active);
     }

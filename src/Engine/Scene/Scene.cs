@@ -105,7 +105,6 @@ public sealed class Scene
 
         draw?.Invoke();
         FlushDestroyQueue();
-        Time.FrameCount++;
     }
 
     void RunFirstFrames()
