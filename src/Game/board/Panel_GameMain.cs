@@ -92,11 +92,14 @@ public sealed class Panel_GameMain : GameBehaviour
         cards_All.Add(tray);
         var list = tray.GetRequired<CardList>();
         list.Init(_name, _id);
-        var n = cards_All.Count;
-        addList.Node.Position = new Vector3(0.85f * W - H / 30f, H - H / 30f - (H * n) / 15f, 0);
+        PlaceAddListButton();
         list.SelectThis();
         return tray;
     }
+
+    /// <summary>The add-tray button sits below the tab of the last tray.</summary>
+    public void PlaceAddListButton() =>
+        addList.Node.Position = new Vector3(0.85f * W - H / 30f, H - H / 30f - (H * cards_All.Count) / 15f, 0);
 
     public void OnAddListButtonClicked()
     {

@@ -147,17 +147,24 @@ public sealed class DataManager : GameBehaviour
 
     /// <summary>
     /// The saved game of the current picture, or null when its file exists but cannot be rebuilt
-    /// (not a saved game, or ids and keys that do not fit its grid); without a file, the cache.
+    /// (not a saved game, a game of another picture, or ids and keys that do not fit its grid);
+    /// without a file, the cache.
     /// </summary>
     public GameData? GetData()
     {
-        var path = historyPath + BaseName(GameManager.instance.pictureName) + ".json";
+        var baseName = BaseName(GameManager.instance.pictureName);
+        var path = historyPath + baseName + ".json";
         if (File.Exists(path))
         {
             if (!TryReadFile(path, out var line)) return null;
             if (!JsonForm.TryReadGame(line, out var read, out var error) || !GameDataCheck.IsValid(read, out error))
             {
                 Log($"The saved game {path} cannot be resumed: {error}");
+                return null;
+            }
+            if (read.pictureName != baseName)
+            {
+                Log($"The saved game {path} belongs to the picture '{read.pictureName}'");
                 return null;
             }
             data = read;
