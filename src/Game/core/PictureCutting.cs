@@ -65,6 +65,13 @@ public sealed partial class GameManager
                 shadow.LocalPosition = ShadowOffset(MathUtil.NormalizeDegrees(piece.Rotation), v, h, 30);
             }
         }
+
+        // The scroll views of the trays need their contents' heights from the start, not only after the first drop.
+        foreach (var tray in trays)
+        {
+            var content = tray.GetRequired<CardList>().content;
+            content.Size = new Vector2(0, content.ChildCount * 1.4f * t);
+        }
     }
 
     /// <summary>The shadow's place by the piece's angle: always to the right of and below the piece on screen.</summary>
