@@ -33,7 +33,7 @@ public sealed partial class Card_Replace
             deltaDis = SnapOffset(side, neighbour);
             if (!StartMove(side, neighbour))
             {
-                MarkJoined(this, side, neighbour);
+                MarkJoined(side, neighbour);
                 continue;
             }
             yield return RestartWhenStill();
@@ -107,7 +107,7 @@ public sealed partial class Card_Replace
 
     void Joined(Side side, Node neighbour)
     {
-        MarkJoined(this, side, neighbour);
+        MarkJoined(side, neighbour);
         placed = true;
         AudioManager.instance.efAudioSource.PlayOneShot(vars.efAudios.First(c => c.Name == "snap"));
     }

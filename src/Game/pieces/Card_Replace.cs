@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jigsaw.Engine.Physics;
 using Jigsaw.Engine.Scene;
@@ -127,16 +128,16 @@ public sealed partial class Card_Replace : GameBehaviour
     };
 
     /// <summary>Sets this side's flag and the opposite flag of the neighbour: the flags always come in pairs.</summary>
-    static void MarkJoined(Card_Replace piece, Side side, Node neighbour)
+    void MarkJoined(Side side, Node neighbour)
     {
-        piece.SetPlaced(side);
+        SetPlaced(side);
         neighbour.GetRequired<Card_Replace>().SetPlaced(Opposite(side));
     }
 
     /// <summary>Whether this side's ray found the true neighbour, turned the same way, about one cell away.</summary>
-    bool Matches(Side side, out Node neighbour)
+    bool Matches(Side side, [NotNullWhen(true)] out Node? neighbour)
     {
-        neighbour = null!;
+        neighbour = null;
         if (Hit(side) is not { } hit || IsPlaced(side)) return false;
         var n = hit.Node;
         if (n.Tag != "Card" || n.GetComponent<Card>() is not { } card) return false;
