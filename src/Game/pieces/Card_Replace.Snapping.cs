@@ -1,0 +1,144 @@
+using System.Collections;
+using Jigsaw.Engine.Routines;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.Tweens;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Board;
+using Jigsaw.Game.Screens;
+
+namespace Jigsaw.Game.Pieces;
+
+// Snapping: slides a released piece, or its group, beside a true neighbour and joins the two,
+// then looks again until no side fits.
+public sealed partial class Card_Replace
+{
+    const float MoveSeconds = 0.1f;
+
+    public void RePlaceCard() => StartRoutine(RePlaceCardCoroutine());
+
+    IEnumerator RePlaceCardCoroutine()
+    {
+        Node.GetRequired<CardMove>().Enabled = false;
+        SetBoardHandling(false);
+        SetHit();
+        if (Node.IsTweening() || Node.Parent!.IsTweening())
+        {
+            yield return RestartWhenStill();
+            yield break;
+        }
+
+        foreach (var side in SidesInOrder)
+        {
+            if (!Matches(side, out var neighbour)) continue;
+            deltaDis = SnapOffset(side, neighbour);
+            if (!StartMove(side, neighbour))
+            {
+                MarkJoined(side, neighbour);
+                continue;
+            }
+            yield return RestartWhenStill();
+            yield break;
+        }
+
+        yield return null;
+        yield return null;
+        Finish();
+    }
+
+    /// <summary>The next run starts from where the tweens leave the piece, so its rays see its new place.</summary>
+    IEnumerator RestartWhenStill()
+    {
+        yield return Wait.While(() => Node.IsTweening());
+        yield return Wait.While(() => Node.Parent!.IsTweening());
+        RePlaceCard();
+    }
+
+    /// <summary>
+    /// Starts the move that brings this piece, or its group, beside the neighbour; false when both
+    /// already share a group (or this group is moving), which needs no move.
+    /// </summary>
+    /// <remarks>
+    /// The completion works on the neighbour captured here, not on the ray fields: another run of
+    /// this piece may cast its rays again before the move ends.
+    /// </remarks>
+    bool StartMove(Side side, Node neighbour)
+    {
+        var own = Node.Parent!;
+        var inGroup = own.Tag == "parent";
+        var neighbourInGroup = neighbour.Parent!.Tag == "parent";
+        if (inGroup && neighbourInGroup && (neighbour.Parent == own || own.IsTweening())) return false;
+
+        if (neighbourInGroup && !inGroup)
+            Node.MoveBy(deltaDis, MoveSeconds).OnComplete(() =>
+            {
+                Node.SetParent(neighbour.Parent);
+                Joined(side, neighbour);
+            });
+        else if (inGroup && !neighbourInGroup)
+            own.MoveBy(deltaDis, MoveSeconds).OnComplete(() =>
+            {
+                neighbour.SetParent(Node.Parent);
+                Joined(side, neighbour);
+            });
+        else if (inGroup)
+            own.MoveBy(deltaDis, MoveSeconds).OnComplete(() =>
+            {
+                MoveMembers(own, neighbour.Parent!);
+                Joined(side, neighbour);
+            });
+        else
+            Node.MoveBy(deltaDis, MoveSeconds).OnComplete(() =>
+            {
+                var group = vars.parent.Instantiate(target_Parent);
+                Node.SetParent(group);
+                neighbour.SetParent(group);
+                Joined(side, neighbour);
+            });
+        return true;
+    }
+
+    /// <summary>Empties the group this piece was in when its move started into the neighbour's group.</summary>
+    static void MoveMembers(Node emptied, Node into)
+    {
+        var k = emptied.ChildCount;
+        for (var n = 0; n < k; n++) emptied.GetChild(0).SetParent(into);
+        if (emptied.ChildCount == 0) emptied.Destroy();
+    }
+
+    void Joined(Side side, Node neighbour)
+    {
+        MarkJoined(side, neighbour);
+        placed = true;
+        AudioManager.instance.efAudioSource.PlayOneShot(vars.efAudios.First(c => c.Name == "snap"));
+    }
+
+    void Finish()
+    {
+        Node.GetRequired<CardMove>().Enabled = true;
+        var parent = Node.Parent!;
+        if (placed)
+            foreach (var member in parent.Children)
+            {
+                member.GetRequired<SnapFlash>().Play();
+                member.GetRequired<Card_Replace>().placed = false;
+            }
+
+        if (parent == target_Parent) SetOrder(Node, 3);
+        else if (parent.Tag == "parent")
+        {
+            SetOrder(Node, 2);
+            SetOrder(parent, 3);
+        }
+        SetBoardHandling(true);
+    }
+
+    static void SetOrder(Node node, int order) => node.GetRequired<Canvas>().SortingOrder = order;
+
+    /// <summary>Zoom and pan of the board stay off while any piece is snapping.</summary>
+    void SetBoardHandling(bool on)
+    {
+        var screen = Panel_GameMain.instance.Node;
+        if (IsAndroid) screen.GetRequired<AndroidTouch>().Enabled = on;
+        else if (IsDesktop) screen.GetRequired<PcHandle>().Enabled = on;
+    }
+}
