@@ -1,0 +1,6 @@
+namespace Jigsaw.Game.Core;
+
+public sealed partial class GameManager
+{
+    public void LoadGame() { }
+}
