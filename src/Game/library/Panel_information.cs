@@ -51,11 +51,11 @@ public sealed class Panel_information : GameBehaviour
             box.GetChild(1).Size = new Vector2(W * 0.025f, W * 0.025f);
             box.GetChild(2).Size = new Vector2(W * 0.025f, W * 0.025f);
         }
-        var start_y = -(39 * h + 380) / 2;
+        var startY = -(39 * h + 380) / 2;
         size_x_ct.Size = new Vector2(0, 39 * h + (W / 20 + 380));
-        size_x_ct.AnchoredPosition = new Vector2(0, start_y);
+        size_x_ct.AnchoredPosition = new Vector2(0, startY);
         size_y_ct.Size = new Vector2(0, 39 * h + (W / 20 + 390));
-        size_y_ct.AnchoredPosition = new Vector2(0, start_y);
+        size_y_ct.AnchoredPosition = new Vector2(0, startY);
 
         for (var i = 2; i <= 40; i++)
             foreach (var list in (Node[])[size_x_ct, size_y_ct])
