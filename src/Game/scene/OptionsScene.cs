@@ -38,7 +38,7 @@ public static class OptionsScene
     }
 
     /// <summary>
-    /// A box (sized by the screen) holding the scroll view, then the two markers that point at its centre
+    /// A box (sized by the options screen itself) holding the scroll view, then the two markers that point at its centre
     /// line; the content is centred on the viewport so that at anchored y 0 its middle is on that line.
     /// </summary>
     static (Node Box, Node Content) List(Node card, string name, string caption, Vector2 position, int w, int h, Art art, List<Node> themed)

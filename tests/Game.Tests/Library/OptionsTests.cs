@@ -1,6 +1,8 @@
 using System.Numerics;
+using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Input;
 using Jigsaw.Engine.Tweens;
+using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Library;
@@ -45,7 +47,7 @@ public class OptionsTests
         Assert.Equal(new Vector2(0, -1945), options.size_x_ct.AnchoredPosition);
         Assert.Equal(new Vector2(0, -1945), options.size_y_ct.AnchoredPosition);
         Assert.Equal(39, options.size_x_ct.ChildCount);
-        Assert.Equal("21", options.size_x_ct.GetChild(19).GetChild(1).GetRequired<Engine.UI.Label>().Text);
+        Assert.Equal("21", options.size_x_ct.GetChild(19).GetChild(1).GetRequired<Label>().Text);
         Assert.Equal((4, 4), (GameManager.instance.xCount, GameManager.instance.yCount));
 
         Assert.True(host.Until(() => GameManager.instance.xCount == 2 && GameManager.instance.yCount == 2 && Resting(options)));
@@ -68,6 +70,23 @@ public class OptionsTests
         Assert.True(host.Until(() => GameManager.instance.xCount == count && GameManager.instance.yCount == count && Resting(options)));
         Assert.Equal(snapped, options.size_x_ct.AnchoredPosition.Y, 3);
         Assert.Equal(snapped, options.size_y_ct.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_list_dragged_and_let_go_comes_to_rest_with_the_chosen_number_on_its_centre_line()
+    {
+        using var host = Host();
+        var options = OpenAndSettle(host);
+        var centre = FrameDriver.CenterOf(options.size_x);
+        host.Driver.Drag(centre, centre + new Vector2(0, 320), steps: 8);
+
+        Assert.True(host.Until(() => Resting(options) && options.timer == 0 && GameManager.instance.xCount > 2));
+        host.Seconds(0.5f);
+        Assert.True(Resting(options));
+        var count = GameManager.instance.xCount;
+        Assert.InRange(count, 5, 40);
+        var tile = options.size_x_ct.Children.Single(t => t.GetChild(1).GetRequired<Label>().Text == count.ToString());
+        Assert.Equal(centre.Y, FrameDriver.CenterOf(tile).Y, 2);
     }
 
     [Theory]
