@@ -32,11 +32,11 @@ public static class GameApp
 
         ui.ThemeColor = Look.ThemeChoices[0];
         ui.Panel_Main = MainMenuScene.Build(w, h, art);
-        ui.panel_PictureSelect = ScreenFrame.Build("panel_PictureSelect", "选择图片", w, h);
+        ui.panel_PictureSelect = LibraryScene.Build(w, h, art);
         ui.panel_GameMain = BoardScene.Build(w, h, art);
         ui.Panel_Record = ScreenFrame.Build("Panel_Record", "记录", w, h);
         ui.Panel_Settings = SettingsScene.Build(w, h);
-        ui.Panel_Information = ScreenFrame.Popup("Panel_Information", Look.PopupCanvas, new(w * 0.6f, h * 0.7f), h).Screen;
+        ui.Panel_Information = OptionsScene.Build(w, h, art);
         ui.Panel_Pause = ScreenFrame.Popup("Panel_Pause", Look.PopupCanvas, new(w * 0.6f, h * 0.7f), h).Screen;
         ui.Panel_Finish = ScreenFrame.Popup("Panel_Finish", Look.PopupCanvas, new(w * 0.6f, h * 0.7f), h).Screen;
         ui.Panel_Affirm = DialogScene.BuildAffirm(w, h);

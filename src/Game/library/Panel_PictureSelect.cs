@@ -1,0 +1,166 @@
+using System.Numerics;
+using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Imaging;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Screens;
+
+namespace Jigsaw.Game.Library;
+
+/// <summary>
+/// The picture library: a tile per picture of the pictures folder, the chosen picture large, and
+/// start, delete, add and home. Choosing a picture tells the game controller what to cut.
+/// </summary>
+public sealed class Panel_PictureSelect : GameBehaviour
+{
+    public Node btn_Start = null!;
+    public Node btn_Delete = null!;
+    public Node btn_Add = null!;
+    public Node btn_Home = null!;
+    public Image picture_Selected = null!;
+    public Node picture_All = null!;
+    public Node content = null!;
+    public Vector3 contentPos;
+    public ManagerVars vars = null!;
+    public string texPath = "";
+    public Texture? originalTex;
+    public int _id;
+    public Dictionary<int, Sprite> sprites = [];
+    public Dictionary<int, string> names = [];
+    public List<Node> ThemeColorGameObjects = [];
+    public static Panel_PictureSelect instance = null!;
+
+    /// <summary>Nothing is selected while the preview shows no sprite; start and delete then do nothing.</summary>
+    bool HasSelection => picture_Selected.Sprite != null;
+
+    protected override void Created()
+    {
+        instance = this;
+        EventCenter.AddListener<int, Sprite>(EventDefine.SelectPicture, SetCurrent);
+        vars = ManagerVars.GetManagerVars()!;
+        texPath = D + "/tex/";
+
+        var s = Math.Min(W / 11f, H * 0.25f);
+        Wire(btn_Add, s, OnAddButtonClick);
+        Wire(btn_Start, s, OnButtonStartClick);
+        Wire(btn_Delete, s, OnDeleteButtonClick);
+        Wire(btn_Home, s, UIManager.instance.Show_Panel_Main);
+
+        Rebuild();
+        if (sprites.TryGetValue(0, out var first)) EventCenter.Broadcast(EventDefine.SelectPicture, 0, first);
+        else ClearSelection();
+    }
+
+    static void Wire(Node button, float s, Action onClick)
+    {
+        button.Size = new Vector2(s, s);
+        button.GetRequired<Button>().Clicked.AddListener(onClick);
+    }
+
+    protected override void Destroyed() => EventCenter.RemoveListener<int, Sprite>(EventDefine.SelectPicture, SetCurrent);
+
+    protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
+
+    void LoadPictures()
+    {
+        sprites.Clear();
+        names.Clear();
+        var pictures = PictureFolder.Load(texPath, Log);
+        for (var k = 0; k < pictures.Count; k++)
+        {
+            sprites[k] = pictures[k].Sprite;
+            names[k] = pictures[k].Name;
+        }
+    }
+
+    void Rebuild()
+    {
+        LoadPictures();
+        // At once, not at the end of the frame: the old tiles must not answer the next selection.
+        for (var k = content.ChildCount - 1; k >= 0; k--) content.GetChild(k).DestroyNow();
+
+        for (var k = 0; k < sprites.Count; k++)
+        {
+            var tile = vars.pictureForSelect.Instantiate(content);
+            tile.AddComponent<PictureForSelect>().Init(k, names[k], sprites[k]);
+            tile.AnchoredPosition = new Vector2(0, -(H / 2) - k * H / 5f);
+            tile.Size = TileSize(sprites[k].BoundsSize);
+        }
+        content.Size = new Vector2(content.Size.X, H * (sprites.Count + 4) / 5f);
+    }
+
+    Vector2 TileSize(Vector2 units)
+    {
+        var (x, y) = (units.X, units.Y);
+        if (x > y && y > H / 6f) return new Vector2(W / 6f, W / 6f * y / x);
+        return new Vector2(H / 6f * x / y, H / 6f);
+    }
+
+    public void SetCurrent(int _id, Sprite _sprite)
+    {
+        picture_Selected.Color = picture_Selected.Color.WithAlpha(1);
+        picture_Selected.Sprite = _sprite;
+        float tw = _sprite.Rect.Width, th = _sprite.Rect.Height;
+        var s = Math.Min(W * 0.7f / tw * 0.9f, H / th * 0.9f);
+        picture_Selected.Node.Size = new Vector2(s * tw, s * th);
+        GameManager.instance.currentSprite = _sprite;
+        GameManager.instance.selectedID = _id;
+    }
+
+    void ClearSelection()
+    {
+        picture_Selected.Color = picture_Selected.Color.WithAlpha(0);
+        picture_Selected.Sprite = null;
+    }
+
+    public void OnButtonStartClick()
+    {
+        if (!HasSelection) return;
+        if (File.Exists(SavePath(GameManager.instance.pictureName)))
+        {
+            UIManager.instance.Show_Panel_Affirm("是否继续上次游戏");
+            EventCenter.AddListener<bool>(EventDefine.Affirm, StartGame);
+        }
+        else UIManager.instance.Show_Panel_Information();
+    }
+
+    public void StartGame(bool _bool)
+    {
+        if (_bool) GameManager.instance.LoadGame();
+        else UIManager.instance.Show_Panel_Information();
+        EventCenter.RemoveListener<bool>(EventDefine.Affirm, StartGame);
+    }
+
+    public void OnDeleteButtonClick()
+    {
+        if (!HasSelection) return;
+        UIManager.instance.Show_Panel_Affirm("是否确认删除图片及存档");
+        EventCenter.AddListener<bool>(EventDefine.Affirm, Delete);
+    }
+
+    public void Delete(bool _bool)
+    {
+        if (_bool)
+        {
+            var k = GameManager.instance.selectedID;
+            var name = names[k];
+            if (File.Exists(texPath + name)) File.Delete(texPath + name);
+            Rebuild();
+            if (File.Exists(SavePath(name))) File.Delete(SavePath(name));
+            var records = D + "/records/" + BaseName(name) + ".json";
+            if (File.Exists(records)) File.Delete(records);
+            if (sprites.TryGetValue(k - 1, out var before)) EventCenter.Broadcast(EventDefine.SelectPicture, k - 1, before);
+            else ClearSelection();
+        }
+        EventCenter.RemoveListener<bool>(EventDefine.Affirm, Delete);
+    }
+
+    public void OnAddButtonClick() => UIManager.instance.Show_Panel_Ad_Affirm("AddPicture");
+
+    string SavePath(string pictureName) => D + "/history/" + BaseName(pictureName) + ".json";
+
+    static string BaseName(string pictureName) => pictureName[..^4];
+
+    void SetColor(Color _color) => ThemeColors.Apply(ThemeColorGameObjects, _color);
+}

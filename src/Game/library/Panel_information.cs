@@ -1,0 +1,131 @@
+using System.Numerics;
+using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.Tweens;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Screens;
+
+namespace Jigsaw.Game.Library;
+
+/// <summary>
+/// The game options: the pieces across and down on two snapping lists of the numbers 2 to 40, the
+/// faint-picture and rotation switches, and start. The choices go straight into the game controller.
+/// </summary>
+public sealed class Panel_information : GameBehaviour
+{
+    public Node size_x = null!;
+    public Node size_y = null!;
+    public Node size_x_ct = null!;
+    public Node size_y_ct = null!;
+    public Button start = null!;
+    public Button back = null!;
+    public Label inf = null!;
+    public Toggle Switch_Bg = null!;
+    public Toggle Switch_R = null!;
+    public ManagerVars vars = null!;
+    public float timer;
+    public float posy_old_x;
+    public float posy_old_y;
+    public float deltay;
+    public Node[] ThemeColorGameObjects = [];
+
+    const float SampleSeconds = 0.2f;
+
+    protected override void Created()
+    {
+        vars = ManagerVars.GetManagerVars()!;
+        var gm = GameManager.instance;
+        Switch_Bg.IsOn = false;
+        Switch_R.IsOn = false;
+        gm.set1 = gm.set2 = gm.addListFunSet = false;
+
+        // The pixel size itself: units times 100 in floats would print as 960.00006.
+        inf.Text = "原图宽" + gm.currentSprite.Rect.Width + "高" + gm.currentSprite.Rect.Height;
+
+        var h = W / 12f;
+        deltay = h + 10;
+        foreach (var box in (Node[])[size_x, size_y])
+        {
+            box.Size = new Vector2(W * 0.1f, W * 0.12f);
+            box.GetChild(1).Size = new Vector2(W * 0.025f, W * 0.025f);
+            box.GetChild(2).Size = new Vector2(W * 0.025f, W * 0.025f);
+        }
+        var startY = -(39 * h + 380) / 2;
+        size_x_ct.Size = new Vector2(0, 39 * h + (W / 20 + 380));
+        size_x_ct.AnchoredPosition = new Vector2(0, startY);
+        size_y_ct.Size = new Vector2(0, 39 * h + (W / 20 + 390));
+        size_y_ct.AnchoredPosition = new Vector2(0, startY);
+
+        for (var i = 2; i <= 40; i++)
+            foreach (var list in (Node[])[size_x_ct, size_y_ct])
+            {
+                var tile = vars.size.Instantiate(list);
+                tile.Size = new Vector2(h, h);
+                tile.AnchoredPosition = new Vector2(0, -(W / 40) - h * (i - 1.5f) - 10 * (i - 2));
+                tile.GetChild(1).GetRequired<Label>().Text = i.ToString();
+            }
+    }
+
+    protected override void FirstFrame()
+    {
+        timer = 0;
+        posy_old_x = size_x_ct.AnchoredPosition.Y;
+        posy_old_y = size_y_ct.AnchoredPosition.Y;
+        Switch_Bg.ValueChanged.AddListener(OnSwitch_BgChange);
+        Switch_R.ValueChanged.AddListener(OnSwitch_RChange);
+        start.Clicked.AddListener(OnButtonStartClick);
+        back.Clicked.AddListener(OnButtonBackClick);
+    }
+
+    protected override void Destroyed()
+    {
+        Switch_Bg.ValueChanged.RemoveListener(OnSwitch_BgChange);
+        Switch_R.ValueChanged.RemoveListener(OnSwitch_RChange);
+    }
+
+    protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
+
+    public void OnSwitch_BgChange(bool _bool) => GameManager.instance.set1 = _bool;
+
+    public void OnSwitch_RChange(bool _bool) => GameManager.instance.set2 = _bool;
+
+    public void OnButtonStartClick()
+    {
+        GameManager.instance.StartGame();
+        Node.SetActive(false);
+    }
+
+    public void OnButtonBackClick() => Node.SetActive(false);
+
+    protected override void Frame()
+    {
+        timer += Scene.Time.DeltaTime;
+        SampleLists();
+    }
+
+    /// <summary>Snaps a list that has come to rest onto a whole tile and reads the number at its centre line.</summary>
+    void SampleLists()
+    {
+        // A mouse is not a touch: on the desktop the lists are sampled while the button is held.
+        if (Scene.Input.TouchCount > 0 || timer <= SampleSeconds) return;
+        if (Snap(size_x_ct, posy_old_x, 20) is { } x) GameManager.instance.xCount = x;
+        if (Snap(size_y_ct, posy_old_y, 21) is { } y) GameManager.instance.yCount = y;
+        posy_old_x = size_x_ct.AnchoredPosition.Y;
+        posy_old_y = size_y_ct.AnchoredPosition.Y;
+        timer = 0;
+    }
+
+    /// <summary>The count at the centre line of a list that moved less than <paramref name="threshold"/> pixels since the last sample; null while it moves.</summary>
+    int? Snap(Node list, float yBefore, float threshold)
+    {
+        var y = list.AnchoredPosition.Y;
+        if (MathF.Abs(y - yBefore) >= threshold) return null;
+        var a = MathF.Round(y / deltay, MidpointRounding.ToEven);
+        if (MathF.Abs(y - deltay * a) > 0.01f) list.AnchorTo(new Vector2(0, deltay * a), 0.5f);
+        // At anchored y 0 the tile of 21 stands on the centre line; each deltay upwards brings the next.
+        return (int)a + 21;
+    }
+
+    void SetColor(Color _color) => ThemeColors.Apply(ThemeColorGameObjects, _color);
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Jigsaw.Engine.Core;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Library;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.Tests.Support;
+
+namespace Jigsaw.Game.Tests.Library;
+
+public class LibraryScreenTests
+{
+    static readonly Color Yellow = new(1, 235 / 255f, 4 / 255f, 1);
+
+    [Fact]
+    public void Tiles_stand_a_fifth_of_the_screen_apart_from_half_a_screen_down_in_content_of_n_plus_4_fifths()
+    {
+        using var host = new GameHost(1600, 901);
+        host.SetPictures((96, 54), (54, 96), (60, 60));
+        var library = host.OpenLibrary();
+
+        Assert.Equal(3, library.content.ChildCount);
+        for (var k = 0; k < 3; k++)
+            Assert.Equal(new Vector2(0, -450 - k * 901 / 5f), library.Tile(k).AnchoredPosition);
+        Assert.Equal(901 * 7 / 5f, library.content.Size.Y, 3);
+        // With the list at its top the first tile is in the middle of the screen: H − (H div 2).
+        Assert.Equal(451, library.Tile(0).Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1080, 1200, 960, 540, 355.56f, 200f)]   // height a sixth of the screen, width by the aspect
+    [InlineData(1080, 1200, 540, 960, 112.5f, 200f)]
+    [InlineData(60, 30, 700, 600, 10f, 8.571f)]         // wider than high and more units high than H / 6 pixels
+    public void A_tile_is_sized_by_its_pictures_aspect(int w, int h, int pictureW, int pictureH, float tileW, float tileH)
+    {
+        using var host = new GameHost(w, h);
+        host.SetPictures((pictureW, pictureH));
+        var size = host.OpenLibrary().Tile(0).Size;
+        Assert.Equal(tileW, size.X, 2);
+        Assert.Equal(tileH, size.Y, 2);
+    }
+
+    [Fact]
+    public void An_empty_folder_gives_no_tiles_a_hidden_preview_and_start_and_delete_do_nothing()
+    {
+        using var host = new GameHost();
+        host.SetPictures();
+        var library = host.OpenLibrary();
+
+        Assert.Equal(0, library.content.ChildCount);
+        Assert.Equal(host.H * 4 / 5f, library.content.Size.Y, 3);
+        Assert.Equal(0, library.picture_Selected.Color.A);
+        host.Click("btn_Start");
+        host.Click("btn_Delete");
+        Assert.False(UIManager.instance.Panel_Affirm.ActiveSelf);
+        Assert.False(UIManager.instance.Panel_Information.ActiveSelf);
+    }
+
+    [Fact]
+    public void Opening_selects_picture_0_and_pressing_a_tile_selects_it_and_slides_it_to_mid_screen()
+    {
+        using var host = new GameHost(1600, 900);
+        host.SetPictures((960, 540), (400, 800), (300, 300));
+        var library = host.OpenLibrary();
+        var gm = GameManager.instance;
+        AssertSelected(library, 0);
+
+        var tall = library.IdOf("p1.png");
+        host.Click(library.Tile(tall));
+        AssertSelected(library, tall);
+        Assert.Same(library.sprites[tall], gm.currentSprite);
+        // 400 × 800 fits by height: s = min(1600 × 0.7 / 400 × 0.9, 900 / 800 × 0.9).
+        AssertNear(new Vector2(405, 810), library.picture_Selected.Node.Size);
+        host.Seconds(0.2f);
+        Assert.Equal(450, library.Tile(tall).Position.Y, 2);
+
+        var wide = library.IdOf("p0.png");
+        host.Click(library.Tile(wide));
+        host.Seconds(0.2f);
+        AssertSelected(library, wide);
+        AssertNear(new Vector2(1008, 567), library.picture_Selected.Node.Size);
+        Assert.Equal(450, library.Tile(wide).Position.Y, 2);
+    }
+
+    static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+    }
+
+    static void AssertSelected(Panel_PictureSelect library, int id)
+    {
+        var gm = GameManager.instance;
+        Assert.Equal(1, library.picture_Selected.Color.A);
+        Assert.Same(library.sprites[id], library.picture_Selected.Sprite);
+        Assert.Equal((id, library.names[id]), (gm.selectedID, gm.pictureName));
+        foreach (var tile in library.content.Children)
+        {
+            var t = tile.GetRequired<PictureForSelect>();
+            Assert.Equal(t.id == id ? Yellow : Color.Black, t.bgp.Color);
+            Assert.Same(library.sprites[t.id], t.bgm.Sprite);
+        }
+    }
+
+    [Fact]
+    public void Home_returns_to_the_main_menu()
+    {
+        using var host = new GameHost();
+        host.OpenLibrary();
+        host.Click("btn_Home");
+        Assert.True(UIManager.instance.Panel_Main.ActiveSelf);
+        Assert.False(UIManager.instance.panel_PictureSelect.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_buttons_are_squares_of_a_eleventh_of_the_width_and_add_offers_the_picture_advert()
+    {
+        using var host = new GameHost(1600, 900);
+        var library = host.OpenLibrary();
+        foreach (var b in new[] { library.btn_Start, library.btn_Delete, library.btn_Add, library.btn_Home })
+            Assert.Equal(new Vector2(1600 / 11f, 1600 / 11f), b.Size);
+        host.Click("btn_Add");
+        Assert.True(UIManager.instance.Panel_Ad_Affirm.ActiveSelf);
+        Assert.Equal("AddPicture", UIManager.instance.Panel_Ad_Affirm.GetRequired<Adverts.Panle_Ad_Affrim>()._content);
+    }
+}

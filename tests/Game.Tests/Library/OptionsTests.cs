@@ -1,0 +1,183 @@
+using System.Numerics;
+using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.Input;
+using Jigsaw.Engine.Tweens;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Board;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Library;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.Tests.Support;
+
+namespace Jigsaw.Game.Tests.Library;
+
+public class OptionsTests
+{
+    // On a screen 1080 wide a number tile is 90 high and the tiles are deltay = 100 apart.
+    static GameHost Host() => new(1080, 720);
+
+    static bool Resting(Panel_information o) => !o.size_x_ct.IsTweening() && !o.size_y_ct.IsTweening();
+
+    static Panel_information OpenAndSettle(GameHost host)
+    {
+        host.SetPictures((96, 54));
+        var options = host.OpenOptions();
+        Assert.True(host.Until(() => GameManager.instance.xCount == 2 && GameManager.instance.yCount == 2 && Resting(options)));
+        return options;
+    }
+
+    /// <summary>Runs frames until the lists have just been sampled.</summary>
+    static void NextSample(GameHost host, Panel_information options)
+    {
+        host.Frames(1);
+        Assert.True(host.Until(() => options.timer == 0));
+    }
+
+    [Fact]
+    public void The_lists_start_just_above_their_first_number_and_the_first_sample_snaps_both_to_2()
+    {
+        using var host = Host();
+        host.SetPictures((960, 540));
+        var options = host.OpenOptions();
+
+        Assert.Equal("原图宽960高540", options.inf.Text);
+        Assert.Equal(100, options.deltay);
+        Assert.Equal(new Vector2(0, 39 * 90 + 54 + 380), options.size_x_ct.Size);
+        Assert.Equal(new Vector2(0, 39 * 90 + 54 + 390), options.size_y_ct.Size);
+        Assert.Equal(new Vector2(0, -1945), options.size_x_ct.AnchoredPosition);
+        Assert.Equal(new Vector2(0, -1945), options.size_y_ct.AnchoredPosition);
+        Assert.Equal(39, options.size_x_ct.ChildCount);
+        Assert.Equal("21", options.size_x_ct.GetChild(19).GetChild(1).GetRequired<Label>().Text);
+        Assert.Equal((4, 4), (GameManager.instance.xCount, GameManager.instance.yCount));
+
+        Assert.True(host.Until(() => GameManager.instance.xCount == 2 && GameManager.instance.yCount == 2 && Resting(options)));
+        Assert.Equal(-1900, options.size_x_ct.AnchoredPosition.Y, 3);
+        Assert.Equal(-1900, options.size_y_ct.AnchoredPosition.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(350, 400, 25)]
+    [InlineData(250, 200, 23)]    // halves round to the even number
+    [InlineData(-250, -200, 19)]
+    [InlineData(1907, 1900, 40)]
+    public void A_list_at_rest_snaps_to_the_nearest_tile_and_reads_the_number_on_the_centre_line(float y, float snapped, int count)
+    {
+        using var host = Host();
+        var options = OpenAndSettle(host);
+        options.size_x_ct.AnchoredPosition = new Vector2(0, y);
+        options.size_y_ct.AnchoredPosition = new Vector2(0, y);
+
+        Assert.True(host.Until(() => GameManager.instance.xCount == count && GameManager.instance.yCount == count && Resting(options)));
+        Assert.Equal(snapped, options.size_x_ct.AnchoredPosition.Y, 3);
+        Assert.Equal(snapped, options.size_y_ct.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_list_dragged_and_let_go_comes_to_rest_with_the_chosen_number_on_its_centre_line()
+    {
+        using var host = Host();
+        var options = OpenAndSettle(host);
+        var centre = FrameDriver.CenterOf(options.size_x);
+        host.Driver.Drag(centre, centre + new Vector2(0, 320), steps: 8);
+
+        Assert.True(host.Until(() => Resting(options) && options.timer == 0 && GameManager.instance.xCount > 2));
+        host.Seconds(0.5f);
+        Assert.True(Resting(options));
+        var count = GameManager.instance.xCount;
+        Assert.InRange(count, 5, 40);
+        var tile = options.size_x_ct.Children.Single(t => t.GetChild(1).GetRequired<Label>().Text == count.ToString());
+        Assert.Equal(centre.Y, FrameDriver.CenterOf(tile).Y, 2);
+    }
+
+    [Theory]
+    [InlineData(true, 19, true)]
+    [InlineData(true, 20, false)]
+    [InlineData(false, 20, true)]
+    [InlineData(false, 21, false)]
+    public void A_list_that_moved_its_threshold_or_more_since_the_last_sample_is_neither_snapped_nor_read(bool across, float moved, bool read)
+    {
+        using var host = Host();
+        var options = OpenAndSettle(host);
+        var gm = GameManager.instance;
+        var list = across ? options.size_x_ct : options.size_y_ct;
+
+        NextSample(host, options);
+        list.AnchoredPosition += new Vector2(0, moved);
+        (gm.xCount, gm.yCount) = (99, 99);
+        NextSample(host, options);
+
+        Assert.Equal(read, (across ? gm.xCount : gm.yCount) == 2);
+        Assert.Equal(read, list.IsTweening());
+    }
+
+    [Fact]
+    public void Nothing_is_snapped_or_read_while_a_finger_is_on_the_screen()
+    {
+        using var host = Host();
+        var options = OpenAndSettle(host);
+        options.size_x_ct.AnchoredPosition = new Vector2(0, 350);
+        var finger = new Touch(0, new Vector2(100, 100), Vector2.Zero, TouchPhase.Stationary);
+        for (var k = 0; k < 60; k++)
+        {
+            host.Scene.Input.SetTouches([finger]);
+            host.Frames(1);
+        }
+        Assert.Equal(2, GameManager.instance.xCount);
+        Assert.Equal(350, options.size_x_ct.AnchoredPosition.Y);
+
+        Assert.True(host.Until(() => GameManager.instance.xCount == 25));
+    }
+
+    [Fact]
+    public void The_switches_are_reset_when_the_screen_is_made_and_write_set1_and_set2()
+    {
+        using var host = Host();
+        var gm = GameManager.instance;
+        (gm.set1, gm.set2, gm.addListFunSet) = (true, true, true);
+        var options = OpenAndSettle(host);
+        Assert.False(gm.set1 || gm.set2 || gm.addListFunSet || options.Switch_Bg.IsOn || options.Switch_R.IsOn);
+
+        host.Click("Switch_Bg");
+        Assert.True(gm.set1);
+        host.Click("Switch_Bg");
+        Assert.False(gm.set1);
+        host.Click("Switch_R");
+        Assert.True(gm.set2);
+        Assert.False(gm.set1);
+    }
+
+    [Fact]
+    public void Start_hides_the_options_and_builds_the_chosen_game_with_rotated_pieces()
+    {
+        using var host = Host();
+        var options = OpenAndSettle(host);
+        options.size_x_ct.AnchoredPosition = new Vector2(0, -1800);
+        Assert.True(host.Until(() => GameManager.instance.xCount == 3 && Resting(options)));
+        host.Click("Switch_R");
+
+        host.Click("start");
+        Assert.False(UIManager.instance.Panel_Information.ActiveSelf);
+        Assert.True(host.Until(() => GameManager.instance.isPlaying));
+        Assert.Equal(3 * 2, GameManager.instance.cardsDic.Count);
+        Assert.True(Panel_GameMain.instance.btn_Rol.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_hides_the_options_over_the_library_and_reopening_keeps_the_switches_and_lists()
+    {
+        using var host = Host();
+        var options = OpenAndSettle(host);
+        host.Click("Switch_Bg");
+        options.size_y_ct.AnchoredPosition = new Vector2(0, 350);
+        Assert.True(host.Until(() => GameManager.instance.yCount == 25 && Resting(options)));
+
+        host.Click("back");
+        Assert.False(UIManager.instance.Panel_Information.ActiveSelf);
+        Assert.True(UIManager.instance.panel_PictureSelect.ActiveSelf);
+
+        host.Click("btn_Start");
+        Assert.True(options.Switch_Bg.IsOn && GameManager.instance.set1);
+        Assert.Equal(400, options.size_y_ct.AnchoredPosition.Y, 3);
+        Assert.Equal(-1900, options.size_x_ct.AnchoredPosition.Y, 3);
+    }
+}

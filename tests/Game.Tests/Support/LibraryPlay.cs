@@ -1,0 +1,60 @@
+using Jigsaw.Engine.Imaging;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Game.Library;
+using Jigsaw.Game.Screens;
+
+namespace Jigsaw.Game.Tests.Support;
+
+/// <summary>Small pictures for the library, and the way into the library and the options through the screens.</summary>
+public static class LibraryPlay
+{
+    public static string TexDir(this GameHost host) => host.DataDir + "/tex/";
+
+    /// <summary>Empties the pictures folder and writes plain pictures p0.png, p1.png, … of these sizes.</summary>
+    public static void SetPictures(this GameHost host, params (int Width, int Height)[] sizes)
+    {
+        foreach (var f in Directory.GetFiles(host.TexDir())) File.Delete(f);
+        for (var k = 0; k < sizes.Length; k++) File.WriteAllBytes(host.TexDir() + $"p{k}.png", Png(sizes[k].Width, sizes[k].Height, (byte)(40 * k)));
+    }
+
+    public static byte[] Png(int width, int height, byte shade = 90)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (shade, 120, 200, 255);
+        return ImageCodec.EncodePng(width, height, rgba, 4);
+    }
+
+    /// <summary>Presses the main menu's start button; the library is created as it opens.</summary>
+    public static Panel_PictureSelect OpenLibrary(this GameHost host)
+    {
+        host.Click("Start");
+        return UIManager.instance.panel_PictureSelect.GetRequired<Panel_PictureSelect>();
+    }
+
+    /// <summary>Opens the library and presses its start button on the first picture, which has no saved game.</summary>
+    public static Panel_information OpenOptions(this GameHost host)
+    {
+        host.OpenLibrary();
+        host.Click("btn_Start");
+        return UIManager.instance.Panel_Information.GetRequired<Panel_information>();
+    }
+
+    public static Node Tile(this Panel_PictureSelect library, int id) =>
+        library.content.Children.Single(t => t.GetRequired<PictureForSelect>().id == id);
+
+    /// <summary>The picture's number in the library (the folder listing is not sorted).</summary>
+    public static int IdOf(this Panel_PictureSelect library, string pictureName) =>
+        library.names.Single(n => n.Value == pictureName).Key;
+
+    /// <summary>Writes an empty saved game (history) and records file for a picture.</summary>
+    public static (string Save, string Records) WriteSaveAndRecords(this GameHost host, string pictureName)
+    {
+        var name = pictureName[..^4];
+        Directory.CreateDirectory(host.DataDir + "/history");
+        Directory.CreateDirectory(host.DataDir + "/records");
+        var (save, records) = (host.DataDir + $"/history/{name}.json", host.DataDir + $"/records/{name}.json");
+        File.WriteAllText(save, "{}");
+        File.WriteAllText(records, "{}");
+        return (save, records);
+    }
+}
