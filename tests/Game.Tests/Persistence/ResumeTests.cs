@@ -267,7 +267,8 @@ public sealed class ResumeTests
 
         Assert.Equal("{\"pictureName\":\"dogs\",\"size_x\":", File.ReadAllText(path));
         Assert.False(Ui.panel_GameMain.ActiveSelf);
-        Gm.pictureName = "ducks.png";
+        // The offered options screen already reads its lists into the grid; the board itself is what must be untouched.
+        (Gm.pictureName, Gm.xCount, Gm.yCount) = ("ducks.png", 3, 3);
         Assert.Equal(leftBehind, Describe());
 
         // The player takes up the offer of a new game: its first save replaces the broken file.
