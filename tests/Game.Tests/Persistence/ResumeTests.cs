@@ -272,6 +272,7 @@ public sealed class ResumeTests
         Assert.Equal(leftBehind, Describe());
 
         // The player takes up the offer of a new game: its first save replaces the broken file.
+        Ui.Panel_Information.SetActive(false);
         Play.StartGame(host, 4, 4);
         var replaced = Play.ReadSave(host);
         Assert.Equal(("dogs", 4, 4), (replaced.pictureName, replaced.size_x, replaced.size_y));
