@@ -4,4 +4,5 @@ namespace Jigsaw.Game.Pieces;
 
 public sealed class Card_Replace : GameBehaviour
 {
+    public void RePlaceCard() { }
 }
