@@ -1,7 +1,86 @@
+using System.Numerics;
+using Jigsaw.Engine.Input;
+using Jigsaw.Engine.Scene;
 using Jigsaw.Game.Core;
 
 namespace Jigsaw.Game.Board;
 
-public sealed class PcHandle : GameBehaviour
+/// <summary>The mouse's zoom and pan of the board: dragging the board screen moves the board, the wheel zooms it.</summary>
+public sealed class PcHandle : GameBehaviour, IPointerDownHandler, IDragHandler, IScrollHandler
 {
+    Node? m_DraggingPlane;
+    Vector3 temp;
+    Node? go;
+    float xmin, xmax, ymin, ymax;
+    float size;
+    float sizemin, sizemax;
+    float xDelta, yDelta;
+
+    protected override void FirstFrame() => Measure();
+
+    /// <summary>
+    /// The zoom limits, once per component. The board screen can show before any picture is cut,
+    /// so until one is the component waits and ignores the mouse.
+    /// </summary>
+    bool Measure()
+    {
+        if (go != null) return true;
+        if (!BoardLimits.PictureIsCut) return false;
+        var gm = GameManager.instance;
+        var units = BoardLimits.PictureUnits;
+        go = Panel_GameMain.instance.puzzleArea;
+        sizemin = MathF.Min(0.85f * W / units.X / 100 * 0.6f, 0.6f * H / units.Y / 100);
+        sizemax = MathF.Min(0.85f * W / gm.card_v / 5, H / gm.card_h / 5);
+        size = go.LocalScale.X;
+        if (sizemax < sizemin) sizemax = go.LocalScale.X;
+        ComputeLimits();
+        return true;
+    }
+
+    /// <summary>The board may always reach the screen's middle; with a quarter-turned board the picture's sides swap.</summary>
+    void ComputeLimits()
+    {
+        var units = BoardLimits.PictureUnits;
+        var (across, down) = GameManager.instance.set3 ? (units.Y, units.X) : (units.X, units.Y);
+        xDelta = MathF.Max(0.425f * W, 50 * size * across);
+        yDelta = MathF.Max(0.5f * H, 50 * size * down);
+        xmin = 0.85f * W - xDelta - 0.1f * W;
+        xmax = xDelta + 0.1f * W;
+        ymin = H - yDelta - 0.1f * H;
+        ymax = yDelta + 0.1f * H;
+    }
+
+    bool FindPoint(PointerEvent e, out Vector3 p)
+    {
+        if (!e.TryGetWorldPoint(out p)) return false;
+        m_DraggingPlane = e.Entered;
+        return true;
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (!Measure() || !FindPoint(e, out var p)) return;
+        temp = p - go!.Position;
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (!Measure() || !FindPoint(e, out var p) || p.X >= 0.85f * W) return;
+        go!.Position = p - temp;
+        BoardLimits.Clamp(go, xmin, xmax, ymin, ymax);
+    }
+
+    /// <summary>Zooms about the board's own centre; the point under the cursor is not kept.</summary>
+    public void OnScroll(PointerEvent e)
+    {
+        var a = Scene.Input.GetAxis(InputState.ScrollWheelAxis);
+        if (MathF.Abs(a) < 0.05f || GameManager.instance.isPause || !Measure()) return;
+        var dt = Scene.Time.FrameDelta;
+        var s = go!.LocalScale;
+        go.LocalScale = new Vector3(s.X + a * 20 * dt, s.Y + a * 20 * dt, s.Z);
+        BoardLimits.HoldScale(go, sizemin, sizemax);
+        size = go.LocalScale.X;
+        ComputeLimits();
+        BoardLimits.Clamp(go, xmin, xmax, ymin, ymax);
+    }
 }

@@ -1,7 +1,185 @@
+using System.Numerics;
+using Jigsaw.Engine.Audio;
+using Jigsaw.Engine.Input;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.Tweens;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
+using Jigsaw.Game.Screens;
 
 namespace Jigsaw.Game.Pieces;
 
-public sealed class CardMove : GameBehaviour
+/// <summary>
+/// Turns pointer gestures on a piece into moves: lifting the piece (or its group), scrolling its
+/// tray, pulling it out onto the board, dropping it back into a tray slot, and handing it to snapping.
+/// </summary>
+public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
+    // Sorting orders of the piece and group canvases.
+    const int Lowered = 2, OnBoard = 3, InTray = 5, Lifted = 6;
+    const float HeldShadow = 10, RestingShadow = 30;
+
+    Node? m_DraggingPlane;
+    Node? dragBegin;
+    Vector3 temp;
+    float card_v, card_h;
+    Node target_Parent = null!;
+    float scale;
+    float oldy;
+
+    float TrayColumn => 0.85f * W;
+
+    protected override void Activated()
+    {
+        var gm = GameManager.instance;
+        card_v = gm.card_v;
+        card_h = gm.card_h;
+        target_Parent = gm.target_Parent;
+        scale = T / MathF.Max(card_h, card_v);
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        SetZoomAndPan(false);
+        if (!FindPoint(e, out var p)) return;
+        var gm = GameManager.instance;
+        dragBegin = Node.Parent;
+        LowerPreviousSelection(gm.selectedCard);
+        var moved = Node.Parent is { Tag: "parent" } group ? group : Node;
+        SetOrder(moved, Lifted);
+        gm.selectedCard = Node;
+        temp = p - moved.Position;
+        oldy = p.Y - Panel_GameMain.instance.list_Parent!.Position.Y;
+        SetShadow(HeldShadow);
+        AudioManager.instance.efAudioSource.PlayOneShot(Pickup, 0.5f);
+    }
+
+    /// <summary>A previous selection lying in a tray keeps its tray order.</summary>
+    static void LowerPreviousSelection(Node? q)
+    {
+        if (q == null) return;
+        if (q.Parent is { Tag: "parent" } group)
+        {
+            SetOrder(q, Lowered);
+            SetOrder(group, Lowered);
+        }
+        else if (q.Parent is not { Name: "Cards" }) SetOrder(q, Lowered);
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (IsAndroid) SetZoomAndPan(false);
+        if (!FindPoint(e, out var p)) return;
+        var parent = Node.Parent!;
+        if (parent.Tag == "parent")
+        {
+            parent.Position = p - temp;
+            return;
+        }
+        var list = Panel_GameMain.instance.list_Parent!;
+        if (parent == list)
+        {
+            if (p.X < TrayColumn) PullOut(p);
+            else if (dragBegin?.Name == "Cards") list.Position = new Vector3(list.Position.X, p.Y - oldy, 0);
+        }
+        else Node.Position = p - temp;
+        SetOrder(Node, p.X > TrayColumn ? Lifted : OnBoard);
+    }
+
+    /// <summary>Out of the tray onto the board; the pieces below it in the tray slide up one slot.</summary>
+    void PullOut(Vector3 p)
+    {
+        Node.SetParent(target_Parent);
+        Node.LocalScale = new Vector3(0.99f);
+        Node.Position = p - temp;
+        if (dragBegin?.Name == "Cards") EventCenter.Broadcast(EventDefine.CardOut);
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (FindPoint(e, out var p))
+        {
+            if (p.X >= TrayColumn) DropIntoTray();
+            else Snap();
+            SetShadow(RestingShadow);
+            KeepTrayCount();
+        }
+        SetZoomAndPan(true);
+    }
+
+    /// <summary>
+    /// A lone piece from the board goes into the slot under it, at most the first free one, and the
+    /// pieces from that slot down slide down one. A group, or a piece still in its tray, stays where it is.
+    /// </summary>
+    void DropIntoTray()
+    {
+        var list = Panel_GameMain.instance.list_Parent!;
+        if (Node.Parent == target_Parent)
+        {
+            Node.SetParent(list);
+            SetOrder(Node, InTray);
+            var s = Node.LocalScale;
+            Node.ScaleBy(new Vector3(scale - s.X, scale - s.Y, 0), 0.1f);
+            var pitch = 1.4f * T;
+            var c = Node.AnchoredPosition.Y;
+            var d = MathF.Floor((c - 1) / pitch);
+            var n = list.ChildCount;
+            if (-d > n) d = -n;
+            var e = (d + 0.5f) * pitch;
+            EventCenter.Broadcast(EventDefine.CardIn, e);
+            Node.AnchorTo(new Vector2(0, e), 0.1f);
+        }
+        if (Node.Parent == list) SetOrder(Node, InTray);
+    }
+
+    void Snap()
+    {
+        if (Node.Parent is { Tag: "parent" } group)
+            foreach (var member in group.Children.ToArray()) member.GetRequired<Card_Replace>().RePlaceCard();
+        else Node.GetRequired<Card_Replace>().RePlaceCard();
+    }
+
+    /// <summary>The current tray is as many slots high as it holds pieces, and its label says how many.</summary>
+    void KeepTrayCount()
+    {
+        var board = Panel_GameMain.instance;
+        var list = board.list_Parent!;
+        var n = list.ChildCount;
+        list.Size = new Vector2(0, n * 1.4f * T);
+        board.currentList!.GetRequired<CardList>().remainderCount.Text = n.ToString();
+    }
+
+    /// <summary>
+    /// Pushes the shadows out by the zoom: a tenth of the cell while held, a thirtieth at rest, always
+    /// below and to the right of each piece on screen.
+    /// </summary>
+    void SetShadow(float _shadowOffset)
+    {
+        var S = target_Parent.LocalScale.X;
+        Node[] pieces = Node.Parent is { Tag: "parent" } group ? [.. group.Children] : [Node];
+        foreach (var piece in pieces)
+        {
+            var target = GameManager.ShadowOffset(piece.Rotation, card_v, card_h, _shadowOffset) * S;
+            piece.GetChild(0).GetChild(0).LocalMoveTo(target, 0.1f);
+        }
+    }
+
+    bool FindPoint(PointerEvent e, out Vector3 p)
+    {
+        if (!e.TryGetWorldPoint(out p)) return false;
+        m_DraggingPlane = e.Entered;
+        return true;
+    }
+
+    void SetZoomAndPan(bool on)
+    {
+        var screen = Panel_GameMain.instance.Node;
+        if (IsAndroid) screen.GetRequired<AndroidTouch>().Enabled = on;
+        else if (IsDesktop) screen.GetRequired<PcHandle>().Enabled = on;
+    }
+
+    static void SetOrder(Node node, int order) => node.GetRequired<Canvas>().SortingOrder = order;
+
+    static AudioClip Pickup => ManagerVars.GetManagerVars()!.efAudios.Find(c => c.Name == "pickup")!;
 }

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Board;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Tests.Support;
+using static Jigsaw.Game.Tests.Support.BoardPlay;
+
+namespace Jigsaw.Game.Tests.Pieces;
+
+// On the 1600 × 900 test screen the tray column starts at x = 1360, the tray cell is
+// (900 div 6) − 5 = 145 and the slot pitch 1.4 × 145 = 203.
+public class DraggingTests
+{
+    const float Column = 1360, Pitch = 1.4f * 145;
+    const float BoardX = 600;
+
+    static int Order(Node node) => node.GetRequired<Canvas>().SortingOrder;
+    static float SlotY(int slot) => -(slot + 0.5f) * Pitch;
+
+    /// <summary>Press, one move, release: no stops on the way that would scroll the tray.</summary>
+    static void Carry(GameHost host, Vector2 from, Vector2 to) => host.Driver.Drag(from, to, steps: 1);
+
+    /// <summary>Pulls a tray piece sideways onto the board, as a player does, and lets the tray settle.</summary>
+    static Vector2 TakeOut(GameHost host, Node piece, float x = BoardX)
+    {
+        var from = ScreenOf(piece);
+        var to = new Vector2(x, from.Y);
+        Carry(host, from, to);
+        host.Seconds(0.2f);
+        return to;
+    }
+
+    static void AssertAt(Vector2 expected, Node node)
+    {
+        var at = ScreenOf(node);
+        Assert.Equal(expected.X, at.X, 2);
+        Assert.Equal(expected.Y, at.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(Column, false)]
+    [InlineData(Column - 1, true)]
+    public void Dragging_a_tray_piece_scrolls_the_tray_within_the_column_and_takes_it_out_left_of_it(float x, bool takenOut)
+    {
+        using var host = new GameHost();
+        host.StartGame("hollyhocks.png", 3, 3);
+        var tray = Tray;
+        var piece = TrayPieces()[1];
+        var from = ScreenOf(piece);
+        var trayTop = tray.Position.Y;
+        var to = new Vector2(x, from.Y + 80);
+
+        host.Driver.Press(from);
+        host.Driver.MoveTo(to);
+
+        if (takenOut)
+        {
+            Assert.Same(PuzzleArea, piece.Parent);
+            Assert.Equal(new Vector3(0.99f), piece.LocalScale);
+            Assert.Equal(trayTop, tray.Position.Y);
+        }
+        else
+        {
+            Assert.Same(tray, piece.Parent);
+            Assert.Equal(trayTop + 80, tray.Position.Y, 3);
+        }
+        AssertAt(takenOut ? to : new Vector2(from.X, to.Y), piece);
+    }
+
+    [Fact]
+    public void Pulling_the_third_piece_out_slides_only_the_pieces_below_it_up_one_slot()
+    {
+        using var host = new GameHost();
+        host.StartGame("hollyhocks.png", 3, 3);
+        var pieces = TrayPieces();
+
+        TakeOut(host, pieces[2]);
+
+        Assert.Same(PuzzleArea, pieces[2].Parent);
+        for (var k = 0; k < pieces.Length; k++)
+        {
+            if (k == 2) continue;
+            Assert.Equal(SlotY(k < 2 ? k : k - 1), pieces[k].AnchoredPosition.Y, 2);
+        }
+        Assert.Equal(8 * Pitch, Tray.Size.Y, 2);
+        Assert.Equal("8", TrayLabel);
+    }
+
+    [Theory]
+    [InlineData(850f, 0)]
+    [InlineData(600f, 1)]
+    [InlineData(5f, 3)] // far below the last piece: the first free slot
+    public void A_piece_dropped_over_the_tray_column_takes_the_slot_under_the_pointer_and_pushes_the_rest_down(float y, int slot)
+    {
+        using var host = new GameHost();
+        host.StartGame("hollyhocks.png", 2, 2);
+        var dropped = TrayPieces()[0];
+        var onBoard = TakeOut(host, dropped);
+        var others = TrayPieces();
+
+        Carry(host, onBoard, new Vector2(1480, y));
+        host.Seconds(0.2f);
+
+        Assert.Same(Tray, dropped.Parent);
+        Assert.Equal(new Vector2(0, SlotY(slot)), dropped.AnchoredPosition);
+        var gm = GameManager.instance;
+        Assert.Equal(145 / MathF.Max(gm.card_v, gm.card_h), dropped.LocalScale.X, 4);
+        Assert.Equal(5, Order(dropped));
+        for (var k = 0; k < others.Length; k++)
+            Assert.Equal(SlotY(k < slot ? k : k + 1), others[k].AnchoredPosition.Y, 2);
+        Assert.Equal(4 * Pitch, Tray.Size.Y, 2);
+        Assert.Equal("4", TrayLabel);
+    }
+
+    [Fact]
+    public void A_held_piece_is_drawn_on_top_and_the_previous_selection_is_lowered_unless_it_lies_in_a_tray()
+    {
+        using var host = new GameHost();
+        host.StartGame("hollyhocks.png", 3, 3);
+        var pieces = TrayPieces();
+        var (loose, second, third) = (pieces[0], pieces[1], pieces[2]);
+
+        var from = ScreenOf(loose);
+        host.Driver.Press(from);
+        Assert.Equal(6, Order(loose));
+        Assert.Same(loose, GameManager.instance.selectedCard);
+        host.Driver.MoveTo(new Vector2(BoardX, from.Y));
+        Assert.Equal(3, Order(loose));
+        host.Driver.Release(new Vector2(BoardX, from.Y));
+        host.Seconds(0.2f);
+
+        host.Driver.Click(ScreenOf(second));
+        Assert.Equal(2, Order(loose));
+        Assert.Equal(5, Order(second));
+
+        host.Driver.Press(ScreenOf(third));
+        Assert.Equal(5, Order(second));
+        Assert.Equal(6, Order(third));
+    }
+
+    [Fact]
+    public void A_group_follows_the_pointer_with_its_grab_offset_and_never_enters_a_tray()
+    {
+        using var host = new GameHost();
+        host.StartGame("hollyhocks.png", 3, 3);
+        var pieces = TrayPieces();
+        var (a, b) = (pieces[0], pieces[1]);
+        TakeOut(host, a, 500);
+        TakeOut(host, b, 800);
+        var (atA, atB) = (ScreenOf(a), ScreenOf(b));
+        var group = ManagerVars.GetManagerVars()!.parent.Instantiate(PuzzleArea);
+        a.SetParent(group);
+        b.SetParent(group);
+        var pan = Panel_GameMain.instance.Node.GetRequired<PcHandle>();
+
+        var grab = atA + new Vector2(10, 5);
+        var drop = new Vector2(1450, 300);
+        host.Driver.Press(grab);
+        Assert.Equal(6, Order(group));
+        Assert.False(pan.Enabled);
+        host.Driver.MoveTo(drop);
+        AssertAt(drop - new Vector2(10, 5), a);
+        AssertAt(drop - grab + atB, b);
+        host.Driver.Release(drop);
+        host.Seconds(0.2f);
+
+        Assert.Same(PuzzleArea, group.Parent);
+        Assert.All(new[] { a, b }, p => Assert.Same(group, p.Parent));
+        AssertAt(drop - new Vector2(10, 5), a);
+        Assert.Equal("7", TrayLabel);
+        Assert.True(pan.Enabled);
+
+        host.Driver.Press(ScreenOf(pieces[2]));
+        Assert.Equal((2, 2), (Order(a), Order(group)));
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.Desktop)]
+    [InlineData(PlatformKind.Android)]
+    public void Holding_a_piece_switches_the_board_zoom_and_pan_off_until_it_is_released(PlatformKind kind)
+    {
+        using var host = new GameHost(kind: kind);
+        host.StartGame("hollyhocks.png", 2, 2);
+        var screen = Panel_GameMain.instance.Node;
+        Component zoom = kind == PlatformKind.Android ? screen.GetRequired<AndroidTouch>() : screen.GetRequired<PcHandle>();
+        var piece = TrayPieces()[0];
+
+        var from = ScreenOf(piece);
+        host.Driver.Press(from);
+        Assert.False(zoom.Enabled);
+        host.Driver.MoveTo(new Vector2(BoardX, from.Y));
+        Assert.False(zoom.Enabled);
+        host.Driver.Release(new Vector2(BoardX, from.Y));
+        Assert.True(zoom.Enabled);
+    }
+
+    // A blank 801 × 401 picture cut 4 × 4 has 200 × 100 cells; the board is zoomed to 0.5.
+    [Theory]
+    [InlineData(0f, 10f, -5f)]
+    [InlineData(90f, -10f, -5f)]
+    [InlineData(180f, -10f, 5f)]
+    [InlineData(270f, 10f, 5f)]
+    public void The_shadow_stands_out_three_times_further_while_held_and_always_below_right_on_screen(float angle, float x, float y)
+    {
+        using var host = new GameHost();
+        host.StartBlankGame(801, 401, 4, 4);
+        PuzzleArea.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var piece = TrayPieces()[0];
+        piece.LocalRotation = angle;
+        var shadow = piece.GetChild(0).GetChild(0);
+
+        host.Driver.Press(ScreenOf(piece));
+        host.Seconds(0.15f);
+        AssertShadow(x, y);
+
+        host.Driver.Release(ScreenOf(piece));
+        host.Seconds(0.15f);
+        AssertShadow(x / 3, y / 3);
+
+        void AssertShadow(float ex, float ey)
+        {
+            Assert.Equal(ex, shadow.LocalPosition.X, 3);
+            Assert.Equal(ey, shadow.LocalPosition.Y, 3);
+            var onScreen = shadow.Position - shadow.Parent!.Position;
+            Assert.True(onScreen.X > 0 && onScreen.Y < 0, $"shadow at {onScreen}");
+        }
+    }
+}
