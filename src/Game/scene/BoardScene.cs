@@ -79,17 +79,7 @@ public static class BoardScene
 
         var own = Ui.Make("ListCanvas", tray).Stretch();
         list._Canvas = own;
-        var viewport = Ui.Make("Viewport", own).Stretch();
-        viewport.Paint(Color.Clear);
-        viewport.AddComponent<RectClip>();
-        var cards = Ui.Make("Cards", viewport);
-        cards.AnchorMin = Ui.TopLeft;
-        cards.AnchorMax = Ui.TopRight;
-        cards.Pivot = Ui.Top;
-        cards.Size = Vector2.Zero;
-        var scroll = viewport.AddComponent<ScrollContent>();
-        scroll.Content = cards;
-        list.content = cards;
+        list.content = Ui.ScrollList(own, "Cards").Content;
         list.ThemeColorGameObjects = [tab];
         return tray;
     }

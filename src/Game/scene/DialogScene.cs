@@ -24,33 +24,34 @@ public static class DialogScene
         return (screen, bg, card, header);
     }
 
+    /// <summary>A question card: its text and two buttons, the first in the theme colour.</summary>
+    static (Node Screen, Button Backdrop, Label Text, Button First, Button Second, Node[] Themed) Question(
+        string name, string first, string second, int w, int h)
+    {
+        var (screen, bg, card, header) = Frame(name, w, h);
+        var text = Ui.Make("Question", card).At(Ui.Top, new Vector2(0, -h * 0.05f), new Vector2(w * 0.38f, h * 0.16f));
+        var label = Ui.Text(text, "", h * 0.045f);
+        var buttonSize = new Vector2(w * 0.14f, h * 0.085f);
+        var a = Ui.Button(card, "Yes", first, Ui.Bottom, new Vector2(-w * 0.09f, h * 0.07f), buttonSize, h * 0.038f);
+        var b = Ui.Button(card, "No", second, Ui.Bottom, new Vector2(w * 0.09f, h * 0.07f), buttonSize, h * 0.038f);
+        b.Node.GetRequired<Image>().Color = Look.SurfaceRaised;
+        return (screen, bg, label, a, b, [header, a.Node]);
+    }
+
     public static Node BuildAffirm(int w, int h)
     {
-        var (screen, bg, card, header) = Frame("Panel_Affirm", w, h);
-        var question = Ui.Make("Question", card).At(Ui.Top, new Vector2(0, -h * 0.05f), new Vector2(w * 0.38f, h * 0.16f));
+        var (screen, bg, text, yes, no, themed) = Question("Panel_Affirm", "确定", "取消", w, h);
         var affirm = screen.AddComponent<Panel_Affirm>();
-        affirm.information = Ui.Text(question, "", h * 0.045f);
-        var buttonSize = new Vector2(w * 0.14f, h * 0.085f);
-        affirm.btn_Yes = Ui.Button(card, "Yes", "确定", Ui.Bottom, new Vector2(-w * 0.09f, h * 0.07f), buttonSize, h * 0.038f);
-        affirm.btn_No = Ui.Button(card, "No", "取消", Ui.Bottom, new Vector2(w * 0.09f, h * 0.07f), buttonSize, h * 0.038f);
-        affirm.btn_No.Node.GetRequired<Image>().Color = Look.SurfaceRaised;
-        affirm.bg = bg;
-        affirm.ThemeColorGameObjects = [header, affirm.btn_Yes.Node];
+        (affirm.information, affirm.btn_Yes, affirm.btn_No, affirm.bg, affirm.ThemeColorGameObjects) = (text, yes, no, bg, themed);
         return screen;
     }
 
     public static Node BuildAdAffirm(int w, int h)
     {
-        var (screen, bg, card, header) = Frame("Panel_Ad_Affirm", w, h);
-        var text = Ui.Make("Offer", card).At(Ui.Top, new Vector2(0, -h * 0.05f), new Vector2(w * 0.38f, h * 0.16f));
+        var (screen, bg, text, watch, cancel, themed) = Question("Panel_Ad_Affirm", "观看", "取消", w, h);
         var offer = screen.AddComponent<Panle_Ad_Affrim>();
-        offer._text = Ui.Text(text, "", h * 0.042f);
-        var buttonSize = new Vector2(w * 0.14f, h * 0.085f);
-        offer._button_Affirm = Ui.Button(card, "Watch", "观看", Ui.Bottom, new Vector2(-w * 0.09f, h * 0.07f), buttonSize, h * 0.038f);
-        offer._button_Cancel = Ui.Button(card, "Cancel", "取消", Ui.Bottom, new Vector2(w * 0.09f, h * 0.07f), buttonSize, h * 0.038f);
-        offer._button_Cancel.Node.GetRequired<Image>().Color = Look.SurfaceRaised;
-        offer._button_Bg = bg;
-        offer.ThemeColorGameObjects = [header, offer._button_Affirm.Node];
+        (offer._text, offer._button_Affirm, offer._button_Cancel, offer._button_Bg) = (text, watch, cancel, bg);
+        offer.ThemeColorGameObjects = [.. themed];
         return screen;
     }
 

@@ -24,15 +24,7 @@ public static class LibraryScene
         var column = Ui.Make("picture_All", screen).Stretch();
         column.AnchorMax = new Vector2(ListWidth, 1);
         column.Paint(Look.Surface, catchesPointer: false);
-        var viewport = Ui.Make("Viewport", column).Stretch();
-        viewport.Paint(Color.Clear);
-        viewport.AddComponent<RectClip>();
-        var content = Ui.Make("content", viewport);
-        content.AnchorMin = Ui.TopLeft;
-        content.AnchorMax = Ui.TopRight;
-        content.Pivot = Ui.Top;
-        content.Size = Vector2.Zero;
-        viewport.AddComponent<ScrollContent>().Content = content;
+        var content = Ui.ScrollList(column, "content").Content;
         library.picture_All = column;
         library.content = content;
 

@@ -94,6 +94,22 @@ public static class Ui
         return button;
     }
 
+    /// <summary>A clipped vertical scroll view filling <paramref name="parent"/>, with its content anchored along the top.</summary>
+    public static (Node Viewport, Node Content, ScrollContent Scroll) ScrollList(Node parent, string contentName)
+    {
+        var viewport = Make("Viewport", parent).Stretch();
+        viewport.Paint(Color.Clear);
+        viewport.AddComponent<RectClip>();
+        var content = Make(contentName, viewport);
+        content.AnchorMin = TopLeft;
+        content.AnchorMax = TopRight;
+        content.Pivot = Top;
+        content.Size = Vector2.Zero;
+        var scroll = viewport.AddComponent<ScrollContent>();
+        scroll.Content = content;
+        return (viewport, content, scroll);
+    }
+
     /// <summary>Gives the node a canvas of its own, drawn in that sorting order.</summary>
     public static Node OnTop(this Node n, int sortingOrder)
     {
