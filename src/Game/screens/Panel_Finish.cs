@@ -58,12 +58,12 @@ public sealed class Panel_Finish : GameBehaviour
     public void OnButtonPhotoClick()
     {
         var fileName = ScreenShot.FileName(Scene.Platform.Now());
-        var png = ImageCodec.EncodePng(W, H, ScreenShot.Compose(W, H, Scene.Platform.Capture), 3);
+        var pixels = ScreenShot.Compose(W, H, Scene.Platform.Capture);
         var folder = Path.Combine(Scene.Platform.DataPath, "ScreenShot");
         try
         {
             Directory.CreateDirectory(folder);
-            SafeFile.WriteAllBytes(Path.Combine(folder, fileName), png);
+            SafeFile.WriteAllBytes(Path.Combine(folder, fileName), ImageCodec.EncodePng(W, H, pixels, 3));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
