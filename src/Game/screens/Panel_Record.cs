@@ -46,6 +46,9 @@ public sealed class Panel_Record : GameBehaviour
     void BuildCards()
     {
         for (var k = content.ChildCount - 1; k >= 0; k--) content.GetChild(k).DestroyNow();
+        // Nothing carries over between visits, the scroll position included.
+        content.AnchoredPosition = Vector2.Zero;
+        content.GetComponentInParents<ScrollContent>()?.StopMovement();
         LoadPictures();
         RecordDatas = DataManager.dataManager.GetRecordings();
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
@@ -64,15 +65,19 @@ public class RecordScreenTests
         Assert.Equal(0f, records.content.Size.X);
 
         host.Click(records.back.Node);
-        WriteRecords(host, "ducks.png", "4*4", "5*5");
+        WriteRecords(host, "ducks.png", "4*4", "5*5", "6*6", "7*7", "8*8", "9*9");
         OpenRecords(host);
-        Assert.Equal(2, records.content.ChildCount);
+        Assert.Equal(6, records.content.ChildCount);
+        var middle = new Vector2(host.W * 0.5f, host.H * 0.5f);
+        host.Driver.Drag(middle, middle - new Vector2(host.W * 0.3f, 0));
+        Assert.True(records.content.AnchoredPosition.X < -host.W * 0.2f);
 
         host.Click(records.back.Node);
         Assert.True(UIManager.instance.Panel_Main.ActiveInHierarchy);
         OpenRecords(host);
-        Assert.Equal(2, records.content.ChildCount);
-        Assert.Equal(0.5f * host.W, records.content.Size.X, 3);
+        Assert.Equal(6, records.content.ChildCount);
+        Assert.Equal(1.5f * host.W, records.content.Size.X, 3);
+        Assert.Equal(0f, records.content.AnchoredPosition.X);
     }
 
     [Fact]
