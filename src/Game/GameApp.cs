@@ -34,17 +34,17 @@ public static class GameApp
         ui.Panel_Main = MainMenuScene.Build(w, h, art);
         ui.panel_PictureSelect = LibraryScene.Build(w, h, art);
         ui.panel_GameMain = BoardScene.Build(w, h, art);
-        ui.Panel_Record = ScreenFrame.Build("Panel_Record", "记录", w, h);
-        ui.Panel_Settings = SettingsScene.Build(w, h);
+        ui.Panel_Record = RecordScene.Build(w, h, art);
+        ui.Panel_Settings = SettingsScene.Build(w, h, art);
         ui.Panel_Information = OptionsScene.Build(w, h, art);
-        ui.Panel_Pause = ScreenFrame.Popup("Panel_Pause", Look.PopupCanvas, new(w * 0.6f, h * 0.7f), h).Screen;
-        ui.Panel_Finish = ScreenFrame.Popup("Panel_Finish", Look.PopupCanvas, new(w * 0.6f, h * 0.7f), h).Screen;
+        ui.Panel_Pause = PauseScene.Build(w, h, art);
+        ui.Panel_Finish = FinishScene.Build(w, h, art);
         ui.Panel_Affirm = DialogScene.BuildAffirm(w, h);
         ui.Panel_Ad_Affirm = DialogScene.BuildAdAffirm(w, h);
         ui.Panel_Loading = DialogScene.BuildLoading(w, h);
         var noticeLayer = DialogScene.BuildNotice(w, h);
         ui.Notice = noticeLayer.GetChild(0);
-        ui.Panel_About = ScreenFrame.Build("Panel_About", "关于", w, h);
+        ui.Panel_About = AboutScene.Build(w, h, art);
         game.target_Parent = ui.panel_GameMain.FindInSubtree("PuzzleArea")!;
 
         Node[] screens =

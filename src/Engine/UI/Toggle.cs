@@ -4,7 +4,7 @@ using Jigsaw.Engine.Scene;
 namespace Jigsaw.Engine.UI;
 
 /// <summary>An on-off switch; a click flips it. <see cref="Show"/> draws its state.</summary>
-public sealed class Toggle : Component, IPointerClickHandler
+public sealed class Toggle : Component, IPointerDownHandler, IPointerClickHandler
 {
     bool isOn;
 
@@ -30,6 +30,9 @@ public sealed class Toggle : Component, IPointerClickHandler
         isOn = value;
         Show?.Invoke(value);
     }
+
+    /// <summary>Takes the press, so that the click comes back here even when an ancestor is a button.</summary>
+    public void OnPointerDown(PointerEvent e) { }
 
     public void OnPointerClick(PointerEvent e) => IsOn = !IsOn;
 }

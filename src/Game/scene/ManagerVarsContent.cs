@@ -17,7 +17,7 @@ public static class ManagerVarsContent
             cardList = new Template(() => BoardScene.Tray(w, h)),
             pictureForSelect = new Template(() => LibraryScene.PictureTile(h)),
             size = new Template(() => OptionsScene.NumberTile(w)),
-            record = new Template(() => Ui.Make("Record")),
+            record = new Template(() => RecordScene.Card(w, h)),
             bgAudios = [new AudioClip("music1", Sound("music1.ogg")), new AudioClip("music2", Sound("music2.ogg"))],
             efAudios = [new AudioClip("snap", Sound("snap.ogg")), new AudioClip("pickup", Sound("pickup.ogg")), new AudioClip("complete", Sound("complete.ogg"))],
         };

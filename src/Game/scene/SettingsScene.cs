@@ -5,13 +5,29 @@ using Jigsaw.Game.Screens;
 
 namespace Jigsaw.Game.Scene;
 
-/// <summary>The settings screen.</summary>
+/// <summary>The settings screen: three volume rows with mute switches, the autosave interval, the theme colours, and the way to the credits.</summary>
 public static class SettingsScene
 {
-    public static Node Build(int w, int h)
+    public static Node Build(int w, int h, Art art)
     {
         var screen = ScreenFrame.Build("Panel_Settings", "设置", w, h);
         var settings = screen.AddComponent<Panel_Settings>();
+        var themed = new List<Node>();
+        var at = new ControlRows.Columns(Caption: -w * 0.38f, Slider: 0, SliderWidth: w * 0.4f, Value: w * 0.26f, Switch: w * 0.36f, Height: h * 0.09f, FontSize: h * 0.04f);
+        var switchSize = w * 0.05f;
+
+        var header = Ui.Make("MuteHeader", screen).At(Ui.Center, new Vector2(at.Switch, h * 0.31f), new Vector2(w * 0.1f, h * 0.05f));
+        Ui.Text(header, "静音", h * 0.03f, Look.TextDim);
+
+        (settings.MainVoiceSlider, settings.MainVoiceVolume) = ControlRows.SliderRow(screen, "MainVoiceSlider", "主音量", h * 0.22f, at, themed);
+        settings.MainVoiceSwitch = ControlRows.Switch(screen, "MainVoiceSwitch", art.Icon(Icon.Sound), h * 0.22f, switchSize, at, themed);
+        (settings.bgVoiceSlider, settings.bgVoiceVolume) = ControlRows.SliderRow(screen, "bgVoiceSlider", "音乐", h * 0.1f, at, themed);
+        settings.bgVoiceSwitch = ControlRows.Switch(screen, "bgVoiceSwitch", art.Icon(Icon.Music), h * 0.1f, switchSize, at, themed);
+        (settings.efVoiceSlider, settings.efVoiceVolume) = ControlRows.SliderRow(screen, "efVoiceSlider", "音效", -h * 0.02f, at, themed);
+        settings.efVoiceSwitch = ControlRows.Switch(screen, "efVoiceSwitch", art.Icon(Icon.Sound), -h * 0.02f, switchSize, at, themed);
+        (settings.SaveTimeSlider, settings.SaveTimeValue) = ControlRows.SliderRow(screen, "SaveTimeSlider", "自动保存", -h * 0.14f, at, themed);
+
+        ControlRows.Caption(screen, "Colors", "主题颜色", -h * 0.3f, at);
         var row = Ui.Make("Colors", screen).At(Ui.Left, new Vector2(0, -h * 0.3f), Vector2.Zero);
         for (var a = 0; a < Look.ThemeChoices.Length; a++)
         {
@@ -20,6 +36,12 @@ public static class SettingsScene
             b.AddComponent<Button>().Target = img;
             settings.Color_btns.Add(b.GetRequired<Button>());
         }
+
+        settings.btn_Back = Ui.IconButton(screen, "btn_Back", art.Icon(Icon.Back), Ui.TopLeft, new Vector2(h * 0.05f, -h * 0.05f), h * 0.1f);
+        settings.btn_About = Ui.Button(screen, "btn_About", "关于", Ui.BottomRight, new Vector2(-w * 0.06f, h * 0.06f), new Vector2(w * 0.08f, h * 0.06f), h * 0.03f);
+        themed.Add(settings.btn_Back.Node);
+        themed.Add(settings.btn_About.Node);
+        settings.ThemeColorGameObjects = [.. themed];
         return screen;
     }
 }

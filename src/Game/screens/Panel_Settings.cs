@@ -1,10 +1,112 @@
+using System.Numerics;
+using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Scene;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Core;
+using Jigsaw.Game.Persistence;
 
 namespace Jigsaw.Game.Screens;
 
-/// <summary>The settings screen: volumes, mute switches, the autosave interval and the theme colour.</summary>
+/// <summary>
+/// The settings screen: volumes, mute switches, the autosave interval and the theme colour.
+/// Changes take effect at once; the back button writes them to the settings file.
+/// </summary>
 public sealed class Panel_Settings : GameBehaviour
 {
+    public Slider MainVoiceSlider = null!;
+    public Slider bgVoiceSlider = null!;
+    public Slider efVoiceSlider = null!;
+    public Slider SaveTimeSlider = null!;
+    public Label MainVoiceVolume = null!;
+    public Label bgVoiceVolume = null!;
+    public Label efVoiceVolume = null!;
+    public Label SaveTimeValue = null!;
+    public Toggle MainVoiceSwitch = null!;
+    public Toggle bgVoiceSwitch = null!;
+    public Toggle efVoiceSwitch = null!;
+    public Button btn_Back = null!;
     public List<Button> Color_btns = [];
+    public Node[] ThemeColorGameObjects = [];
+    /// <summary>Opens the credits over this screen.</summary>
+    public Button btn_About = null!;
+
+    static AudioManager Audio => AudioManager.instance;
+
+    protected override void Created()
+    {
+        btn_Back.Node.Size = new Vector2(H * 0.1f, H * 0.1f);
+        btn_Back.Node.AnchoredPosition = new Vector2(H * 0.05f, -H * 0.05f);
+        btn_Back.Clicked.AddListener(OnBackButtonClick);
+
+        // A switch that is on means the sound is off.
+        foreach (var muteSwitch in new[] { MainVoiceSwitch, bgVoiceSwitch, efVoiceSwitch })
+            muteSwitch.Node.Size = new Vector2(W * 0.05f, W * 0.05f);
+        MainVoiceSwitch.ValueChanged.AddListener(on => Audio.SwitchMainVoice(!on));
+        bgVoiceSwitch.ValueChanged.AddListener(on => Audio.SwitchbgVoice(!on));
+        efVoiceSwitch.ValueChanged.AddListener(on => Audio.SwitchefVoice(!on));
+
+        for (var a = 0; a < Color_btns.Count; a++)
+        {
+            var button = Color_btns[a];
+            button.Node.Size = new Vector2(H * 0.15f, H * 0.15f);
+            button.Node.AnchoredPosition = new Vector2(W * 0.3f + H * 0.15f * 0.5f + H * 0.2f * a, 0);
+            button.Clicked.AddListener(() => SetThemeColor(button));
+        }
+
+        MainVoiceSlider.ValueChanged.AddListener(MainVoiceVolumeChange);
+        bgVoiceSlider.ValueChanged.AddListener(bjVoiceVolumeChange);
+        efVoiceSlider.ValueChanged.AddListener(efVoiceVolumeChange);
+        SaveTimeSlider.ValueChanged.AddListener(SaveTimeValueChange);
+
+        btn_About.Clicked.AddListener(OnAboutButtonClick);
+    }
+
+    /// <summary>Shows the current settings; nothing here runs a change handler.</summary>
+    protected override void Activated()
+    {
+        VolumeSliders.Show(MainVoiceSlider, MainVoiceVolume, Audio.MainVoiceVolume, ControlTexts.SettingsPercent);
+        VolumeSliders.Show(bgVoiceSlider, bgVoiceVolume, Audio.bgVoiceVolume, ControlTexts.SettingsPercent);
+        VolumeSliders.Show(efVoiceSlider, efVoiceVolume, Audio.efVoiceVolume, ControlTexts.SettingsPercent);
+
+        SaveTimeSlider.SetValueWithoutNotify(ControlTexts.IntervalPosition(GameManager.instance.deltaSaveTime));
+        SaveTimeValue.Text = ControlTexts.IntervalText(ControlTexts.IntervalMinutes(SaveTimeSlider.Value));
+
+        MainVoiceSwitch.SetIsOnWithoutNotify(!Audio.MainVoiceSwitch);
+        bgVoiceSwitch.SetIsOnWithoutNotify(!Audio.bgVoiceSwitch);
+        efVoiceSwitch.SetIsOnWithoutNotify(!Audio.efVoiceSwitch);
+
+        SetColor(UIManager.instance.ThemeColor);
+    }
+
+    public void MainVoiceVolumeChange(float _volumn) =>
+        VolumeSliders.Moved(MainVoiceSwitch, Audio.SwitchMainVoice, MainVoiceVolume, ControlTexts.SettingsPercent(_volumn), Audio.SetMainVoiceVolume, _volumn);
+
+    public void bjVoiceVolumeChange(float _volumn) =>
+        VolumeSliders.Moved(bgVoiceSwitch, Audio.SwitchbgVoice, bgVoiceVolume, ControlTexts.SettingsPercent(_volumn), Audio.SetbgVoiceVolume, _volumn);
+
+    public void efVoiceVolumeChange(float _volumn) =>
+        VolumeSliders.Moved(efVoiceSwitch, Audio.SwitchefVoice, efVoiceVolume, ControlTexts.SettingsPercent(_volumn), Audio.SetefVoiceVolume, _volumn);
+
+    public void SaveTimeValueChange(float _volumn)
+    {
+        var minutes = ControlTexts.IntervalMinutes(_volumn);
+        SaveTimeValue.Text = ControlTexts.IntervalText(minutes);
+        GameManager.instance.deltaSaveTime = minutes;
+    }
+
+    public void SetThemeColor(Button _button)
+    {
+        UIManager.instance.ThemeColor = _button.Node.GetRequired<Image>().Color;
+        SetColor(UIManager.instance.ThemeColor);
+    }
+
+    public void OnBackButtonClick()
+    {
+        DataManager.dataManager.SetSettingData();
+        UIManager.instance.Show_Panel_Main();
+    }
+
+    public void OnAboutButtonClick() => UIManager.instance.Panel_About.SetActive(true);
+
+    void SetColor(Color _color) => ThemeColors.Apply(ThemeColorGameObjects, _color);
 }

@@ -16,7 +16,8 @@ public sealed class GameHost : IDisposable
     readonly bool ownsDataDir;
 
     public GameHost(int width = 1600, int height = 900, int seed = 7, PlatformKind kind = PlatformKind.Desktop,
-        string? dataDir = null, Func<DateTime>? now = null, QuickStart? quickStart = null, bool start = true, IAudioOutput? audio = null)
+        string? dataDir = null, Func<DateTime>? now = null, QuickStart? quickStart = null, bool start = true,
+        IScreenCapture? capture = null, IAudioOutput? audio = null)
     {
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
@@ -31,6 +32,7 @@ public sealed class GameHost : IDisposable
             Now = now ?? (() => new DateTime(2026, 12, 23, 10, 30, 0)),
             Quit = () => QuitRequested = true,
             Log = Log.Add,
+            Capture = capture ?? NoScreenCapture.Instance,
             Audio = audio ?? NullAudioOutput.Instance,
         };
         Scene = new Engine.Scene.Scene(width, height, platform, seed);

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Imaging;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Screens;
+
+namespace Jigsaw.Game.Scene;
+
+/// <summary>The records screen, a horizontal scroll view of cards, and the card template of the registry.</summary>
+public static class RecordScene
+{
+    public static Node Build(int w, int h, Art art)
+    {
+        var screen = ScreenFrame.Build("Panel_Record", "记录", w, h);
+        var records = screen.AddComponent<Panel_Record>();
+
+        var viewport = Ui.Make("Viewport", screen).Stretch();
+        viewport.AnchorMin = new Vector2(0, 0.03f);
+        viewport.AnchorMax = new Vector2(1, 0.87f);
+        viewport.Paint(Color.Clear);
+        viewport.AddComponent<RectClip>();
+        var content = Ui.Make("Content", viewport);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = Ui.TopLeft;
+        content.Size = Vector2.Zero;
+        var scroll = viewport.AddComponent<ScrollContent>();
+        scroll.Content = content;
+        scroll.Vertical = false;
+        scroll.Horizontal = true;
+        records.content = content;
+
+        records.back = Ui.IconButton(screen, "back", art.Icon(Icon.Back), Ui.TopLeft, new Vector2(h * 0.05f, -h * 0.05f), h * 0.1f);
+        records.ThemeColorGameObjects = [records.back.Node];
+        records.missingPicture = Faded(art.Icon(Icon.Picture));
+        return screen;
+    }
+
+    /// <summary>
+    /// A record card: hanging from the top of the content, centred on its anchor, with a panel behind the
+    /// picture and the three texts. Its width and place are set by <see cref="Record.Init"/>.
+    /// </summary>
+    public static Node Card(int w, int h)
+    {
+        var card = Ui.Make("Record");
+        card.Anchor = Ui.TopLeft;
+        card.Pivot = Ui.Top;
+        var record = card.AddComponent<Record>();
+
+        var panel = Ui.Make("Panel", card);
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = new Vector2(1, 0);
+        panel.Pivot = Ui.Top;
+        panel.Size = new Vector2(0, h * 0.66f);
+        panel.AnchoredPosition = new Vector2(0, -h * 0.02f);
+        panel.Paint(Look.Surface, h * 0.02f);
+        var accent = Ui.Make("Accent", panel).At(Ui.Bottom, new Vector2(0, h * 0.02f), new Vector2(w * 0.05f, h * 0.006f));
+        accent.Paint(Look.ThemeChoices[0], h * 0.003f, catchesPointer: false);
+
+        var picture = Ui.Make("Picture", card).At(Ui.Top, Vector2.Zero, Vector2.Zero, Ui.Center);
+        record.image = picture.Paint(Color.White, catchesPointer: false);
+        // A quarter of a narrow screen holds less text than the height alone would give.
+        var fontSize = MathF.Min(h * 0.035f, w * 0.025f);
+        record.level = Line(card, "Level", -h * 0.44f, h * 0.1f, fontSize, Look.Text, w);
+        record.score = Line(card, "Score", -h * 0.53f, h * 0.05f, fontSize, Look.Text, w);
+        record.time = Line(card, "Time", -h * 0.59f, h * 0.04f, fontSize * 0.75f, Look.TextDim, w);
+        record.ThemeColorGameObjects = [accent];
+        return card;
+    }
+
+    static Label Line(Node card, string name, float y, float height, float fontSize, Color color, int w)
+    {
+        var node = Ui.Make(name, card).At(Ui.Top, new Vector2(0, y), new Vector2(w * 0.24f, height), Ui.Center);
+        return Ui.Text(node, "", fontSize, color);
+    }
+
+    /// <summary>
+    /// The icon in a dim grey, in the middle of a clear square twice its size, so that a card without its
+    /// picture reads as missing rather than broken.
+    /// </summary>
+    static Sprite Faded(Sprite icon)
+    {
+        var source = icon.Texture;
+        var (w, h) = (source.Width * 2, source.Height * 2);
+        var texture = new Texture("missingPicture", w, h, () =>
+        {
+            var rgba = new byte[w * h * 4];
+            var from = source.Rgba;
+            for (var y = 0; y < source.Height; y++)
+                for (var x = 0; x < source.Width; x++)
+                {
+                    var k = ((y + source.Height / 2) * w + x + source.Width / 2) * 4;
+                    rgba[k] = rgba[k + 1] = rgba[k + 2] = 140;
+                    rgba[k + 3] = (byte)(from[(y * source.Width + x) * 4 + 3] * 0.6f);
+                }
+            return rgba;
+        });
+        return Sprite.Whole(texture);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Board;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Persistence;
+
+namespace Jigsaw.Game.Screens;
+
+/// <summary>
+/// The pause screen over the board: the volumes and mute switches, the strength of the faint board
+/// picture, and the way back to the game or home. Its controls take the current state once, on its
+/// first frame; later pauses show what the player last set here.
+/// </summary>
+public sealed class Panel_Pause : GameBehaviour
+{
+    public Button btn_Home = null!;
+    public Button btn_Back = null!;
+    public Toggle switch_MainVoice = null!;
+    public Toggle switch_bgVoice = null!;
+    public Toggle switch_efVoice = null!;
+    public Toggle switch_bgImage = null!;
+    public Slider slider_MainVoice = null!;
+    public Slider slider_bgVoice = null!;
+    public Slider slider_efVoice = null!;
+    public Slider slider_bgImage = null!;
+    public Label MainVoiceVolumn = null!;
+    public Label bgVoiceVolumn = null!;
+    public Label efVoiceVolumn = null!;
+    public Label bgImageValue = null!;
+    public Node[] ThemeColorGameObjects = [];
+
+    static AudioManager Audio => AudioManager.instance;
+
+    /// <summary>The faint copy of the whole picture under the pieces.</summary>
+    static Image BoardPicture => Panel_GameMain.instance.puzzleArea.GetRequired<Image>();
+
+    protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
+
+    protected override void FirstFrame()
+    {
+        switch_MainVoice.SetIsOnWithoutNotify(!Audio.MainVoiceSwitch);
+        switch_bgVoice.SetIsOnWithoutNotify(!Audio.bgVoiceSwitch);
+        switch_efVoice.SetIsOnWithoutNotify(!Audio.efVoiceSwitch);
+        switch_bgImage.SetIsOnWithoutNotify(!GameManager.instance.set1);
+
+        VolumeSliders.Show(slider_MainVoice, MainVoiceVolumn, Audio.MainVoiceVolume, ControlTexts.PausePercent);
+        VolumeSliders.Show(slider_bgVoice, bgVoiceVolumn, Audio.bgVoiceVolume, ControlTexts.PausePercent);
+        VolumeSliders.Show(slider_efVoice, efVoiceVolumn, Audio.efVoiceVolume, ControlTexts.PausePercent);
+
+        slider_bgImage.SetValueWithoutNotify(BoardPicture.Color.A * 2);
+        bgImageValue.Text = ControlTexts.PictureValue(slider_bgImage.Value);
+
+        // Wired only now, so that showing the state above changed nothing.
+        btn_Home.Node.Size = new Vector2(H * 0.1f, H * 0.1f);
+        btn_Back.Node.Size = new Vector2(H * 0.1f, H * 0.1f);
+        btn_Home.Clicked.AddListener(OnButtonHomeClick);
+        btn_Back.Clicked.AddListener(OnButtonBackClick);
+        Node.GetRequired<Button>().Clicked.AddListener(OnButtonBackClick);
+
+        var switchSize = new Vector2(H * 0.6f * 0.15f, H * 0.6f * 0.15f);
+        foreach (var s in new[] { switch_MainVoice, switch_bgVoice, switch_efVoice, switch_bgImage }) s.Node.Size = switchSize;
+        switch_MainVoice.ValueChanged.AddListener(on => Audio.SwitchMainVoice(!on));
+        switch_bgVoice.ValueChanged.AddListener(on => Audio.SwitchbgVoice(!on));
+        switch_efVoice.ValueChanged.AddListener(on => Audio.SwitchefVoice(!on));
+        switch_bgImage.ValueChanged.AddListener(SwitchBgChange);
+
+        slider_MainVoice.ValueChanged.AddListener(slider_MainVoiceChanged);
+        slider_bgVoice.ValueChanged.AddListener(slider_bgVoiceChanged);
+        slider_efVoice.ValueChanged.AddListener(slider_efVoiceChanged);
+        slider_bgImage.ValueChanged.AddListener(slider_bgImageChanged);
+    }
+
+    public void slider_MainVoiceChanged(float _float) =>
+        VolumeSliders.Moved(switch_MainVoice, Audio.SwitchMainVoice, MainVoiceVolumn, ControlTexts.PausePercent(_float), Audio.SetMainVoiceVolume, _float);
+
+    public void slider_bgVoiceChanged(float _float) =>
+        VolumeSliders.Moved(switch_bgVoice, Audio.SwitchbgVoice, bgVoiceVolumn, ControlTexts.PausePercent(_float), Audio.SetbgVoiceVolume, _float);
+
+    public void slider_efVoiceChanged(float _float) =>
+        VolumeSliders.Moved(switch_efVoice, Audio.SwitchefVoice, efVoiceVolumn, ControlTexts.PausePercent(_float), Audio.SetefVoiceVolume, _float);
+
+    /// <summary>Moving the picture slider shows the picture, at most half opaque.</summary>
+    public void slider_bgImageChanged(float _float)
+    {
+        switch_bgImage.IsOn = false;
+        GameManager.instance.set1 = true;
+        var picture = BoardPicture;
+        picture.Enabled = true;
+        picture.Color = Color.White.WithAlpha(_float * 0.5f);
+        bgImageValue.Text = ControlTexts.PictureValue(slider_bgImage.Value);
+    }
+
+    /// <summary>On hides the picture.</summary>
+    public void SwitchBgChange(bool _bool)
+    {
+        BoardPicture.Enabled = !_bool;
+        GameManager.instance.set1 = !_bool;
+    }
+
+    /// <summary>Back to the game.</summary>
+    public void OnButtonBackClick()
+    {
+        EnableBoardTouch();
+        GameManager.instance.isPause = false;
+        DataManager.dataManager.SetSettingData();
+        Node.SetActive(false);
+        Audio.bgAudioSource.Play();
+    }
+
+    /// <summary>Home, with the game saved; it stays paused until the next game starts or resumes.</summary>
+    public void OnButtonHomeClick()
+    {
+        EnableBoardTouch();
+        DataManager.dataManager.Save();
+        UIManager.instance.Show_Panel_Main();
+        DataManager.dataManager.SetSettingData();
+        Audio.bgAudioSource.Play();
+        Node.SetActive(false);
+    }
+
+    void EnableBoardTouch()
+    {
+        if (IsAndroid && Panel_GameMain.instance.Node.GetComponent<AndroidTouch>() is { } touch) touch.Enabled = true;
+    }
+
+    void SetColor(Color _color) => ThemeColors.Apply(ThemeColorGameObjects, _color);
+}
