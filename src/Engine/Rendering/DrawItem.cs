@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Imaging;
+using Jigsaw.Engine.Scene;
 using Jigsaw.Engine.UI;
 
 namespace Jigsaw.Engine.Rendering;
@@ -35,4 +36,6 @@ public struct DrawItem
     public RectF MaskRect;
     /// <summary>Screen rectangle that clips the item, if any.</summary>
     public RectF? Clip;
+    /// <summary>The nearest node at or above the graphic with an enabled <see cref="CachedSubtree"/>, if any.</summary>
+    public Node? CacheGroup;
 }

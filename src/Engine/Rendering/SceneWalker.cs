@@ -31,7 +31,7 @@ public sealed class SceneWalker
         builtVersion = scene.Version;
         foreach (var b in batches) { b.Items.Clear(); pool.Add(b); }
         batches.Clear();
-        Visit(scene.Root, NewBatch(0), null);
+        Visit(scene.Root, NewBatch(0), null, null);
         batches.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
         items.Clear();
         foreach (var b in batches) items.AddRange(b.Items);
@@ -49,7 +49,7 @@ public sealed class SceneWalker
         return b;
     }
 
-    void Visit(Node node, CanvasBatch batch, RectF? clip)
+    void Visit(Node node, CanvasBatch batch, RectF? clip, Node? cacheGroup)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         var components = node.Components;
@@ -64,18 +64,21 @@ public sealed class SceneWalker
                 case RectClip { Enabled: true }:
                     clip = Intersect(clip, ScreenBounds(node));
                     break;
+                case CachedSubtree { Enabled: true }:
+                    cacheGroup = node;
+                    break;
             }
         }
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { Enabled: true } g) Emit(g, batch, clip);
+            if (components[i] is Graphic { Enabled: true } g) Emit(g, batch, clip, cacheGroup);
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], batch, clip);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], batch, clip, cacheGroup);
     }
 
-    static void Emit(Graphic g, CanvasBatch batch, RectF? clip)
+    static void Emit(Graphic g, CanvasBatch batch, RectF? clip, Node? cacheGroup)
     {
         var node = g.Node;
-        var item = new DrawItem { Source = g, Transform = node.WorldMatrix, Rect = node.LocalRect, Color = g.Color, Clip = clip };
+        var item = new DrawItem { Source = g, Transform = node.WorldMatrix, Rect = node.LocalRect, Color = g.Color, Clip = clip, CacheGroup = cacheGroup };
         switch (g)
         {
             case Image { ActsAsMask: true }:

@@ -1,0 +1,78 @@
+using Jigsaw.Desktop.Hosting;
+using Jigsaw.Desktop.Rendering;
+using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.Scene;
+using Raylib_cs;
+
+namespace Jigsaw.Desktop.Bench;
+
+/// <summary>
+/// A scene under the real renderer in a hidden window, driven with a fixed time step, with a
+/// throw-away data directory. Each drawn frame waits until the software renderer has finished
+/// it, so a frame's time is the whole cost of the frame.
+/// </summary>
+public sealed class BenchHarness : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), $"jigsaw-bench-{Environment.ProcessId}");
+    long drawnVersion = -1;
+
+    public BenchHarness(int width, int height, Action<Scene> buildScene)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, "Jigsaw bench");
+        Rlgl.DisableBackfaceCulling();
+        var paths = DesktopPaths.Resolve(dataDir);
+        Renderer = new Renderer(width, height, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"), Console.Error.WriteLine);
+        var platform = new Platform
+        {
+            PersistentDataPath = paths.PersistentData,
+            DataPath = paths.AppData,
+            AssetsPath = paths.Assets,
+            Capture = new RenderTargetCapture(Renderer.Screen),
+        };
+        Scene = new Scene(width, height, platform, randomSeed: 1);
+        Driver = new FrameDriver(Scene) { Draw = DrawIfChanged };
+        buildScene(Scene);
+    }
+
+    public Scene Scene { get; }
+    public Renderer Renderer { get; }
+    public FrameDriver Driver { get; }
+
+    /// <summary>Draws as the window does: only when the scene changed.</summary>
+    void DrawIfChanged()
+    {
+        if (Scene.Version == drawnVersion) return;
+        drawnVersion = Scene.Version;
+        Renderer.Render(Scene);
+        Finish();
+    }
+
+    /// <summary>Milliseconds of each of <paramref name="count"/> frames, every one of them drawn.</summary>
+    public List<double> TimeDrawnFrames(int count)
+    {
+        var times = new List<double>(count);
+        for (var i = 0; i < count; i++)
+        {
+            Scene.MarkChanged();
+            times.Add(Figures.Milliseconds(Driver.Frame));
+        }
+        return times;
+    }
+
+    // Reading a pixel back waits for the software renderer, which otherwise draws behind our back.
+    unsafe void Finish()
+    {
+        Rlgl.EnableFramebuffer(Renderer.Screen.Target.Id);
+        Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1));
+        Rlgl.DisableFramebuffer();
+    }
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+        Directory.Delete(dataDir, recursive: true);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using Jigsaw.Desktop.Rendering;
+using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.Scene;
+using Raylib_cs;
+
+namespace Jigsaw.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: the logical screen drawn into a render target and letterboxed into a
+/// resizable window, the mouse as the pointer, minimising as the application pause. The scene
+/// steps sixty times a second; it is drawn only when it changed, and the loop sleeps in between.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    const double FrameSeconds = 1.0 / 60.0;
+    const float MaxStepSeconds = 0.25f;
+    // Frames run after a window close so that a save started by the pause can finish.
+    const int FramesAfterClose = 30;
+
+    readonly Renderer renderer;
+    readonly RaylibAudio audio;
+    readonly Scene scene;
+    readonly MouseInput mouse = new();
+    readonly int width, height;
+    // Mesa's software GL takes a new window size only at the swap after it, so a new size is
+    // presented twice; a changed frame once.
+    const int PresentsAfterResize = 2;
+
+    bool quitRequested, minimised;
+    int presentsDue = PresentsAfterResize;
+    long drawnVersion = -1;
+
+    DesktopHost(LaunchOptions options, DesktopPaths paths, Action<Scene> buildScene)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(640, 360, "Jigsaw");
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        (width, height) = options.Size ?? ScreenChoice.ForMonitor(mw, mh);
+        var (ww, wh) = ScreenChoice.WindowFor((width, height), mw, mh);
+        Raylib.SetWindowSize(ww, wh);
+        Raylib.SetWindowPosition(Math.Max(0, (mw - ww) / 2), Math.Max(0, (mh - wh) / 2));
+        Raylib.SetWindowMinSize(160, 90);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Rlgl.DisableBackfaceCulling();
+
+        renderer = new Renderer(width, height, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"), Console.Error.WriteLine);
+        audio = new RaylibAudio();
+        var platform = new Platform
+        {
+            PersistentDataPath = paths.PersistentData,
+            DataPath = paths.AppData,
+            AssetsPath = paths.Assets,
+            Audio = audio,
+            Capture = new RenderTargetCapture(renderer.Screen),
+            Quit = () => quitRequested = true,
+        };
+        scene = new Scene(width, height, platform, Environment.TickCount);
+        buildScene(scene);
+    }
+
+    /// <summary>Opens the window, plays until the window closes or the game quits, and returns the exit code.</summary>
+    public static int Run(LaunchOptions options, Action<Scene> buildScene)
+    {
+        using var host = new DesktopHost(options, DesktopPaths.Resolve(options.DataDir), buildScene);
+        host.Loop();
+        return 0;
+    }
+
+    void Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!quitRequested)
+        {
+            var start = clock.Elapsed.TotalSeconds;
+            Raylib.PollInputEvents();
+            if (Raylib.WindowShouldClose()) { Close(); return; }
+            HandleWindow();
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
+            if (!minimised) mouse.Feed(scene.Pointer, box);
+
+            var dt = (float)Math.Min(start - last, MaxStepSeconds);
+            last = start;
+            scene.Step(dt, Draw);
+            audio.Update();
+            if (presentsDue > 0 && !minimised) Present(box);
+
+            var rest = FrameSeconds - (clock.Elapsed.TotalSeconds - start);
+            if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+        }
+    }
+
+    void HandleWindow()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsWindowResized()) presentsDue = PresentsAfterResize;
+        var nowMinimised = Raylib.IsWindowMinimized();
+        if (nowMinimised == minimised) return;
+        minimised = nowMinimised;
+        presentsDue = PresentsAfterResize;
+        scene.SendApplicationPause(minimised);
+    }
+
+    void Draw()
+    {
+        if (minimised || scene.Version == drawnVersion) return;
+        drawnVersion = scene.Version;
+        renderer.Render(scene);
+        presentsDue = Math.Max(presentsDue, 1);
+    }
+
+    void Present(in Letterbox box)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var t = renderer.Screen.Texture;
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), box.Destination, System.Numerics.Vector2.Zero, 0, Color.White);
+        // Not EndDrawing: it would poll events a second time in the frame and lose wheel moves.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        presentsDue--;
+    }
+
+    /// <summary>A closed window is the game sent away for good: it gets the pause (and so its save) first.</summary>
+    void Close()
+    {
+        if (!minimised) scene.SendApplicationPause(true);
+        for (var i = 0; i < FramesAfterClose && !quitRequested; i++) scene.Step((float)FrameSeconds);
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Jigsaw.Engine.Input;
+using Raylib_cs;
+
+namespace Jigsaw.Desktop.Hosting;
+
+/// <summary>The left button and the wheel as the scene's pointer, in logical pixels.</summary>
+public sealed class MouseInput
+{
+    bool wasDown;
+    Vector2 last = new(float.NaN);
+
+    /// <summary>Reads the mouse as raylib saw it at the last event poll and queues what changed.</summary>
+    public void Feed(PointerDispatcher pointer, in Letterbox box)
+    {
+        var at = box.ToLogical(Raylib.GetMousePosition());
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !wasDown) pointer.Press(at);
+        else if (!down && wasDown) pointer.Release(at);
+        else if (at != last) pointer.Move(at);
+        wasDown = down;
+        last = at;
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) pointer.Scroll(at, wheel);
+    }
+}

@@ -1,0 +1,127 @@
+using Jigsaw.Engine.Audio;
+using Raylib_cs;
+
+namespace Jigsaw.Desktop.Hosting;
+
+/// <summary>
+/// Sound through raylib: a looping clip is streamed as music, anything else plays as a sound.
+/// Without a sound device every call does nothing (decided once, when the device is opened).
+/// </summary>
+public sealed class RaylibAudio : IAudioOutput, IDisposable
+{
+    sealed class Playing
+    {
+        public required AudioClip Clip;
+        public Music? Music;
+        public Sound? Sound;
+        public bool Paused;
+    }
+
+    readonly bool ready;
+    readonly Dictionary<AudioSource, Playing> sources = [];
+    readonly Dictionary<string, Sound> sounds = [];
+
+    public RaylibAudio()
+    {
+        Raylib.InitAudioDevice();
+        ready = Raylib.IsAudioDeviceReady();
+    }
+
+    public bool Ready => ready;
+
+    public void Play(AudioSource source)
+    {
+        if (!ready || source.Clip is not { } clip) return;
+        var p = For(source, clip);
+        if (p.Music is { } music)
+        {
+            if (p.Paused) Raylib.ResumeMusicStream(music);
+            else if (!Raylib.IsMusicStreamPlaying(music)) Raylib.PlayMusicStream(music);
+        }
+        else if (p.Sound is { } sound)
+        {
+            if (p.Paused) Raylib.ResumeSound(sound);
+            else Raylib.PlaySound(sound);
+        }
+        p.Paused = false;
+        Refresh(source);
+    }
+
+    public void Pause(AudioSource source)
+    {
+        if (!ready || !sources.TryGetValue(source, out var p)) return;
+        if (p.Music is { } music) Raylib.PauseMusicStream(music);
+        else if (p.Sound is { } sound) Raylib.PauseSound(sound);
+        p.Paused = true;
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!ready || !sources.TryGetValue(source, out var p)) return;
+        if (p.Music is { } music) Raylib.StopMusicStream(music);
+        else if (p.Sound is { } sound) Raylib.StopSound(sound);
+        p.Paused = false;
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        if (!ready || source.Mute) return;
+        var sound = SoundOf(clip);
+        Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume * volumeScale, 0f, 1f));
+        Raylib.PlaySound(sound);
+    }
+
+    public void Refresh(AudioSource source)
+    {
+        if (!ready || !sources.TryGetValue(source, out var p)) return;
+        var volume = source.Mute ? 0f : source.Volume;
+        if (p.Music is { } music) Raylib.SetMusicVolume(music, volume);
+        else if (p.Sound is { } sound) Raylib.SetSoundVolume(sound, volume);
+    }
+
+    public void Update()
+    {
+        if (!ready) return;
+        foreach (var p in sources.Values)
+            if (p.Music is { } music) Raylib.UpdateMusicStream(music);
+    }
+
+    /// <summary>What the source plays now; a new clip, or a change between looping and not, starts over.</summary>
+    Playing For(AudioSource source, AudioClip clip)
+    {
+        if (sources.TryGetValue(source, out var p) && p.Clip == clip && p.Music.HasValue == source.Loop) return p;
+        if (p?.Music is { } old)
+        {
+            Raylib.StopMusicStream(old);
+            Raylib.UnloadMusicStream(old);
+        }
+        else if (p?.Sound is { } oldSound) Raylib.StopSound(oldSound);
+        p = new Playing { Clip = clip };
+        if (source.Loop)
+        {
+            var music = Raylib.LoadMusicStream(clip.Path);
+            music.Looping = true;
+            p.Music = music;
+        }
+        else p.Sound = SoundOf(clip);
+        sources[source] = p;
+        return p;
+    }
+
+    Sound SoundOf(AudioClip clip)
+    {
+        if (!sounds.TryGetValue(clip.Path, out var sound)) sounds[clip.Path] = sound = Raylib.LoadSound(clip.Path);
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        if (!ready) return;
+        foreach (var p in sources.Values)
+            if (p.Music is { } music) Raylib.UnloadMusicStream(music);
+        foreach (var s in sounds.Values) Raylib.UnloadSound(s);
+        sources.Clear();
+        sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

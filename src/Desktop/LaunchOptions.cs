@@ -1,0 +1,13 @@
+namespace Jigsaw.Desktop;
+
+public enum LaunchCommand { Play, Bench, BenchHelp, Help }
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public LaunchCommand Command { get; init; } = LaunchCommand.Play;
+    public string? DataDir { get; init; }
+    /// <summary>The logical screen; null lets the monitor decide.</summary>
+    public (int Width, int Height)? Size { get; init; }
+    public QuickStartOptions? QuickStart { get; init; }
+}

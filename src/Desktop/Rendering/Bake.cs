@@ -1,0 +1,108 @@
+using System.Numerics;
+using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Rendering;
+using Jigsaw.Engine.Scene;
+
+namespace Jigsaw.Desktop.Rendering;
+
+/// <summary>A drawing baked into the atlas: its layers, where it sits in its reference node, and its slot.</summary>
+public sealed class Bake(Node reference)
+{
+    public Node Reference { get; } = reference;
+    public List<BakeLayer> Layers { get; } = [];
+    /// <summary>The layers changed since the last bake, or it never was baked.</summary>
+    public bool Dirty { get; set; } = true;
+    public long UsedInFrame { get; set; }
+
+    /// <summary>Baked pixels per unit of the reference node.</summary>
+    public float Density { get; private set; }
+    /// <summary>The top-left corner of the baked area, in the reference node's units (y up).</summary>
+    public Vector2 TopLeft { get; private set; }
+    public int PixelWidth { get; private set; }
+    public int PixelHeight { get; private set; }
+    public AtlasSlot? Slot { get; set; }
+
+    public int MaskedIndex => Layers.FindIndex(l => l.Kind == DrawKind.Masked);
+
+    /// <summary>The baked area in the reference node's units.</summary>
+    public RectF Area => new(TopLeft.X, TopLeft.Y - PixelHeight / Density, PixelWidth / Density, PixelHeight / Density);
+
+    /// <summary>Reference units onto the slot's pixels (y down).</summary>
+    public Matrix3x2 ToSlot(AtlasSlot slot) =>
+        Matrix3x2.CreateTranslation(-TopLeft) * Matrix3x2.CreateScale(Density, -Density) * Matrix3x2.CreateTranslation(slot.X, slot.Y);
+
+    /// <summary>Replaces the layers; true if they differ from the baked ones.</summary>
+    public bool Update(List<BakeLayer> layers)
+    {
+        if (Layers.Count == layers.Count)
+        {
+            var same = true;
+            for (var i = 0; i < layers.Count && same; i++) same = Layers[i] == layers[i];
+            if (same) return false;
+        }
+        Layers.Clear();
+        Layers.AddRange(layers);
+        Dirty = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Chooses the resolution and size: the picture's own texel density where there is one (so a
+    /// piece looks as sharp as its picture; else the scale it has on screen now), never above
+    /// <paramref name="maxArea"/> pixels, with one transparent pixel around for clean filtered edges.
+    /// </summary>
+    public void Layout(float maxArea, int maxSide, float screenScale)
+    {
+        var bounds = Extent();
+        var density = TexelDensity();
+        if (density <= 0) density = screenScale;
+        var area = bounds.Width * bounds.Height * density * density;
+        if (area > maxArea) density *= MathF.Sqrt(maxArea / area);
+        var side = MathF.Max(bounds.Width, bounds.Height) * density;
+        if (side > maxSide - 2) density *= (maxSide - 2) / side;
+        density = MathF.Max(density, 1e-3f);
+        PixelWidth = (int)MathF.Ceiling(bounds.Width * density) + 2;
+        PixelHeight = (int)MathF.Ceiling(bounds.Height * density) + 2;
+        Density = density;
+        TopLeft = new Vector2(bounds.X - 1 / density, bounds.YMax + 1 / density);
+    }
+
+    RectF Extent()
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var l in Layers)
+        {
+            if (l.Kind == DrawKind.Masked)
+            {
+                Grow(l.MaskRect, l.MaskPlacement);
+                if (MaskedPicture.ClipInPicture(l) == null) Grow(l.Rect, l.Placement);
+            }
+            else Grow(l.Rect, l.Placement);
+        }
+        return x0 > x1 ? new RectF(0, 0, 1, 1) : new RectF(x0, y0, MathF.Max(x1 - x0, 1e-3f), MathF.Max(y1 - y0, 1e-3f));
+
+        void Grow(RectF r, Matrix3x2 m)
+        {
+            foreach (var c in (ReadOnlySpan<Vector2>)[new(r.X, r.Y), new(r.XMax, r.Y), new(r.X, r.YMax), new(r.XMax, r.YMax)])
+            {
+                var p = Vector2.Transform(c, m);
+                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+            }
+        }
+    }
+
+    /// <summary>Texels per reference unit of the masked picture, else of the densest sprite; 0 without sprites.</summary>
+    float TexelDensity()
+    {
+        var best = 0f;
+        foreach (var l in Layers)
+        {
+            if (l.Sprite == null || l.Rect.Width <= 0) continue;
+            var scale = new Vector2(l.Placement.M11, l.Placement.M12).Length();
+            var d = l.Sprite.Rect.Width / l.Rect.Width / MathF.Max(scale, 1e-6f);
+            if (l.Kind == DrawKind.Masked) return d;
+            best = MathF.Max(best, d);
+        }
+        return best;
+    }
+}

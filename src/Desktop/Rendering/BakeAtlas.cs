@@ -1,0 +1,73 @@
+namespace Jigsaw.Desktop.Rendering;
+
+/// <summary>A place in the atlas: the page and the pixel rectangle (y down) on it.</summary>
+public readonly record struct AtlasSlot(int Page, int X, int Y, int Width, int Height);
+
+/// <summary>
+/// Off-screen pages that hold baked drawings, filled shelf by shelf. Space is only given back
+/// all at once (<see cref="Clear"/>); pages are made as they are needed, up to a limit.
+/// </summary>
+public sealed class BakeAtlas(int pageSize, int maxPages) : IDisposable
+{
+    sealed class Shelf(int y, int height)
+    {
+        public int Y = y, Height = height, Used;
+    }
+
+    sealed class Page(int size)
+    {
+        public readonly RenderTarget Target = new(size, size);
+        public readonly List<Shelf> Shelves = [];
+        public int Top;
+    }
+
+    readonly List<Page> pages = [];
+
+    public int PageSize { get; } = pageSize;
+    public int PageCount => pages.Count;
+
+    public RenderTarget Target(int page) => pages[page].Target;
+
+    /// <summary>A free slot of the size, or null when every page, up to the limit, is full.</summary>
+    public AtlasSlot? Allocate(int width, int height)
+    {
+        if (width > PageSize || height > PageSize) return null;
+        for (var p = 0; p < pages.Count; p++)
+            if (TryPlace(pages[p], p, width, height) is { } slot) return slot;
+        if (pages.Count >= maxPages) return null;
+        pages.Add(new Page(PageSize));
+        return TryPlace(pages[^1], pages.Count - 1, width, height);
+    }
+
+    AtlasSlot? TryPlace(Page page, int index, int width, int height)
+    {
+        // A shelf takes drawings up to a quarter shorter than itself, so pieces of a game share shelves.
+        foreach (var shelf in page.Shelves)
+        {
+            if (height > shelf.Height || height < shelf.Height * 3 / 4 || shelf.Used + width > PageSize) continue;
+            var slot = new AtlasSlot(index, shelf.Used, shelf.Y, width, height);
+            shelf.Used += width;
+            return slot;
+        }
+        if (page.Top + height > PageSize) return null;
+        var fresh = new Shelf(page.Top, height) { Used = width };
+        page.Shelves.Add(fresh);
+        page.Top += height;
+        return new AtlasSlot(index, 0, fresh.Y, width, height);
+    }
+
+    /// <summary>Forgets every slot; the pages stay for the next bakes.</summary>
+    public void Clear()
+    {
+        foreach (var p in pages) { p.Shelves.Clear(); p.Top = 0; }
+    }
+
+    /// <summary>Frees the pages themselves.</summary>
+    public void Release()
+    {
+        foreach (var p in pages) p.Target.Dispose();
+        pages.Clear();
+    }
+
+    public void Dispose() => Release();
+}

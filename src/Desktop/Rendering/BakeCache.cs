@@ -1,0 +1,222 @@
+using System.Numerics;
+using Jigsaw.Engine.Rendering;
+using Jigsaw.Engine.Scene;
+
+namespace Jigsaw.Desktop.Rendering;
+
+/// <summary>
+/// Bakes masked pictures, and whole <see cref="CachedSubtree"/> groups (a piece with its shadow
+/// and overlay), into atlas pages once, so that each is drawn as a single quad of one batch until
+/// its layers change. Baking a slot: clear it, copy the mask in, draw the picture through the
+/// mask's alpha, slide the layers before it under and lay the layers after it over, each step
+/// for all slots of a page at once, so a whole board bakes in a handful of draw calls.
+/// </summary>
+public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDisposable
+{
+    const int PageSize = 2048, MaxPages = 4, MaxSide = 1024;
+
+    readonly Dictionary<object, Bake> bakes = new(ReferenceEqualityComparer.Instance);
+    readonly BakeAtlas atlas = new(PageSize, MaxPages);
+    readonly List<BakeLayer> scratch = [];
+    readonly List<Bake> toBake = [];
+    readonly List<object> stale = [];
+    bool warnedFull;
+
+    public int PageCount => atlas.PageCount;
+
+    /// <summary>The bake of the items [start, end) of one cache group, or null when they cannot be baked together.</summary>
+    public Bake? ForGroup(Node group, IReadOnlyList<DrawItem> items, int start, int end, long frame)
+    {
+        scratch.Clear();
+        var clip = items[start].Clip;
+        var masked = 0;
+        for (var i = start; i < end; i++)
+        {
+            var item = items[i];
+            if (item.Kind == DrawKind.Text || item.Clip != clip) return null;
+            if (item.Kind == DrawKind.Masked && ++masked > 1) return null;
+            if (BakeLayer.Of(item, group) is not { } layer) return null;
+            scratch.Add(layer);
+        }
+        return Use(group, group, frame);
+    }
+
+    /// <summary>The bake of one masked picture, placed in its mask's node.</summary>
+    public Bake? ForMasked(in DrawItem item, long frame)
+    {
+        var mask = item.Source.Node.Parent!;
+        scratch.Clear();
+        if (BakeLayer.Of(item, mask) is not { } layer) return null;
+        scratch.Add(layer);
+        return Use(item.Source, mask, frame);
+    }
+
+    Bake? Use(object key, Node reference, long frame)
+    {
+        if (!bakes.TryGetValue(key, out var bake) || bake.Reference != reference) bakes[key] = bake = new Bake(reference);
+        // A group split in two by the draw order is drawn item by item.
+        if (bake.UsedInFrame == frame) return null;
+        bake.UsedInFrame = frame;
+        bake.Update(scratch);
+        return bake;
+    }
+
+    /// <summary>Sizes a bake whose layers changed; <paramref name="maxArea"/> bounds its pixels.</summary>
+    public static void EnsureLayout(Bake bake, float maxArea)
+    {
+        if (!bake.Dirty && bake.Density > 0) return;
+        var m = bake.Reference.WorldMatrix;
+        bake.Layout(maxArea, MaxSide, new Vector2(m.M11, m.M12).Length());
+    }
+
+    /// <summary>Gives every visible bake a slot and bakes those that need it. When the atlas is full it starts afresh with only what this frame shows.</summary>
+    public void BakeVisible(List<Bake> visible, long frame)
+    {
+        toBake.Clear();
+        var full = false;
+        foreach (var b in visible)
+        {
+            if (!b.Dirty && b.Slot != null) continue;
+            if (!Place(b)) { full = true; break; }
+            toBake.Add(b);
+        }
+        if (full)
+        {
+            atlas.Clear();
+            stale.Clear();
+            foreach (var (key, b) in bakes)
+            {
+                b.Slot = null;
+                if (b.UsedInFrame != frame) stale.Add(key);
+            }
+            foreach (var key in stale) bakes.Remove(key);
+            toBake.Clear();
+            foreach (var b in visible)
+            {
+                if (Place(b)) toBake.Add(b);
+                else if (!warnedFull) { warnedFull = true; log("The piece atlas is full: some drawings are left out."); }
+            }
+        }
+        if (toBake.Count > 0) BakeAll();
+    }
+
+    bool Place(Bake b)
+    {
+        if (b.Slot is { } s && s.Width >= b.PixelWidth && s.Height >= b.PixelHeight) return true;
+        b.Slot = atlas.Allocate(b.PixelWidth, b.PixelHeight);
+        return b.Slot != null;
+    }
+
+    void BakeAll()
+    {
+        toBake.Sort((a, b) => a.Slot!.Value.Page.CompareTo(b.Slot!.Value.Page));
+        var start = 0;
+        while (start < toBake.Count)
+        {
+            var page = toBake[start].Slot!.Value.Page;
+            var end = start;
+            while (end < toBake.Count && toBake[end].Slot!.Value.Page == page) end++;
+            BakePage(page, start, end);
+            start = end;
+        }
+        foreach (var b in toBake) b.Dirty = false;
+    }
+
+    void BakePage(int page, int start, int end)
+    {
+        var target = atlas.Target(page);
+        target.Begin();
+
+        Blend.Copy();
+        for (var i = start; i < end; i++)
+        {
+            var s = toBake[i].Slot!.Value;
+            Quads.Fill(new(s.X, s.Y, s.Width, s.Height), Matrix3x2.Identity, Tint.Transparent);
+        }
+        for (var i = start; i < end; i++)
+        {
+            var b = toBake[i];
+            if (b.MaskedIndex is var m and >= 0 && b.Layers[m].Mask is { } mask)
+                Quads.Draw(textures.Get(mask.Texture).Id, b.Layers[m].MaskRect, b.Layers[m].MaskPlacement * b.ToSlot(b.Slot!.Value), SpriteUv.Of(mask), Tint.White);
+        }
+
+        Blend.ThroughDestinationAlpha();
+        for (var i = start; i < end; i++)
+        {
+            var b = toBake[i];
+            if (b.MaskedIndex is var m and >= 0) DrawPicture(b.Layers[m], b.ToSlot(b.Slot!.Value));
+        }
+
+        var under = 0;
+        var over = 0;
+        for (var i = start; i < end; i++)
+        {
+            var b = toBake[i];
+            var m = b.MaskedIndex;
+            under = Math.Max(under, Math.Max(m, 0));
+            over = Math.Max(over, b.Layers.Count - 1 - m);
+        }
+        Blend.Under();
+        for (var k = 1; k <= under; k++)
+            for (var i = start; i < end; i++)
+            {
+                var b = toBake[i];
+                if (b.MaskedIndex - k is var l and >= 0) DrawPlain(b.Layers[l], b.ToSlot(b.Slot!.Value));
+            }
+        Blend.Over();
+        for (var k = 1; k <= over; k++)
+            for (var i = start; i < end; i++)
+            {
+                var b = toBake[i];
+                if (b.MaskedIndex + k is var l && l < b.Layers.Count) DrawPlain(b.Layers[l], b.ToSlot(b.Slot!.Value));
+            }
+
+        RenderTarget.End();
+    }
+
+    void DrawPicture(in BakeLayer layer, Matrix3x2 toSlot)
+    {
+        var part = MaskedPicture.ClipInPicture(layer) ?? layer.Rect;
+        if (part.Width <= 0 || part.Height <= 0) return;
+        var m = layer.Placement * toSlot;
+        if (layer.Sprite is { } sprite)
+            Quads.Draw(textures.Get(sprite.Texture).Id, part, m, SpriteUv.Part(SpriteUv.Of(sprite), layer.Rect, part), Tint.Of(layer.Color));
+        else
+            Quads.Fill(part, m, Tint.Of(layer.Color));
+    }
+
+    void DrawPlain(in BakeLayer layer, Matrix3x2 toSlot)
+    {
+        var m = layer.Placement * toSlot;
+        var tint = Tint.Of(layer.Color);
+        if (layer.Sprite is { } sprite) Quads.Draw(textures.Get(sprite.Texture).Id, layer.Rect, m, SpriteUv.Of(sprite), tint);
+        else Quads.FillRounded(layer.Rect, layer.CornerRadius, m, tint);
+    }
+
+    /// <summary>Draws a baked drawing onto the target through its reference node's placement.</summary>
+    public void Draw(Bake bake, in Matrix3x2 flip)
+    {
+        var s = bake.Slot!.Value;
+        float p = atlas.PageSize;
+        var uv = new UvRect(s.X / p, 1f - s.Y / p, (s.X + bake.PixelWidth) / p, 1f - (s.Y + bake.PixelHeight) / p);
+        Quads.Draw(atlas.Target(s.Page).Texture.Id, bake.Area, bake.Reference.WorldMatrix * flip, uv, Tint.White);
+    }
+
+    /// <summary>After a frame: forgets the bakes of destroyed nodes, and everything when nothing baked was drawn.</summary>
+    public void EndFrame(long frame)
+    {
+        var any = false;
+        stale.Clear();
+        foreach (var (key, b) in bakes)
+        {
+            if (b.UsedInFrame == frame) any = true;
+            else if (b.Reference.IsDestroyed || (key is Component c && c.Node.IsDestroyed)) stale.Add(key);
+        }
+        foreach (var key in stale) bakes.Remove(key);
+        if (any) return;
+        bakes.Clear();
+        atlas.Release();
+    }
+
+    public void Dispose() => atlas.Dispose();
+}

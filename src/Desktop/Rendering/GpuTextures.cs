@@ -1,0 +1,115 @@
+using System.Runtime.InteropServices;
+using Jigsaw.Engine.Imaging;
+using Raylib_cs;
+
+namespace Jigsaw.Desktop.Rendering;
+
+/// <summary>A texture as uploaded: the GL id, kept in <see cref="Texture.HostHandle"/>.</summary>
+public sealed class GpuTexture(uint id)
+{
+    public uint Id { get; } = id;
+}
+
+/// <summary>
+/// Uploads the engine's textures the first time they are drawn, with premultiplied alpha and
+/// mipmaps, and frees the uploads of textures the game has let go of.
+/// </summary>
+public sealed class GpuTextures : IDisposable
+{
+    readonly List<(WeakReference<Texture> Owner, GpuTexture Gpu)> uploads = [];
+    readonly int maxSize = MaxTextureSize();
+
+    public GpuTexture Get(Texture texture)
+    {
+        if (texture.HostHandle is GpuTexture uploaded) return uploaded;
+        var gpu = Upload(texture);
+        texture.HostHandle = gpu;
+        uploads.Add((new WeakReference<Texture>(texture), gpu));
+        return gpu;
+    }
+
+    /// <summary>Frees uploads whose texture was collected.</summary>
+    public void Sweep()
+    {
+        for (var i = uploads.Count - 1; i >= 0; i--)
+        {
+            if (uploads[i].Owner.TryGetTarget(out _)) continue;
+            Rlgl.UnloadTexture(uploads[i].Gpu.Id);
+            uploads.RemoveAt(i);
+        }
+    }
+
+    GpuTexture Upload(Texture texture)
+    {
+        var (width, height, pixels) = Premultiplied(texture);
+        // A texture beyond the GL limit uploads "fine" and draws black: shrink it first.
+        while (width > maxSize || height > maxSize) (width, height, pixels) = HalfSize(width, height, pixels);
+        uint id;
+        unsafe
+        {
+            fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        var t = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        return new GpuTexture(id);
+    }
+
+    static (int, int, byte[]) Premultiplied(Texture texture)
+    {
+        var source = texture.Rgba;
+        var opaque = true;
+        for (var i = 3; i < source.Length && opaque; i += 4) opaque = source[i] == 255;
+        if (opaque) return (texture.Width, texture.Height, source);
+        var pixels = new byte[source.Length];
+        for (var i = 0; i < source.Length; i += 4)
+        {
+            int a = source[i + 3];
+            pixels[i] = (byte)((source[i] * a + 127) / 255);
+            pixels[i + 1] = (byte)((source[i + 1] * a + 127) / 255);
+            pixels[i + 2] = (byte)((source[i + 2] * a + 127) / 255);
+            pixels[i + 3] = (byte)a;
+        }
+        return (texture.Width, texture.Height, pixels);
+    }
+
+    static (int, int, byte[]) HalfSize(int width, int height, byte[] pixels)
+    {
+        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        var half = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        for (var c = 0; c < 4; c++)
+        {
+            int x0 = Math.Min(2 * x, width - 1), x1 = Math.Min(2 * x + 1, width - 1);
+            int y0 = Math.Min(2 * y, height - 1), y1 = Math.Min(2 * y + 1, height - 1);
+            var sum = pixels[(y0 * width + x0) * 4 + c] + pixels[(y0 * width + x1) * 4 + c]
+                    + pixels[(y1 * width + x0) * 4 + c] + pixels[(y1 * width + x1) * 4 + c];
+            half[(y * w + x) * 4 + c] = (byte)((sum + 2) / 4);
+        }
+        return (w, h, half);
+    }
+
+    /// <summary>GL_MAX_TEXTURE_SIZE, asked of the GL library once a window exists; 8192 where it cannot be asked.</summary>
+    static unsafe int MaxTextureSize()
+    {
+        const int GlMaxTextureSize = 0x0D33;
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryGetExport(gl, "glGetIntegerv", out var export))
+            return 8192;
+        var getIntegerv = (delegate* unmanaged<int, int*, void>)export;
+        int size = 0;
+        getIntegerv(GlMaxTextureSize, &size);
+        return size > 0 ? size : 8192;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (owner, gpu) in uploads)
+        {
+            Rlgl.UnloadTexture(gpu.Id);
+            if (owner.TryGetTarget(out var t)) t.HostHandle = null;
+        }
+        uploads.Clear();
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using System.Text;
+using Jigsaw.Engine.Rendering;
+using Jigsaw.Engine.UI;
+using Raylib_cs;
+
+namespace Jigsaw.Desktop.Rendering;
+
+/// <summary>
+/// Draws labels with the game's font. The font holds only the characters the labels need
+/// (a glyph missing from it would draw as its first one), and is loaded again with the union
+/// whenever a label brings a new character.
+/// </summary>
+public sealed class TextRenderer : IDisposable
+{
+    const int BaseSize = 64;
+    const float LineStep = 1.2f;
+
+    readonly byte[] fontFile;
+    readonly SortedSet<int> loaded = [];
+    readonly List<int> missing = [];
+    readonly List<string> lines = [];
+    Font font;
+    bool hasFont;
+
+    public TextRenderer(string fontPath)
+    {
+        fontFile = File.ReadAllBytes(fontPath);
+        for (var c = 32; c < 127; c++) loaded.Add(c);
+    }
+
+    /// <summary>Makes sure every character of the labels is in the font.</summary>
+    public void Prepare(IReadOnlyList<DrawItem> items)
+    {
+        missing.Clear();
+        foreach (var item in items)
+        {
+            if (item.Kind != DrawKind.Text || item.Source is not Label label) continue;
+            foreach (var rune in label.Text.EnumerateRunes())
+                if (rune.Value >= 32 && !loaded.Contains(rune.Value)) missing.Add(rune.Value);
+        }
+        if (hasFont && missing.Count == 0) return;
+        loaded.UnionWith(missing);
+        Load();
+    }
+
+    void Load()
+    {
+        if (hasFont) Raylib.UnloadFont(font);
+        var codepoints = loaded.ToArray();
+        font = Raylib.LoadFontFromMemory(".otf", fontFile, BaseSize, codepoints, codepoints.Length);
+        hasFont = true;
+        PremultiplyAtlas();
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+    }
+
+    // The renderer blends premultiplied; the atlas is white with coverage in alpha, so grey = alpha.
+    unsafe void PremultiplyAtlas()
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        if (image.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var p = (byte*)image.Data;
+            for (long i = 0, n = (long)image.Width * image.Height; i < n; i++) p[2 * i] = p[2 * i + 1];
+            Raylib.UpdateTexture(font.Texture, image.Data);
+        }
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>
+    /// Draws a label: lines centred as a block in the rectangle's height, each aligned in its
+    /// width; the label's turn and scale come from its transform.
+    /// </summary>
+    public void Draw(in DrawItem item, in Matrix3x2 flip)
+    {
+        if (item.Source is not Label label || label.Text.Length == 0) return;
+        var m = item.Transform * flip;
+        var axis = new Vector2(m.M11, m.M12);
+        var scale = axis.Length();
+        if (scale <= 0) return;
+        var rotation = MathF.Atan2(axis.Y, axis.X) * 180f / MathF.PI;
+        var size = label.FontSize;
+        var tint = Tint.Of(item.Color);
+        var colour = new Raylib_cs.Color(tint.R, tint.G, tint.B, tint.A);
+
+        lines.Clear();
+        lines.AddRange(label.Text.Replace("\r", "", StringComparison.Ordinal).Split('\n'));
+        var r = item.Rect;
+        var top = r.Center.Y + (size + (lines.Count - 1) * size * LineStep) / 2f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var width = Raylib.MeasureTextEx(font, line, size, 0).X;
+            var x = label.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.XMax - width,
+                _ => r.Center.X - width / 2f,
+            };
+            var at = Vector2.Transform(new Vector2(x, top - i * size * LineStep), m);
+            Raylib.DrawTextPro(font, line, at, Vector2.Zero, rotation, size * scale, 0, colour);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (hasFont) Raylib.UnloadFont(font);
+        hasFont = false;
+    }
+}
