@@ -1,3 +1,4 @@
+using Jigsaw.Game.Core;
 using System.Globalization;
 
 namespace Jigsaw.Desktop;
@@ -50,7 +51,9 @@ public static class CommandLine
 
         if (picture != null && grid == null) return Fail("--picture needs --grid XxY");
         if (picture == null && (grid != null || rotate || ghost)) return Fail("--grid, --rotate and --ghost go with --picture NAME");
-        var quickStart = picture != null && grid is var (x, y) ? new QuickStartOptions(picture, x, y, rotate, ghost) : null;
+        if (grid is var (gx, gy) && (Math.Min(gx, gy) < QuickStart.MinSide || Math.Max(gx, gy) > QuickStart.MaxSide))
+            return Fail($"--grid {gx}x{gy}: each side must be {QuickStart.MinSide} to {QuickStart.MaxSide} pieces");
+        var quickStart = picture != null && grid is var (x, y) ? new QuickStart(picture, x, y, rotate, ghost) : null;
         return Ok(new LaunchOptions { DataDir = dataDir, Size = size, QuickStart = quickStart });
     }
 

@@ -9,5 +9,5 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     /// <summary>The logical screen; null lets the monitor decide.</summary>
     public (int Width, int Height)? Size { get; init; }
-    public QuickStartOptions? QuickStart { get; init; }
+    public Jigsaw.Game.Core.QuickStart? QuickStart { get; init; }
 }

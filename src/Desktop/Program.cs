@@ -15,15 +15,23 @@ return options.Command switch
 {
     LaunchCommand.Help => PrintAndExit(CommandLine.Help),
     LaunchCommand.BenchHelp => PrintAndExit(BenchCommand.Help),
-    LaunchCommand.Bench => BenchCommand.Run(scene => BuildGame(scene, null)),
-    _ => DesktopHost.Run(options, scene => BuildGame(scene, options.QuickStart)),
+    LaunchCommand.Bench => BenchCommand.Run(scene => GameApp.Build(scene)),
+    _ => Play(options),
 };
+
+// A quick start naming a picture that is not there ends the program with the usage error code.
+static int Play(LaunchOptions options)
+{
+    var refused = false;
+    var quickStart = options.QuickStart is { } q
+        ? q with { Refuse = reason => { Console.Error.WriteLine($"Jigsaw: {reason}"); refused = true; } }
+        : null;
+    var code = DesktopHost.Run(options, scene => GameApp.Build(scene, quickStart));
+    return refused ? 2 : code;
+}
 
 static int PrintAndExit(string text)
 {
     Console.WriteLine(text);
     return 0;
 }
-
-// The one place the game is built. The quick start waits here until GameApp.Build takes it.
-static void BuildGame(Scene scene, QuickStartOptions? quickStart) => GameApp.Build(scene);

@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
             Capture = new RenderTargetCapture(renderer.Screen),
             Quit = () => quitRequested = true,
         };
-        scene = new Scene(width, height, platform, Environment.TickCount);
+        scene = new Scene(width, height, platform, Environment.TickCount) { ContainFaults = true };
         buildScene(scene);
     }
 

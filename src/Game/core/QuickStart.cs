@@ -3,8 +3,13 @@ using Jigsaw.Engine.Imaging;
 namespace Jigsaw.Game.Core;
 
 /// <summary>A game started straight from the command line: picture file name (with or without ".png"), grid and options.</summary>
-public sealed record QuickStart(string Picture, int X, int Y, bool Rotate, bool Ghost, Action<string> Refuse)
+public sealed record QuickStart(string Picture, int X, int Y, bool Rotate, bool Ghost)
 {
+    public const int MinSide = 2, MaxSide = 40;
+
+    /// <summary>Told why the game cannot start (the picture is not in the pictures folder); the game then quits.</summary>
+    public Action<string> Refuse { get; init; } = _ => { };
+
     public string FileName => Picture.EndsWith(".png", StringComparison.Ordinal) ? Picture : Picture + ".png";
 }
 
@@ -17,7 +22,8 @@ sealed class QuickStartRunner(QuickStart start) : GameBehaviour
         var texture = File.Exists(path) ? ImageCodec.TryDecode(start.FileName, File.ReadAllBytes(path)) : null;
         if (texture == null)
         {
-            start.Refuse($"No picture named {start.FileName} in {D}/tex/");
+            start.Refuse($"no picture named {start.FileName} in {D}/tex/");
+            Scene.Platform.Quit();
             return;
         }
         var gm = GameManager.instance;

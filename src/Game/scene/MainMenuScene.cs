@@ -13,11 +13,11 @@ public static class MainMenuScene
     {
         var screen = Ui.Make("Panel_Main").Stretch();
         screen.Paint(Look.Backdrop);
-        var glow = Ui.Make("Glow", screen).At(Ui.Top, new Vector2(0, -h * 0.05f), new Vector2(w * 0.7f, h * 0.42f), Ui.Top);
-        glow.Paint(Look.ThemeChoices[0].WithAlpha(0.12f), h * 0.2f, catchesPointer: false);
-        var title = Ui.Make("Title", screen).At(Ui.Top, new Vector2(0, -h * 0.12f), new Vector2(w * 0.6f, h * 0.16f));
+        var glow = Ui.Make("Glow", screen).At(Ui.Top, new Vector2(0, -h * 0.06f), new Vector2(w * 0.46f, h * 0.3f), Ui.Top);
+        glow.Paint(Look.ThemeChoices[0].WithAlpha(0.12f), h * 0.15f, catchesPointer: false);
+        var title = Ui.Make("Title", screen).At(Ui.Top, new Vector2(0, -h * 0.1f), new Vector2(w * 0.6f, h * 0.16f));
         Ui.Text(title, "拼图", h * 0.12f);
-        var subtitle = Ui.Make("Subtitle", screen).At(Ui.Top, new Vector2(0, -h * 0.29f), new Vector2(w * 0.6f, h * 0.06f));
+        var subtitle = Ui.Make("Subtitle", screen).At(Ui.Top, new Vector2(0, -h * 0.26f), new Vector2(w * 0.6f, h * 0.06f));
         Ui.Text(subtitle, "选一张图，把碎片拼回原样", h * 0.035f, Look.TextDim);
 
         var menu = screen.AddComponent<Panel_Main>();
@@ -32,7 +32,7 @@ public static class MainMenuScene
         for (var k = 0; k < buttons.Length; k++)
         {
             var x = (k - (buttons.Length - 1) / 2f) * (size.X + w * 0.035f);
-            var button = Ui.Button(screen, buttons[k].Name, buttons[k].Caption, Ui.Center, new Vector2(x, -h * 0.12f), size, h * 0.04f);
+            var button = Ui.Button(screen, buttons[k].Name, buttons[k].Caption, Ui.Center, new Vector2(x, -h * 0.16f), size, h * 0.04f);
             var caption = button.Node.GetChild(0);
             caption.AnchorMax = new Vector2(1, 0.3f);
             var icon = Ui.Make("Icon", button.Node).At(Ui.Center, new Vector2(0, size.Y * 0.1f), new Vector2(w * 0.125f, w * 0.125f));

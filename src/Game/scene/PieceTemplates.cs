@@ -1,5 +1,6 @@
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Physics;
+using Jigsaw.Engine.Rendering;
 using Jigsaw.Engine.Scene;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Pieces;
@@ -21,6 +22,7 @@ public static class PieceTemplates
         piece.AddComponent<Card_Replace>();
         piece.AddComponent<BoxCollider>();
         piece.AddComponent<SnapFlash>();
+        piece.AddComponent<CachedSubtree>();
         var canvas = piece.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = 5;
