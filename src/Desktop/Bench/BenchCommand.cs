@@ -13,18 +13,18 @@ public static class BenchCommand
         (1600x900, fixed time step, a throw-away data directory) and prints one line per
         figure, "name: value unit". Run it where a display (or Xvfb) is available.
 
-        Figures, with the targets for a machine without a GPU:
-          first_frame              building the scene and drawing its first frame (start-up <= 300 ms)
-          frame_first_screen_*     median and 99th percentile of a drawn frame of the first screen
-        To come with the game's screens:
-          frame_40x40_*            a 40x40 game, all pieces on the board (median <= 8 ms, p99 <= 16.7 ms)
-          cut_40x40                cutting a 40x40 game, the work of its frame (<= 30 ms)
-          release_group_1600       releasing a 1600-piece group, the worst of its frames (<= 16.7 ms)
-          save_40x40               saving a 40x40 game (<= 10 ms)
-          resume_40x40             rebuilding a saved 40x40 game, the work of its frame (<= 50 ms)
-          idle_cpu                 CPU while idle on a screen (<= 0.5 % of a core)
-          pss_32x32                memory with a 32x32 game of a 2048-pixel picture (<= 146 MB)
-          pan_cpu                  CPU while panning the board at 60 frames a second (<= 100 % of a core)
+        Figures, with the targets for a machine without a GPU (a 40x40 game of meadow.png, 2048x1361):
+          first_frame                     building the scene and drawing its first frame (start-up <= 300 ms)
+          frame_first_screen_*            median and 99th percentile of a drawn frame of the main menu
+          cut_40x40                       the frame that cuts a 40x40 game: lay-out, cutting, first save (<= 30 ms)
+          frame_40x40_trays_*             every frame drawn, all 1600 pieces in the trays
+          frame_40x40_board_*             every frame drawn, all 1600 pieces loose on the board (median <= 8 ms, p99 <= 16.7 ms)
+          save_40x40, save_40x40_size     saving the game half solved (<= 10 ms), and the file's size
+          resume_40x40                    the frame that rebuilds that saved game (<= 50 ms)
+          solve_40x40_frame_*             every frame of solving it through pointer events, piece by piece from the trays
+          release_group_1599_worst_frame  releasing the group of 1599 pieces beside the last one: the worst of the release
+                                          and snapping frames (<= 16.7 ms)
+          solved                          1 when that release finished the game
         """;
 
     public static int Run(Action<Scene> buildScene)
@@ -35,6 +35,7 @@ public static class BenchCommand
         Figures.Print("first_frame", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
         bench.Driver.Frames(30);
         Figures.PrintFrames("frame_first_screen", bench.TimeDrawnFrames(Frames));
+        new GameBenchmarks(bench).Run();
         return 0;
     }
 }

@@ -15,7 +15,16 @@ public sealed class FrameDriver(Scene.Scene scene, float frameSeconds = 1f / 60f
     /// <summary>Runs between a frame's routines and its end-of-frame destruction (a renderer, in benchmarks).</summary>
     public Action? Draw { get; set; }
 
-    public void Frame() => Scene.Step(FrameSeconds, Draw);
+    /// <summary>Told how long each frame took on the wall clock (benchmarks).</summary>
+    public Action<TimeSpan>? FrameTimed { get; set; }
+
+    public void Frame()
+    {
+        if (FrameTimed == null) { Scene.Step(FrameSeconds, Draw); return; }
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Scene.Step(FrameSeconds, Draw);
+        FrameTimed(System.Diagnostics.Stopwatch.GetElapsedTime(start));
+    }
 
     public void Frames(int count)
     {

@@ -67,6 +67,7 @@ public sealed class PuzzleSolver(FrameDriver driver, int moveSteps = 4)
     /// <summary>Pulls a tray piece out, turns it upright if needed, and drops it at a screen point.</summary>
     public void DropAt(Node piece, Vector2 target)
     {
+        if (piece.Parent?.Name == "Cards") ScrollIntoView(piece);
         TurnUpright(piece);
         var from = new Vector2(piece.Position.X, piece.Position.Y);
         driver.Press(from);
