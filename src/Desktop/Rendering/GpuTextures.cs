@@ -4,15 +4,28 @@ using Raylib_cs;
 
 namespace Jigsaw.Desktop.Rendering;
 
-/// <summary>A texture as uploaded: the GL id, kept in <see cref="Texture.HostHandle"/>.</summary>
-public sealed class GpuTexture(uint id)
+/// <summary>A texture as uploaded, kept in <see cref="Texture.HostHandle"/>.</summary>
+public sealed class GpuTexture(Texture2D texture)
 {
-    public uint Id { get; } = id;
+    Texture2D texture = texture;
+
+    public uint Id => texture.Id;
+
+    /// <summary>
+    /// Makes mipmaps, the first time the texture is drawn shrunk. Only then: building them costs
+    /// llvmpipe several milliseconds even for a small texture, and bakes sample at full size.
+    /// </summary>
+    public void EnsureMipmaps()
+    {
+        if (texture.Mipmaps > 1) return;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+    }
 }
 
 /// <summary>
-/// Uploads the engine's textures the first time they are drawn, with premultiplied alpha and
-/// mipmaps, and frees the uploads of textures the game has let go of.
+/// Uploads the engine's textures the first time they are drawn, with premultiplied alpha, and
+/// frees the uploads of textures the game has let go of.
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
@@ -50,10 +63,9 @@ public sealed class GpuTextures : IDisposable
             fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         }
         var t = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        return new GpuTexture(id);
+        return new GpuTexture(t);
     }
 
     static (int, int, byte[]) Premultiplied(Texture texture)

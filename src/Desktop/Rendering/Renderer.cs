@@ -132,12 +132,21 @@ public sealed class Renderer : IDisposable
                 Quads.FillRounded(item.Rect, item.CornerRadius, m, tint);
                 break;
             case DrawKind.Sprite when item.Sprite is { } sprite:
-                Quads.Draw(textures.Get(sprite.Texture).Id, item.Rect, m, SpriteUv.Of(sprite), tint);
+                var texture = textures.Get(sprite.Texture);
+                if (IsShrunk(item, sprite)) texture.EnsureMipmaps();
+                Quads.Draw(texture.Id, item.Rect, m, SpriteUv.Of(sprite), tint);
                 break;
             case DrawKind.Text:
                 text.Draw(item, flip);
                 break;
         }
+    }
+
+    /// <summary>Whether the sprite lands on fewer screen pixels than it has texels (by a margin), and so wants mipmaps.</summary>
+    static bool IsShrunk(in DrawItem item, Engine.Imaging.Sprite sprite)
+    {
+        var onScreen = new Vector2(item.Transform.M11, item.Transform.M12).Length() * item.Rect.Width;
+        return onScreen < 0.75f * sprite.Rect.Width;
     }
 
     bool IsShown(RectF bounds, RectF? clip)
