@@ -39,7 +39,8 @@ public sealed class Renderer : IDisposable
     /// <summary>The logical screen, as last drawn.</summary>
     public RenderTarget Screen { get; }
 
-    public Raylib_cs.Color Background { get; set; } = Raylib_cs.Color.Black;
+    /// <summary>Under everything the scene draws; not black, so that a drawn frame can be told from none.</summary>
+    public Raylib_cs.Color Background { get; set; } = new(24, 24, 28, 255);
 
     public void Render(Engine.Scene.Scene scene)
     {
