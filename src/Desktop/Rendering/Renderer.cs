@@ -133,8 +133,7 @@ public sealed class Renderer : IDisposable
                 Quads.FillRounded(item.Rect, item.CornerRadius, m, tint);
                 break;
             case DrawKind.Sprite when item.Sprite is { } sprite:
-                var texture = textures.Get(sprite.Texture);
-                if (IsShrunk(item, sprite)) texture.EnsureMipmaps();
+                var texture = IsShrunk(item, sprite) ? textures.GetMipmapped(sprite.Texture) : textures.Get(sprite.Texture);
                 Quads.Draw(texture.Id, item.Rect, m, SpriteUv.Of(sprite), tint);
                 break;
             case DrawKind.Text:
