@@ -30,6 +30,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     public Bake? ForGroup(Node group, IReadOnlyList<DrawItem> items, int start, int end, long frame)
     {
         scratch.Clear();
+        if (!Matrix3x2.Invert(group.WorldMatrix, out var inverse)) return null;
         var clip = items[start].Clip;
         var masked = 0;
         for (var i = start; i < end; i++)
@@ -37,8 +38,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
             var item = items[i];
             if (item.Kind == DrawKind.Text || item.Clip != clip) return null;
             if (item.Kind == DrawKind.Masked && ++masked > 1) return null;
-            if (BakeLayer.Of(item, group) is not { } layer) return null;
-            scratch.Add(layer);
+            scratch.Add(BakeLayer.Of(item, inverse));
         }
         return Use(group, group, frame);
     }
@@ -48,8 +48,8 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     {
         var mask = item.Source.Node.Parent!;
         scratch.Clear();
-        if (BakeLayer.Of(item, mask) is not { } layer) return null;
-        scratch.Add(layer);
+        if (!Matrix3x2.Invert(item.MaskTransform, out var inverse)) return null;
+        scratch.Add(BakeLayer.Of(item, inverse));
         return Use(item.Source, mask, frame);
     }
 
