@@ -9,11 +9,15 @@ namespace Jigsaw.Desktop.Hosting;
 /// <summary>
 /// The game in a window: the logical screen drawn into a render target and letterboxed into a
 /// resizable window, the mouse as the pointer, minimising as the application pause. The scene
-/// steps sixty times a second; it is drawn only when it changed, and the loop sleeps in between.
+/// steps sixty times a second while the player acts or something moves, twenty times when all
+/// is still; it is drawn only when it changed, and the loop sleeps in between.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     const double FrameSeconds = 1.0 / 60.0;
+    const double IdleFrameSeconds = 1.0 / 20.0;
+    // Still for this long (no input, no change two frames running) counts as idle.
+    const double IdleAfterSeconds = 0.5;
     const float MaxStepSeconds = 0.25f;
     // Frames run after a window close so that a save started by the pause can finish.
     const int FramesAfterClose = 30;
@@ -73,36 +77,46 @@ public sealed class DesktopHost : IDisposable
     void Loop()
     {
         var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        double last = 0, lastActive = 0;
+        var changedLastFrame = false;
         while (!quitRequested)
         {
             var start = clock.Elapsed.TotalSeconds;
             Raylib.PollInputEvents();
             if (Raylib.WindowShouldClose()) { Close(); return; }
-            HandleWindow();
+            var acted = HandleWindow();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
-            if (!minimised) mouse.Feed(scene.Pointer, box);
+            if (!minimised) acted |= mouse.Feed(scene.Pointer, box);
 
             var dt = (float)Math.Min(start - last, MaxStepSeconds);
             last = start;
+            var version = scene.Version;
             scene.Step(dt, Draw);
             audio.Update();
             if (presentsDue > 0 && !minimised) Present(box);
 
-            var rest = FrameSeconds - (clock.Elapsed.TotalSeconds - start);
+            // A change two frames running is an animation; a lone one (the clock label) is not.
+            var changed = scene.Version != version;
+            if (acted || (changed && changedLastFrame)) lastActive = start;
+            changedLastFrame = changed;
+            var period = start - lastActive < IdleAfterSeconds ? FrameSeconds : IdleFrameSeconds;
+            var rest = period - (clock.Elapsed.TotalSeconds - start);
             if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
         }
     }
 
-    void HandleWindow()
+    /// <summary>Full screen, resizing and minimising; true if any of them happened.</summary>
+    bool HandleWindow()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsWindowResized()) presentsDue = PresentsAfterResize;
+        var acted = false;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); acted = true; }
+        if (Raylib.IsWindowResized()) { presentsDue = PresentsAfterResize; acted = true; }
         var nowMinimised = Raylib.IsWindowMinimized();
-        if (nowMinimised == minimised) return;
+        if (nowMinimised == minimised) return acted;
         minimised = nowMinimised;
         presentsDue = PresentsAfterResize;
         scene.SendApplicationPause(minimised);
+        return true;
     }
 
     void Draw()

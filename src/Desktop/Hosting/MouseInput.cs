@@ -10,11 +10,12 @@ public sealed class MouseInput
     bool wasDown;
     Vector2 last = new(float.NaN);
 
-    /// <summary>Reads the mouse as raylib saw it at the last event poll and queues what changed.</summary>
-    public void Feed(PointerDispatcher pointer, in Letterbox box)
+    /// <summary>Reads the mouse as raylib saw it at the last event poll and queues what changed; true if anything did, or the button is held.</summary>
+    public bool Feed(PointerDispatcher pointer, in Letterbox box)
     {
         var at = box.ToLogical(Raylib.GetMousePosition());
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var acted = down || wasDown || at != last;
         if (down && !wasDown) pointer.Press(at);
         else if (!down && wasDown) pointer.Release(at);
         else if (at != last) pointer.Move(at);
@@ -22,6 +23,8 @@ public sealed class MouseInput
         last = at;
 
         var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) pointer.Scroll(at, wheel);
+        if (wheel == 0) return acted;
+        pointer.Scroll(at, wheel);
+        return true;
     }
 }

@@ -21,10 +21,15 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     readonly Dictionary<AudioSource, Playing> sources = [];
     readonly Dictionary<string, Sound> sounds = [];
 
+    // Music streams refill in Update; the idle loop calls it only every 50 ms, so each of a
+    // stream's two buffers holds about 85 ms (raylib's default is a third of that).
+    const int StreamBufferFrames = 4096;
+
     public RaylibAudio()
     {
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
+        if (ready) Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
     }
 
     public bool Ready => ready;

@@ -31,13 +31,13 @@ public sealed class Bake(Node reference)
     public Matrix3x2 ToSlot(AtlasSlot slot) =>
         Matrix3x2.CreateTranslation(-TopLeft) * Matrix3x2.CreateScale(Density, -Density) * Matrix3x2.CreateTranslation(slot.X, slot.Y);
 
-    /// <summary>Replaces the layers; true if they differ from the baked ones.</summary>
+    /// <summary>Takes the layers if they draw differently from the baked ones; true if so.</summary>
     public bool Update(List<BakeLayer> layers)
     {
         if (Layers.Count == layers.Count)
         {
             var same = true;
-            for (var i = 0; i < layers.Count && same; i++) same = Layers[i] == layers[i];
+            for (var i = 0; i < layers.Count && same; i++) same = Layers[i].DrawsAs(layers[i]);
             if (same) return false;
         }
         Layers.Clear();

@@ -1,7 +1,7 @@
 namespace Jigsaw.Desktop.Rendering;
 
-/// <summary>A place in the atlas: the page and the pixel rectangle (y down) on it.</summary>
-public readonly record struct AtlasSlot(int Page, int X, int Y, int Width, int Height);
+/// <summary>A place in the atlas: the page and the pixel rectangle (y down) on it; <paramref name="Fresh"/> while nothing was drawn there since the page was cleared.</summary>
+public readonly record struct AtlasSlot(int Page, int X, int Y, int Width, int Height, bool Fresh = true);
 
 /// <summary>
 /// Off-screen pages that hold baked drawings, filled shelf by shelf. Space is only given back
@@ -19,6 +19,7 @@ public sealed class BakeAtlas(int pageSize, int maxPages) : IDisposable
         public readonly RenderTarget Target = new(size, size);
         public readonly List<Shelf> Shelves = [];
         public int Top;
+        public bool NeedsClear = true;
     }
 
     readonly List<Page> pages = [];
@@ -27,6 +28,16 @@ public sealed class BakeAtlas(int pageSize, int maxPages) : IDisposable
     public int PageCount => pages.Count;
 
     public RenderTarget Target(int page) => pages[page].Target;
+
+    /// <summary>Starts drawing into a page; a page new or just cleared is wiped whole first, so its fresh slots need no clearing.</summary>
+    public void Begin(int page)
+    {
+        var p = pages[page];
+        p.Target.Begin();
+        if (!p.NeedsClear) return;
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Blank);
+        p.NeedsClear = false;
+    }
 
     /// <summary>A free slot of the size, or null when every page, up to the limit, is full.</summary>
     public AtlasSlot? Allocate(int width, int height)
@@ -59,7 +70,7 @@ public sealed class BakeAtlas(int pageSize, int maxPages) : IDisposable
     /// <summary>Forgets every slot; the pages stay for the next bakes.</summary>
     public void Clear()
     {
-        foreach (var p in pages) { p.Shelves.Clear(); p.Top = 0; }
+        foreach (var p in pages) { p.Shelves.Clear(); p.Top = 0; p.NeedsClear = true; }
     }
 
     /// <summary>Frees the pages themselves.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.Rendering;
 using Jigsaw.Engine.Scene;
 
@@ -20,6 +21,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     readonly List<BakeLayer> scratch = [];
     readonly List<Bake> toBake = [];
     readonly List<object> stale = [];
+    readonly List<(Bake Bake, int Layer)> pass = [];
     bool warnedFull;
 
     public int PageCount => atlas.PageCount;
@@ -28,6 +30,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     public Bake? ForGroup(Node group, IReadOnlyList<DrawItem> items, int start, int end, long frame)
     {
         scratch.Clear();
+        if (!Matrix3x2.Invert(group.WorldMatrix, out var inverse)) return null;
         var clip = items[start].Clip;
         var masked = 0;
         for (var i = start; i < end; i++)
@@ -35,8 +38,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
             var item = items[i];
             if (item.Kind == DrawKind.Text || item.Clip != clip) return null;
             if (item.Kind == DrawKind.Masked && ++masked > 1) return null;
-            if (BakeLayer.Of(item, group) is not { } layer) return null;
-            scratch.Add(layer);
+            scratch.Add(BakeLayer.Of(item, inverse));
         }
         return Use(group, group, frame);
     }
@@ -46,8 +48,8 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     {
         var mask = item.Source.Node.Parent!;
         scratch.Clear();
-        if (BakeLayer.Of(item, mask) is not { } layer) return null;
-        scratch.Add(layer);
+        if (!Matrix3x2.Invert(item.MaskTransform, out var inverse)) return null;
+        scratch.Add(BakeLayer.Of(item, inverse));
         return Use(item.Source, mask, frame);
     }
 
@@ -124,55 +126,65 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
 
     void BakePage(int page, int start, int end)
     {
-        var target = atlas.Target(page);
-        target.Begin();
+        atlas.Begin(page);
 
         Blend.Copy();
         for (var i = start; i < end; i++)
         {
             var s = toBake[i].Slot!.Value;
-            Quads.Fill(new(s.X, s.Y, s.Width, s.Height), Matrix3x2.Identity, Tint.Transparent);
+            if (!s.Fresh) Quads.Fill(new(s.X, s.Y, s.Width, s.Height), Matrix3x2.Identity, Tint.Transparent);
+            toBake[i].Slot = s with { Fresh = false };
         }
-        for (var i = start; i < end; i++)
-        {
-            var b = toBake[i];
-            if (b.MaskedIndex is var m and >= 0 && b.Layers[m].Mask is { } mask)
-                Quads.Draw(textures.Get(mask.Texture).Id, b.Layers[m].MaskRect, b.Layers[m].MaskPlacement * b.ToSlot(b.Slot!.Value), SpriteUv.Of(mask), Tint.White);
-        }
+        CollectLayers(start, end, b => b.MaskedIndex, l => l.Mask);
+        foreach (var (b, l) in pass)
+            if (b.Layers[l].Mask is { } mask)
+                Quads.Draw(textures.Get(mask.Texture).Id, b.Layers[l].MaskRect, b.Layers[l].MaskPlacement * b.ToSlot(b.Slot!.Value), SpriteUv.Of(mask), Tint.White);
 
         Blend.ThroughDestinationAlpha();
-        for (var i = start; i < end; i++)
-        {
-            var b = toBake[i];
-            if (b.MaskedIndex is var m and >= 0) DrawPicture(b.Layers[m], b.ToSlot(b.Slot!.Value));
-        }
+        CollectLayers(start, end, b => b.MaskedIndex, l => l.Sprite);
+        foreach (var (b, l) in pass) DrawPicture(b.Layers[l], b.ToSlot(b.Slot!.Value));
 
         var under = 0;
         var over = 0;
         for (var i = start; i < end; i++)
         {
-            var b = toBake[i];
-            var m = b.MaskedIndex;
+            var m = toBake[i].MaskedIndex;
             under = Math.Max(under, Math.Max(m, 0));
-            over = Math.Max(over, b.Layers.Count - 1 - m);
+            over = Math.Max(over, toBake[i].Layers.Count - 1 - m);
         }
         Blend.Under();
         for (var k = 1; k <= under; k++)
-            for (var i = start; i < end; i++)
-            {
-                var b = toBake[i];
-                if (b.MaskedIndex - k is var l and >= 0) DrawPlain(b.Layers[l], b.ToSlot(b.Slot!.Value));
-            }
+        {
+            CollectLayers(start, end, b => b.MaskedIndex - k, l => l.Sprite);
+            foreach (var (b, l) in pass) DrawPlain(b.Layers[l], b.ToSlot(b.Slot!.Value));
+        }
         Blend.Over();
         for (var k = 1; k <= over; k++)
-            for (var i = start; i < end; i++)
-            {
-                var b = toBake[i];
-                if (b.MaskedIndex + k is var l && l < b.Layers.Count) DrawPlain(b.Layers[l], b.ToSlot(b.Slot!.Value));
-            }
+        {
+            CollectLayers(start, end, b => b.MaskedIndex + k, l => l.Sprite);
+            foreach (var (b, l) in pass) DrawPlain(b.Layers[l], b.ToSlot(b.Slot!.Value));
+        }
 
         RenderTarget.End();
     }
+
+    /// <summary>
+    /// One layer of each bake in [start, end), sorted by texture: the slots do not overlap, so the
+    /// order within a pass is free, and each texture change would cost a draw call.
+    /// </summary>
+    void CollectLayers(int start, int end, Func<Bake, int> layerOf, Func<BakeLayer, Sprite?> spriteOf)
+    {
+        pass.Clear();
+        for (var i = start; i < end; i++)
+        {
+            var b = toBake[i];
+            var l = layerOf(b);
+            if (l >= 0 && l < b.Layers.Count) pass.Add((b, l));
+        }
+        pass.Sort((x, y) => TextureId(spriteOf(x.Bake.Layers[x.Layer])).CompareTo(TextureId(spriteOf(y.Bake.Layers[y.Layer]))));
+    }
+
+    uint TextureId(Sprite? sprite) => sprite == null ? 0 : textures.Get(sprite.Texture).Id;
 
     void DrawPicture(in BakeLayer layer, Matrix3x2 toSlot)
     {

@@ -2,43 +2,32 @@ using System.Numerics;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.Rendering;
-using Jigsaw.Engine.Scene;
 using Color = Jigsaw.Engine.Core.Color;
 
 namespace Jigsaw.Desktop.Rendering;
 
-/// <summary>
-/// One graphic of a bake, placed relative to the bake's reference node. Two layers are equal
-/// exactly when they draw the same, so a bake is redone only when a layer differs.
-/// </summary>
+/// <summary>One graphic of a bake, placed relative to the bake's reference node.</summary>
 public readonly record struct BakeLayer(
     DrawKind Kind, Sprite? Sprite, Color Color, RectF Rect, Matrix3x2 Placement, float CornerRadius,
     Sprite? Mask, RectF MaskRect, Matrix3x2 MaskPlacement)
 {
-    /// <summary>The layer of a draw item, or null when the item's node is not below <paramref name="reference"/>.</summary>
-    public static BakeLayer? Of(in DrawItem item, Node reference)
-    {
-        var node = item.Source.Node;
-        if (!TryPlace(node, reference, out var placement)) return null;
-        var maskPlacement = Matrix3x2.Identity;
-        if (item.Kind == DrawKind.Masked && !TryPlace(node.Parent!, reference, out maskPlacement)) return null;
-        return new BakeLayer(item.Kind, item.Sprite, item.Color, item.Rect, placement, item.CornerRadius, item.Mask, item.MaskRect, maskPlacement);
-    }
+    // Placements come from world matrices and so carry rounding that moves with the reference;
+    // far below these, a difference cannot be seen.
+    const float OffsetTolerance = 1e-2f, LinearTolerance = 1e-4f;
 
-    /// <summary>
-    /// The node's transform relative to an ancestor, multiplied from the local values exactly as the
-    /// engine does, so it is the same number for the same layout wherever the ancestor is.
-    /// </summary>
-    static bool TryPlace(Node node, Node reference, out Matrix3x2 placement)
-    {
-        placement = Matrix3x2.Identity;
-        for (var n = node; n != reference; n = n.Parent)
-        {
-            if (n == null) return false;
-            var p = n.LocalPosition;
-            var s = n.LocalScale;
-            placement *= Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(n.LocalRotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.X, p.Y);
-        }
-        return true;
-    }
+    /// <summary>The layer of a draw item, given the inverse of its reference node's world matrix.</summary>
+    public static BakeLayer Of(in DrawItem item, in Matrix3x2 referenceInverse) =>
+        new(item.Kind, item.Sprite, item.Color, item.Rect, item.Transform * referenceInverse, item.CornerRadius,
+            item.Mask, item.MaskRect, item.Kind == DrawKind.Masked ? item.MaskTransform * referenceInverse : Matrix3x2.Identity);
+
+    /// <summary>Whether the two layers draw the same (placements equal up to rounding).</summary>
+    public bool DrawsAs(in BakeLayer other) =>
+        Kind == other.Kind && ReferenceEquals(Sprite, other.Sprite) && ReferenceEquals(Mask, other.Mask)
+        && Color == other.Color && Rect == other.Rect && MaskRect == other.MaskRect && CornerRadius == other.CornerRadius
+        && Near(Placement, other.Placement) && Near(MaskPlacement, other.MaskPlacement);
+
+    static bool Near(in Matrix3x2 a, in Matrix3x2 b) =>
+        MathF.Abs(a.M11 - b.M11) <= LinearTolerance && MathF.Abs(a.M12 - b.M12) <= LinearTolerance
+        && MathF.Abs(a.M21 - b.M21) <= LinearTolerance && MathF.Abs(a.M22 - b.M22) <= LinearTolerance
+        && MathF.Abs(a.M31 - b.M31) <= OffsetTolerance && MathF.Abs(a.M32 - b.M32) <= OffsetTolerance;
 }

@@ -4,15 +4,16 @@ using Raylib_cs;
 
 namespace Jigsaw.Desktop.Rendering;
 
-/// <summary>A texture as uploaded: the GL id, kept in <see cref="Texture.HostHandle"/>.</summary>
-public sealed class GpuTexture(uint id)
+/// <summary>A texture as uploaded, kept in <see cref="Texture.HostHandle"/>.</summary>
+public sealed class GpuTexture(Texture2D texture)
 {
-    public uint Id { get; } = id;
+    public uint Id => Texture.Id;
+    internal Texture2D Texture { get; set; } = texture;
 }
 
 /// <summary>
-/// Uploads the engine's textures the first time they are drawn, with premultiplied alpha and
-/// mipmaps, and frees the uploads of textures the game has let go of.
+/// Uploads the engine's textures the first time they are drawn, with premultiplied alpha, and
+/// frees the uploads of textures the game has let go of.
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
@@ -22,9 +23,22 @@ public sealed class GpuTextures : IDisposable
     public GpuTexture Get(Texture texture)
     {
         if (texture.HostHandle is GpuTexture uploaded) return uploaded;
-        var gpu = Upload(texture);
+        var gpu = new GpuTexture(Upload(texture, mipmaps: false));
         texture.HostHandle = gpu;
         uploads.Add((new WeakReference<Texture>(texture), gpu));
+        return gpu;
+    }
+
+    /// <summary>
+    /// The upload, with mipmaps, for a texture drawn shrunk. Only then: bakes sample at full size,
+    /// and mipmaps cost memory and upload time (made on the CPU: llvmpipe's own cost much more).
+    /// </summary>
+    public GpuTexture GetMipmapped(Texture texture)
+    {
+        var gpu = Get(texture);
+        if (gpu.Texture.Mipmaps > 1) return gpu;
+        Rlgl.UnloadTexture(gpu.Id);
+        gpu.Texture = Upload(texture, mipmaps: true);
         return gpu;
     }
 
@@ -39,21 +53,30 @@ public sealed class GpuTextures : IDisposable
         }
     }
 
-    GpuTexture Upload(Texture texture)
+    unsafe Texture2D Upload(Texture texture, bool mipmaps)
     {
         var (width, height, pixels) = Premultiplied(texture);
         // A texture beyond the GL limit uploads "fine" and draws black: shrink it first.
         while (width > maxSize || height > maxSize) (width, height, pixels) = HalfSize(width, height, pixels);
-        uint id;
-        unsafe
+        Texture2D t;
+        if (mipmaps)
         {
-            fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            // raylib owns (and reallocates) an image's pixels, so they go into its memory.
+            var image = new Image { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8, Data = Raylib.MemAlloc((uint)pixels.Length) };
+            pixels.CopyTo(new Span<byte>(image.Data, pixels.Length));
+            Raylib.ImageMipmaps(&image);
+            t = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
         }
-        var t = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        else
+        {
+            uint id;
+            fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            t = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        Raylib.SetTextureFilter(t, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        return new GpuTexture(id);
+        return t;
     }
 
     static (int, int, byte[]) Premultiplied(Texture texture)

@@ -39,7 +39,8 @@ public sealed class Renderer : IDisposable
     /// <summary>The logical screen, as last drawn.</summary>
     public RenderTarget Screen { get; }
 
-    public Raylib_cs.Color Background { get; set; } = Raylib_cs.Color.Black;
+    /// <summary>Under everything the scene draws; not black, so that a drawn frame can be told from none.</summary>
+    public Raylib_cs.Color Background { get; set; } = new(24, 24, 28, 255);
 
     public void Render(Engine.Scene.Scene scene)
     {
@@ -132,12 +133,20 @@ public sealed class Renderer : IDisposable
                 Quads.FillRounded(item.Rect, item.CornerRadius, m, tint);
                 break;
             case DrawKind.Sprite when item.Sprite is { } sprite:
-                Quads.Draw(textures.Get(sprite.Texture).Id, item.Rect, m, SpriteUv.Of(sprite), tint);
+                var texture = IsShrunk(item, sprite) ? textures.GetMipmapped(sprite.Texture) : textures.Get(sprite.Texture);
+                Quads.Draw(texture.Id, item.Rect, m, SpriteUv.Of(sprite), tint);
                 break;
             case DrawKind.Text:
                 text.Draw(item, flip);
                 break;
         }
+    }
+
+    /// <summary>Whether the sprite lands on fewer screen pixels than it has texels (by a margin), and so wants mipmaps.</summary>
+    static bool IsShrunk(in DrawItem item, Engine.Imaging.Sprite sprite)
+    {
+        var onScreen = new Vector2(item.Transform.M11, item.Transform.M12).Length() * item.Rect.Width;
+        return onScreen < 0.75f * sprite.Rect.Width;
     }
 
     bool IsShown(RectF bounds, RectF? clip)

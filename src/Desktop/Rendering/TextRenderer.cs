@@ -50,22 +50,27 @@ public sealed class TextRenderer : IDisposable
         var codepoints = loaded.ToArray();
         font = Raylib.LoadFontFromMemory(".otf", fontFile, BaseSize, codepoints, codepoints.Length);
         hasFont = true;
-        PremultiplyAtlas();
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        ReplaceAtlas();
     }
 
-    // The renderer blends premultiplied; the atlas is white with coverage in alpha, so grey = alpha.
-    unsafe void PremultiplyAtlas()
+    /// <summary>
+    /// Replaces the font's atlas with a premultiplied one (the renderer blends premultiplied; the
+    /// atlas is white with coverage in alpha, so grey becomes alpha) with mipmaps made on the CPU:
+    /// small text is drawn shrunk, and llvmpipe's own mipmapping costs far more the first time.
+    /// </summary>
+    unsafe void ReplaceAtlas()
     {
         var image = Raylib.LoadImageFromTexture(font.Texture);
         if (image.Format == PixelFormat.UncompressedGrayAlpha)
         {
             var p = (byte*)image.Data;
             for (long i = 0, n = (long)image.Width * image.Height; i < n; i++) p[2 * i] = p[2 * i + 1];
-            Raylib.UpdateTexture(font.Texture, image.Data);
         }
+        Raylib.ImageMipmaps(&image);
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
 
     /// <summary>

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Jigsaw.Engine.Imaging;
+
+namespace Jigsaw.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The real program under a virtual display of its own, with a fresh data directory, watched
+/// until its first screen is drawn (or a bound passes); the screenshot is kept for the tests.
+/// </summary>
+public sealed class RunningGame : IDisposable
+{
+    public const int Width = 1280, Height = 720;
+    static readonly TimeSpan FirstScreenBound = TimeSpan.FromSeconds(20);
+
+    readonly Xvfb? xvfb;
+    readonly RunningProcess? game;
+
+    public RunningGame()
+    {
+        if (!Xvfb.IsInstalled) return;
+        Directory.CreateDirectory(DataDir);
+        // A home whose ALSA default is the null device: the game gets a working sound device
+        // (and plays through its real audio path) on a machine without one.
+        var home = DataDir + "-home";
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        // Room for the window at full logical size: it is shrunk only beyond 85 % of the screen.
+        xvfb = Xvfb.Start(1600, 1000);
+        game = DesktopProgram.Start(["--data-dir", DataDir, "--size", $"{Width}x{Height}"],
+            new Dictionary<string, string> { ["DISPLAY"] = xvfb.Display, ["HOME"] = home });
+        WatchForFirstScreen();
+    }
+
+    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), $"jigsaw-e2e-{Guid.NewGuid():N}");
+
+    /// <summary>The game window as last captured, or null if no window was seen.</summary>
+    public Texture? Window { get; private set; }
+
+    /// <summary>What went on, for failure messages: the program's errors and how the wait ended.</summary>
+    public string Story { get; private set; } = "";
+
+    void WatchForFirstScreen()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < FirstScreenBound && !game!.Process.HasExited)
+        {
+            if (FindWindow() is { } id) Window = Capture(id) ?? Window;
+            if (Window != null && Colours.DominantShare(Window) < Colours.SingleColourShare) break;
+            Thread.Sleep(250);
+        }
+        Story = $"waited {clock.Elapsed.TotalSeconds:0.0} s; program {(game!.Process.HasExited ? $"exited with {game.Process.ExitCode}" : "running")}; "
+              + $"window {(Window == null ? "never seen" : $"{Window.Width}x{Window.Height}")}; errors:\n{game.Errors}";
+    }
+
+    string? FindWindow()
+    {
+        var found = Run("xdotool", "search", "--onlyvisible", "--pid", game!.Process.Id.ToString());
+        return found?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+    }
+
+    Texture? Capture(string windowId)
+    {
+        var file = Path.Combine(DataDir, "..", $"{Path.GetFileName(DataDir)}-screen.png");
+        if (Run("import", "-window", windowId, $"png:{file}") == null || !File.Exists(file)) return null;
+        var shot = ImageCodec.TryDecode("screen", File.ReadAllBytes(file));
+        File.Delete(file);
+        return shot;
+    }
+
+    /// <summary>Runs a tool against the virtual display; its output, or null if it failed.</summary>
+    string? Run(string tool, params string[] args)
+    {
+        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = xvfb!.Display;
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(10_000)) { p.Kill(); return null; }
+        return p.ExitCode == 0 ? output.Result : null;
+    }
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        xvfb?.Dispose();
+        foreach (var dir in new[] { DataDir, DataDir + "-home" })
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+}
+
+static class Colours
+{
+    /// <summary>A picture whose most common colour covers at least this share is "one colour".</summary>
+    public const double SingleColourShare = 0.98;
+
+    public static double DominantShare(Texture t)
+    {
+        var counts = new Dictionary<int, int>();
+        for (var i = 0; i < t.Rgba.Length; i += 4)
+        {
+            var key = t.Rgba[i] << 16 | t.Rgba[i + 1] << 8 | t.Rgba[i + 2];
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        return counts.Values.Max() / (double)(t.Width * t.Height);
+    }
+
+    public static bool HasNonBlack(Texture t)
+    {
+        for (var i = 0; i < t.Rgba.Length; i += 4)
+            if (t.Rgba[i] + t.Rgba[i + 1] + t.Rgba[i + 2] > 0) return true;
+        return false;
+    }
+}

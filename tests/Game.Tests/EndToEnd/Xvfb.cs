@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Jigsaw.Game.Tests.EndToEnd;
+
+/// <summary>A virtual X display of our own, on whatever display number is free.</summary>
+sealed class Xvfb : IDisposable
+{
+    public const string Program = "Xvfb";
+
+    readonly Process process;
+
+    Xvfb(Process process, string display)
+    {
+        this.process = process;
+        Display = display;
+    }
+
+    /// <summary>":N", for DISPLAY.</summary>
+    public string Display { get; }
+
+    public static bool IsInstalled => OnPath(Program);
+
+    public static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
+
+    /// <summary>Starts Xvfb, which picks a free display number and tells it on its output.</summary>
+    public static Xvfb Start(int width, int height)
+    {
+        var info = new ProcessStartInfo(Program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-br" })
+            info.ArgumentList.Add(a);
+        var process = Process.Start(info)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || line.Result is not { Length: > 0 } number)
+        {
+            process.Kill();
+            process.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display within 10 s.");
+        }
+        return new Xvfb(process, ":" + number.Trim());
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill();
+        process.WaitForExit(5000);
+        process.Dispose();
+    }
+}
+
+/// <summary>A fact that needs Xvfb; skipped, saying so, where it is not installed.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!Xvfb.IsInstalled) Skip = "Xvfb is not installed, so the real program cannot be started under a virtual display.";
+    }
+}
