@@ -78,7 +78,7 @@ sealed class GameBenchmarks(BenchHarness bench)
         solver.Dropped = _ =>
         {
             if (++drops % 100 == 0) Console.Error.WriteLine($"bench: {drops} pieces dropped, {Gm.target_Parent.ChildCount} nodes on the board");
-            if (saved || Gm.target_Parent.ChildCount == 0 || Gm.target_Parent.GetChild(0).ChildCount < Side * Side / 2) return;
+            if (saved || Gm.target_Parent.Children.All(n => n.ChildCount < Side * Side / 2)) return;
             saved = true;
             TimeSaveAndResume();
         };
