@@ -14,6 +14,7 @@ public abstract class Component
     bool activeNow;
     internal bool IsCreated { get; private set; }
     internal bool HadFirstFrame { get; set; }
+    internal bool IsUnregistered { get; set; }
 
     public Node Node { get; private set; } = null!;
 

@@ -17,7 +17,7 @@ public sealed class Scene
 {
     public const float PhysicsStepSeconds = 0.02f;
 
-    readonly List<Component> components = [];
+    readonly ComponentSet components = new(), frameSteps = new(), physicsSteps = new(), awaitingFirstFrame = new();
     readonly List<Node> destroyQueue = [];
     float physicsAccumulator;
 
@@ -75,8 +75,22 @@ public sealed class Scene
 
     internal void MarkTransformsChanged() { TransformVersion++; Version++; }
 
-    internal void Register(Component c) => components.Add(c);
-    internal void Unregister(Component c) => components.Remove(c);
+    internal void Register(Component c)
+    {
+        components.Add(c);
+        awaitingFirstFrame.Add(c);
+        if (ComponentSet.Overrides(c, nameof(Component.Frame))) frameSteps.Add(c);
+        if (ComponentSet.Overrides(c, nameof(Component.PhysicsStep))) physicsSteps.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        c.IsUnregistered = true;
+        components.Removed();
+        awaitingFirstFrame.Removed();
+        frameSteps.Removed();
+        physicsSteps.Removed();
+    }
     internal void QueueDestroy(Node n) => destroyQueue.Add(n);
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/>; <paramref name="draw"/> runs before end-of-frame destruction.</summary>
@@ -90,13 +104,13 @@ public sealed class Scene
         {
             physicsAccumulator -= PhysicsStepSeconds;
             Time.DeltaTime = PhysicsStepSeconds;
-            foreach (var c in components.ToArray())
+            foreach (var c in physicsSteps.Snapshot())
                 if (c.IsActiveAndEnabled && c.HadFirstFrame) Run(c.PhysicsStep);
             Time.DeltaTime = deltaSeconds;
         }
 
         RunFirstFrames();
-        foreach (var c in components.ToArray())
+        foreach (var c in frameSteps.Snapshot())
             if (c.IsActiveAndEnabled && c.HadFirstFrame && !c.Node.IsDestroyed) Run(c.Frame);
 
         if (Tweens.Step(deltaSeconds, Run)) MarkChanged();
@@ -113,13 +127,14 @@ public sealed class Scene
         for (var pass = 0; pass < 8; pass++)
         {
             var any = false;
-            foreach (var c in components.ToArray())
+            foreach (var c in awaitingFirstFrame.Snapshot())
             {
                 if (c.HadFirstFrame || !c.IsActiveAndEnabled || c.Node.IsDestroyed) continue;
                 c.HadFirstFrame = true;
                 any = true;
                 Run(c.FirstFrame);
             }
+            awaitingFirstFrame.RemoveAll(c => c.HadFirstFrame);
             if (!any) return;
         }
     }
@@ -135,7 +150,7 @@ public sealed class Scene
     /// <summary>Tells every active component that the application went to the background (true) or came back.</summary>
     public void SendApplicationPause(bool paused)
     {
-        foreach (var c in components.ToArray())
+        foreach (var c in components.Snapshot())
             if (c.IsActiveAndEnabled) Run(() => c.ApplicationPaused(paused));
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Jigsaw.Engine.Core;
-using Jigsaw.Engine.Files;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.Routines;
 using Jigsaw.Engine.Scene;
@@ -65,8 +64,9 @@ public sealed partial class GameManager : GameBehaviour
     {
         if (File.Exists(D + "/FirstGame.json")) return;
         Directory.CreateDirectory(D + "/tex/");
+        // No need to sync each copy to disk: the marker comes last, so a seeding cut short is simply done again.
         foreach (var picture in Scene.Platform.LoadBuiltInPictures())
-            SafeFile.WriteAllBytes(D + "/tex/" + picture.Name + ".png", picture.Png);
+            File.WriteAllBytes(D + "/tex/" + picture.Name + ".png", picture.Png);
         File.WriteAllBytes(D + "/FirstGame.json", []);
     }
 
