@@ -71,6 +71,12 @@ public sealed class PuzzleSolver(FrameDriver driver, int moveSteps = 4)
         TurnUpright(piece);
         var from = new Vector2(piece.Position.X, piece.Position.Y);
         driver.Press(from);
+        if (piece.Parent?.Name == "Cards")
+        {
+            // Sideways out of the tray first, as a player does, so the pieces below close the gap.
+            from = new Vector2(driver.Scene.Screen.Width * 0.8f, from.Y);
+            driver.MoveTo(from);
+        }
         for (var k = 1; k <= moveSteps; k++) driver.MoveTo(Vector2.Lerp(from, target, k / (float)moveSteps));
         driver.Release(target);
         Settle();

@@ -15,6 +15,7 @@ public class SolveTests
     [Theory]
     [InlineData(3, 3, false)]
     [InlineData(2, 3, true)]
+    [InlineData(10, 10, false)]
     public void A_game_is_solved_from_the_trays_to_the_finish_screen(int x, int y, bool rotate)
     {
         using var host = new GameHost();
