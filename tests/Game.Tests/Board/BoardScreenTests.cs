@@ -1,0 +1,137 @@
+using System.Numerics;
+using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Board;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.Tests.Support;
+
+namespace Jigsaw.Game.Tests.Board;
+
+public class BoardScreenTests
+{
+    static GameManager Gm => GameManager.instance;
+    static Panel_GameMain Screen => Panel_GameMain.instance;
+
+    [Fact]
+    public void Init_lays_the_screen_out_and_clears_the_trays_and_the_board()
+    {
+        using var host = new GameHost(1600, 900);
+        host.StartBlankGame(801, 601, 4, 3);
+        Support.Play.PutOnBoard(Gm.cardsDic[0], 400, 400, 0);
+        Screen.Init();
+        Assert.Empty(Screen.cards_All);
+        Assert.Empty(host.Scene.FindActiveByTag("CardList"));
+        Assert.Equal(0, Gm.target_Parent.ChildCount);
+        Assert.Equal(new Vector2(75, 75), Screen.btn_Pause.Size);
+        Assert.Equal(new Vector2(37.5f, -37.5f), Screen.btn_Pause.AnchoredPosition);
+        Assert.Equal(new Vector2(1600 / 12f, 1600 / 12f), Screen.btn_Rol.Size);
+        Assert.Equal(new Vector2(1600 / 24f, 1600 / 24f), Screen.btn_Rol.AnchoredPosition);
+        Assert.Equal(new Vector2(-1600 / 24f, 1600 / 24f), Screen.btn_Ror.AnchoredPosition);
+        Assert.False(Screen.btn_Rol.ActiveSelf);
+        Assert.Equal(new Vector3(0.85f * 1600 - 30, 900 - 90, 0), Screen.addList.Node.Position, new Vector3Comparer(0.01f));
+        var fit = MathF.Min(0.75f * 1600 / 801, 0.9f * 900 / 601);
+        Assert.Equal(fit, Screen.pazzleSize, 5);
+        Assert.Equal(new Vector2(801, 601), Gm.target_Parent.Size);
+
+        for (var n = 1; n <= 3; n++)
+        {
+            Screen.AddList(n.ToString(), n);
+            Assert.Equal(900 - 30 - 900 * n / 15f, Screen.addList.Node.Position.Y, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, "0:0:0")]
+    [InlineData(75.9f, "0:1:15")]
+    [InlineData(3599f, "0:59:59")]
+    [InlineData(3600f, "1:0:0")]
+    [InlineData(3725f, "1:2:5")]
+    public void The_time_label_shows_whole_hours_minutes_and_seconds(float seconds, string text) =>
+        Assert.Equal(text, Panel_GameMain.TimeText(seconds));
+
+    [Fact]
+    public void The_clock_runs_while_playing_and_stops_while_paused()
+    {
+        using var host = new GameHost();
+        host.StartBlankGame(801, 601, 4, 3);
+        Assert.Equal("0:0:0", Screen.score.Text);
+        host.Seconds(2.05f);
+        Assert.Equal("0:0:2", Screen.score.Text);
+        Assert.Equal("0:0:2", Gm.scoretext);
+        host.Click(Screen.btn_Pause);
+        Assert.True(Gm.isPause);
+        Assert.True(UIManager.instance.Panel_Pause.ActiveSelf);
+        host.Seconds(3f);
+        Assert.Equal("0:0:2", Screen.score.Text);
+    }
+
+    [Fact]
+    public void A_tab_makes_its_tray_current_and_dims_the_other()
+    {
+        using var host = new GameHost();
+        host.StartBlankGame(2101, 2001, 21, 20);
+        var first = Screen.cards_All[0].GetRequired<CardList>();
+        var second = Screen.cards_All[1].GetRequired<CardList>();
+        Assert.Same(first.content, Screen.list_Parent);
+        host.Click(second.selectThis.Node);
+        Assert.Same(second.content, Screen.list_Parent);
+        Assert.False(first._Canvas.ActiveSelf);
+        Assert.True(second._Canvas.ActiveSelf);
+        Assert.Equal(0.3f, first.selectThis.Node.GetRequired<Image>().Color.A, 5);
+        Assert.Equal(0.8f, second.selectThis.Node.GetRequired<Image>().Color.A, 5);
+        Assert.Equal("20", second.remainderCount.Text);
+        // The tab of tray c is centred (2c - 1) H/30 below the top of the tray column.
+        Assert.Equal(900 - 3 * 30f, FrameDriver.CenterOf(second.selectThis.Node).Y, 2);
+    }
+
+    [Fact]
+    public void The_rotation_buttons_turn_the_selected_piece_or_its_group_by_quarter_turns()
+    {
+        using var host = new GameHost();
+        Gm.set2 = true;
+        Support.Play.Choose(host, "ducks.png");
+        (Gm.xCount, Gm.yCount) = (3, 3);
+        Gm.StartGame();
+        Assert.True(host.Until(() => Gm.isPlaying));
+        Assert.True(Screen.btn_Rol.ActiveSelf);
+        Assert.False(Screen.btn_Rol.GetRequired<Button>().Enabled);
+
+        var piece = Gm.cardsDic[4];
+        Support.Play.PutOnBoard(piece, 500, 450, 0);
+        host.Click(new Vector2(500, 450));
+        Assert.Same(piece, Gm.selectedCard);
+        host.Frames(1);
+        Assert.True(Screen.btn_Rol.GetRequired<Button>().Enabled);
+        for (var k = 0; k < 3; k++) host.Click(Screen.btn_Rol);
+        host.Seconds(0.3f);
+        Assert.Equal(270f, piece.Rotation);
+
+        var group = Support.Play.MakeGroup(300, 300, 0);
+        Support.Play.PutInGroup(group, piece, 50, 0);
+        host.Click(Screen.btn_Ror);
+        host.Seconds(0.3f);
+        Assert.Equal(270f, group.Rotation, 3);
+        Assert.Equal(270f, piece.Rotation);
+        // The group turns about its own origin: the piece, 50 board units to its right, ends below it.
+        var offset = 50 * Gm.target_Parent.LocalScale.X;
+        Assert.Equal(new Vector2(300, 300 - offset), new Vector2(piece.Position.X, piece.Position.Y), new Vector2Comparer(0.01f));
+    }
+
+    [Fact]
+    public void A_group_of_every_piece_does_not_finish_the_game_while_the_board_holds_anything_else()
+    {
+        using var host = new GameHost();
+        host.StartBlankGame(801, 601, 2, 2);
+        var group = Support.Play.MakeGroup(400, 400, 0);
+        foreach (var p in Gm.cardsDic.Values.ToList()) Support.Play.PutInGroup(group, p, 0, 0);
+        var stray = Support.Play.MakeGroup(100, 100, 0);
+        host.Frames(5);
+        Assert.False(Gm.isGameFinished);
+        stray.DestroyNow();
+        host.Frames(1);
+        Assert.True(Gm.isGameFinished);
+        Assert.True(UIManager.instance.Panel_Finish.ActiveSelf);
+    }
+}
