@@ -7,7 +7,22 @@ namespace Jigsaw.Game.Core;
 /// </summary>
 public static class EventCenter
 {
-    static readonly Dictionary<EventDefine, Delegate?> m_EventTable = [];
+    /// <summary>
+    /// The listeners of one identifier: their signature, and the callables in the order they were
+    /// added. A list rather than one combined delegate, so that thousands of pieces adding and
+    /// removing their listeners stay cheap.
+    /// </summary>
+    sealed class Listeners(Type signature)
+    {
+        public readonly Type Signature = signature;
+        public readonly List<Delegate> Calls = [];
+        Delegate[]? snapshot;
+
+        public Delegate[] Snapshot() => snapshot ??= [.. Calls];
+        public void Changed() => snapshot = null;
+    }
+
+    static readonly Dictionary<EventDefine, Listeners?> m_EventTable = [];
 
     /// <summary>Forgets every listener; a new game scene starts with an empty bus.</summary>
     public static void Reset() => m_EventTable.Clear();
@@ -19,9 +34,9 @@ public static class EventCenter
             m_EventTable.Add(eventType, null);
             d = null;
         }
-        if (d != null && d.GetType() != callBack.GetType())
+        if (d != null && d.Signature != callBack.GetType())
             throw new EventCenterException(
-                $"尝试为事件{eventType}添加不同类型的委托，当前事件所对应的委托是{TypeName(d.GetType())}，要添加的委托类型为{TypeName(callBack.GetType())}");
+                $"尝试为事件{eventType}添加不同类型的委托，当前事件所对应的委托是{TypeName(d.Signature)}，要添加的委托类型为{TypeName(callBack.GetType())}");
     }
 
     static void OnListenerRemoving(EventDefine eventType, Delegate callBack)
@@ -30,34 +45,45 @@ public static class EventCenter
             throw new EventCenterException($"移除监听错误：没有事件码{eventType}");
         if (d == null)
             throw new EventCenterException($"移除监听错误：事件{eventType}没有对应的委托");
-        if (d.GetType() != callBack.GetType())
+        if (d.Signature != callBack.GetType())
             throw new EventCenterException(
-                $"移除监听错误：尝试为事件{eventType}移除不同类型的委托，当前委托类型为{TypeName(d.GetType())}，要移除的委托类型为{TypeName(callBack.GetType())}");
+                $"移除监听错误：尝试为事件{eventType}移除不同类型的委托，当前委托类型为{TypeName(d.Signature)}，要移除的委托类型为{TypeName(callBack.GetType())}");
     }
 
     static void OnListenerRemoved(EventDefine eventType)
     {
-        if (m_EventTable.TryGetValue(eventType, out var d) && d == null) m_EventTable.Remove(eventType);
+        if (m_EventTable.TryGetValue(eventType, out var d) && (d == null || d.Calls.Count == 0)) m_EventTable.Remove(eventType);
     }
 
     static void Add(EventDefine eventType, Delegate callBack)
     {
         OnListenerAdding(eventType, callBack);
-        m_EventTable[eventType] = Delegate.Combine(m_EventTable[eventType], callBack);
+        var listeners = m_EventTable[eventType] ??= new Listeners(callBack.GetType());
+        // A delegate may itself hold several callables; each joins the list.
+        listeners.Calls.AddRange(callBack.GetInvocationList());
+        listeners.Changed();
     }
 
     static void Remove(EventDefine eventType, Delegate callBack)
     {
         OnListenerRemoving(eventType, callBack);
-        // Delegate.Remove takes out the last occurrence and leaves the list alone when it is absent.
-        m_EventTable[eventType] = Delegate.Remove(m_EventTable[eventType], callBack);
+        var listeners = m_EventTable[eventType]!;
+        // The last occurrence goes; a listener that is not there leaves the list as it was.
+        var index = listeners.Calls.FindLastIndex(d => d.Equals(callBack));
+        if (index >= 0)
+        {
+            listeners.Calls.RemoveAt(index);
+            listeners.Changed();
+        }
         OnListenerRemoved(eventType);
     }
 
-    static T? ListenersOf<T>(EventDefine eventType) where T : Delegate
+    /// <summary>The listeners as they stand now, for a broadcast of signature <typeparamref name="T"/>; empty when nobody listens.</summary>
+    static Delegate[] ListenersOf<T>(EventDefine eventType) where T : Delegate
     {
-        if (!m_EventTable.TryGetValue(eventType, out var d)) return null;
-        return d as T ?? throw new EventCenterException($"广播事件错误：事件{eventType}对应委托具有不同的类型");
+        if (!m_EventTable.TryGetValue(eventType, out var d)) return [];
+        if (d == null || d.Signature != typeof(T)) throw new EventCenterException($"广播事件错误：事件{eventType}对应委托具有不同的类型");
+        return d.Snapshot();
     }
 
     public static void AddListener(EventDefine eventType, CallBack callBack) => Add(eventType, callBack);
@@ -74,15 +100,35 @@ public static class EventCenter
     public static void RemoveListener<T, X, Y, Z>(EventDefine eventType, CallBack<T, X, Y, Z> callBack) => Remove(eventType, callBack);
     public static void RemoveListener<T, X, Y, Z, W>(EventDefine eventType, CallBack<T, X, Y, Z, W> callBack) => Remove(eventType, callBack);
 
-    public static void Broadcast(EventDefine eventType) => ListenersOf<CallBack>(eventType)?.Invoke();
-    public static void Broadcast<T>(EventDefine eventType, T arg) => ListenersOf<CallBack<T>>(eventType)?.Invoke(arg);
-    public static void Broadcast<T, X>(EventDefine eventType, T arg1, X arg2) => ListenersOf<CallBack<T, X>>(eventType)?.Invoke(arg1, arg2);
-    public static void Broadcast<T, X, Y>(EventDefine eventType, T arg1, X arg2, Y arg3) =>
-        ListenersOf<CallBack<T, X, Y>>(eventType)?.Invoke(arg1, arg2, arg3);
-    public static void Broadcast<T, X, Y, Z>(EventDefine eventType, T arg1, X arg2, Y arg3, Z arg4) =>
-        ListenersOf<CallBack<T, X, Y, Z>>(eventType)?.Invoke(arg1, arg2, arg3, arg4);
-    public static void Broadcast<T, X, Y, Z, W>(EventDefine eventType, T arg1, X arg2, Y arg3, Z arg4, W arg5) =>
-        ListenersOf<CallBack<T, X, Y, Z, W>>(eventType)?.Invoke(arg1, arg2, arg3, arg4, arg5);
+    public static void Broadcast(EventDefine eventType)
+    {
+        foreach (CallBack c in ListenersOf<CallBack>(eventType)) c();
+    }
+
+    public static void Broadcast<T>(EventDefine eventType, T arg)
+    {
+        foreach (CallBack<T> c in ListenersOf<CallBack<T>>(eventType)) c(arg);
+    }
+
+    public static void Broadcast<T, X>(EventDefine eventType, T arg1, X arg2)
+    {
+        foreach (CallBack<T, X> c in ListenersOf<CallBack<T, X>>(eventType)) c(arg1, arg2);
+    }
+
+    public static void Broadcast<T, X, Y>(EventDefine eventType, T arg1, X arg2, Y arg3)
+    {
+        foreach (CallBack<T, X, Y> c in ListenersOf<CallBack<T, X, Y>>(eventType)) c(arg1, arg2, arg3);
+    }
+
+    public static void Broadcast<T, X, Y, Z>(EventDefine eventType, T arg1, X arg2, Y arg3, Z arg4)
+    {
+        foreach (CallBack<T, X, Y, Z> c in ListenersOf<CallBack<T, X, Y, Z>>(eventType)) c(arg1, arg2, arg3, arg4);
+    }
+
+    public static void Broadcast<T, X, Y, Z, W>(EventDefine eventType, T arg1, X arg2, Y arg3, Z arg4, W arg5)
+    {
+        foreach (CallBack<T, X, Y, Z, W> c in ListenersOf<CallBack<T, X, Y, Z, W>>(eventType)) c(arg1, arg2, arg3, arg4, arg5);
+    }
 
     /// <summary>"CallBack&lt;Single&gt;" rather than the runtime's mangled name.</summary>
     static string TypeName(Type t)
