@@ -9,17 +9,35 @@ public static class EventCenter
 {
     /// <summary>
     /// The listeners of one identifier: their signature, and the callables in the order they were
-    /// added. A list rather than one combined delegate, so that thousands of pieces adding and
-    /// removing their listeners stay cheap.
+    /// added, indexed by callable so that the last occurrence of one is found at once. Thousands of
+    /// pieces add and remove their listeners whenever a board is built or torn down.
     /// </summary>
     sealed class Listeners(Type signature)
     {
-        public readonly Type Signature = signature;
-        public readonly List<Delegate> Calls = [];
+        readonly LinkedList<Delegate> calls = new();
+        readonly Dictionary<Delegate, Stack<LinkedListNode<Delegate>>> occurrences = [];
         Delegate[]? snapshot;
 
-        public Delegate[] Snapshot() => snapshot ??= [.. Calls];
-        public void Changed() => snapshot = null;
+        public readonly Type Signature = signature;
+        public int Count => calls.Count;
+
+        public void Add(Delegate call)
+        {
+            if (!occurrences.TryGetValue(call, out var at)) occurrences[call] = at = new();
+            at.Push(calls.AddLast(call));
+            snapshot = null;
+        }
+
+        /// <summary>Takes out the last occurrence; nothing happens when the callable is not listening.</summary>
+        public void RemoveLast(Delegate call)
+        {
+            if (!occurrences.TryGetValue(call, out var at)) return;
+            calls.Remove(at.Pop());
+            if (at.Count == 0) occurrences.Remove(call);
+            snapshot = null;
+        }
+
+        public Delegate[] Snapshot() => snapshot ??= [.. calls];
     }
 
     static readonly Dictionary<EventDefine, Listeners?> m_EventTable = [];
@@ -52,7 +70,7 @@ public static class EventCenter
 
     static void OnListenerRemoved(EventDefine eventType)
     {
-        if (m_EventTable.TryGetValue(eventType, out var d) && (d == null || d.Calls.Count == 0)) m_EventTable.Remove(eventType);
+        if (m_EventTable.TryGetValue(eventType, out var d) && (d == null || d.Count == 0)) m_EventTable.Remove(eventType);
     }
 
     static void Add(EventDefine eventType, Delegate callBack)
@@ -60,21 +78,13 @@ public static class EventCenter
         OnListenerAdding(eventType, callBack);
         var listeners = m_EventTable[eventType] ??= new Listeners(callBack.GetType());
         // A delegate may itself hold several callables; each joins the list.
-        listeners.Calls.AddRange(callBack.GetInvocationList());
-        listeners.Changed();
+        foreach (var call in callBack.GetInvocationList()) listeners.Add(call);
     }
 
     static void Remove(EventDefine eventType, Delegate callBack)
     {
         OnListenerRemoving(eventType, callBack);
-        var listeners = m_EventTable[eventType]!;
-        // The last occurrence goes; a listener that is not there leaves the list as it was.
-        var index = listeners.Calls.FindLastIndex(d => d.Equals(callBack));
-        if (index >= 0)
-        {
-            listeners.Calls.RemoveAt(index);
-            listeners.Changed();
-        }
+        m_EventTable[eventType]!.RemoveLast(callBack);
         OnListenerRemoved(eventType);
     }
 
