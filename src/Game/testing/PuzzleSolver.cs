@@ -39,7 +39,7 @@ public sealed class PuzzleSolver(FrameDriver driver, int moveSteps = 4)
         }
     }
 
-    /// <summary>The top piece of a tray that still holds one, making that tray current first.</summary>
+    /// <summary>The top piece of the first tray that still holds one.</summary>
     Node? NextPiece(ISet<int>? skip)
     {
         foreach (var tray in Board.cards_All)
@@ -47,17 +47,16 @@ public sealed class PuzzleSolver(FrameDriver driver, int moveSteps = 4)
             var list = tray.GetRequired<CardList>();
             var candidates = list.content.Children.Where(c => skip == null || !skip.Contains(c.GetRequired<Card>().id)).ToList();
             if (candidates.Count == 0) continue;
-            if (Board.currentList != tray) driver.Click(FrameDriver.CenterOf(list.selectThis.Node));
-            var top = candidates.MaxBy(c => c.Position.Y)!;
-            ScrollIntoView(top);
-            return top;
+            return candidates.MaxBy(c => c.Position.Y)!;
         }
         return null;
     }
 
-    /// <summary>Scrolls the tray with the wheel until the piece is on screen.</summary>
-    void ScrollIntoView(Node piece)
+    /// <summary>Makes the piece's tray current with its tab, then scrolls it with the wheel until the piece is on screen.</summary>
+    void ShowInTray(Node piece)
     {
+        var tray = Board.cards_All.First(t => t.GetRequired<CardList>().content == piece.Parent);
+        if (Board.currentList != tray) driver.Click(FrameDriver.CenterOf(tray.GetRequired<CardList>().selectThis.Node));
         var h = driver.Scene.Screen.Height;
         var column = new Vector2(driver.Scene.Screen.Width * 0.95f, h / 2f);
         for (var tries = 0; tries < 400 && piece.Position.Y < h * 0.1f; tries++) driver.Scroll(column, -1);
@@ -67,7 +66,7 @@ public sealed class PuzzleSolver(FrameDriver driver, int moveSteps = 4)
     /// <summary>Pulls a tray piece out, turns it upright if needed, and drops it at a screen point.</summary>
     public void DropAt(Node piece, Vector2 target)
     {
-        if (piece.Parent?.Name == "Cards") ScrollIntoView(piece);
+        if (piece.Parent?.Name == "Cards") ShowInTray(piece);
         TurnUpright(piece);
         var from = new Vector2(piece.Position.X, piece.Position.Y);
         driver.Press(from);
