@@ -27,6 +27,16 @@ public sealed class Tween
     public float Duration { get; }
     public bool IsDone { get; private set; }
 
+    /// <summary>Told once, when the tween ends or is killed.</summary>
+    internal Action<Tween>? Ended { get; set; }
+
+    void End()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Ended?.Invoke(this);
+    }
+
     /// <summary>Runs when the tween reaches its end (not when it is killed).</summary>
     public Tween OnComplete(Action action)
     {
@@ -34,12 +44,12 @@ public sealed class Tween
         return this;
     }
 
-    public void Kill() => IsDone = true;
+    public void Kill() => End();
 
     internal void Step(float dt)
     {
         if (IsDone) return;
-        if (Target.IsDestroyed) { IsDone = true; return; }
+        if (Target.IsDestroyed) { End(); return; }
         if (!begun) { begun = true; begin?.Invoke(); }
         elapsed += dt;
         var t = Duration <= 0 ? 1f : Math.Min(1f, elapsed / Duration);
@@ -47,7 +57,7 @@ public sealed class Tween
         apply(eased, e);
         eased = e;
         if (t < 1f) return;
-        IsDone = true;
+        End();
         completed?.Invoke();
     }
 }

@@ -6,22 +6,27 @@ namespace Jigsaw.Engine.Tweens;
 public sealed class TweenRunner
 {
     readonly List<Tween> live = [];
+    // Live tweens per target, so that "is this node tweening?" costs nothing with thousands of tweens.
+    readonly Dictionary<Node, int> liveByTarget = [];
 
     public int Count => live.Count;
 
     public Tween Add(Node target, float duration, Action? begin, Action<float, float> apply)
     {
-        var t = new Tween(target, duration, begin, apply);
+        var t = new Tween(target, duration, begin, apply) { Ended = Forget };
         live.Add(t);
+        liveByTarget[target] = liveByTarget.GetValueOrDefault(target) + 1;
         return t;
     }
 
     /// <summary>Whether a live tween has this node as its target.</summary>
-    public bool IsTweening(Node node)
+    public bool IsTweening(Node node) => !node.IsDestroyed && liveByTarget.ContainsKey(node);
+
+    void Forget(Tween t)
     {
-        foreach (var t in live)
-            if (!t.IsDone && t.Target == node && !node.IsDestroyed) return true;
-        return false;
+        var left = liveByTarget[t.Target] - 1;
+        if (left == 0) liveByTarget.Remove(t.Target);
+        else liveByTarget[t.Target] = left;
     }
 
     /// <summary>Steps every tween that existed when the step began, each through <paramref name="run"/>; true if any ran.</summary>
