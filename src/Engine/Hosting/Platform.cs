@@ -24,12 +24,10 @@ public sealed class Platform
     public Action Quit { get; init; } = () => { };
     public Action<string> Log { get; init; } = Console.Error.WriteLine;
 
-    /// <summary>The built-in pictures (the assets' "pictures" folder) by name, as their PNG bytes.</summary>
-    public IEnumerable<(string Name, byte[] Png)> LoadBuiltInPictures()
+    /// <summary>The files of the built-in pictures (the assets' "pictures" folder), in name order.</summary>
+    public IEnumerable<string> BuiltInPictureFiles()
     {
         var folder = Path.Combine(AssetsPath, "pictures");
-        if (!Directory.Exists(folder)) yield break;
-        foreach (var file in Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal))
-            yield return (Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal) : [];
     }
 }

@@ -64,9 +64,9 @@ public sealed partial class GameManager : GameBehaviour
     {
         if (File.Exists(D + "/FirstGame.json")) return;
         Directory.CreateDirectory(D + "/tex/");
-        // No need to sync each copy to disk: the marker comes last, so a seeding cut short is simply done again.
-        foreach (var picture in Scene.Platform.LoadBuiltInPictures())
-            File.WriteAllBytes(D + "/tex/" + picture.Name + ".png", picture.Png);
+        // The PNG files are copied as they are; the marker comes last, so a seeding cut short is simply done again.
+        foreach (var file in Scene.Platform.BuiltInPictureFiles())
+            File.Copy(file, D + "/tex/" + Path.GetFileName(file), overwrite: true);
         File.WriteAllBytes(D + "/FirstGame.json", []);
     }
 
