@@ -94,7 +94,7 @@ public class BoardScreenTests
         Support.Play.Choose(host, "ducks.png");
         (Gm.xCount, Gm.yCount) = (3, 3);
         Gm.StartGame();
-        Assert.True(host.Until(() => Gm.isPlaying));
+        host.WaitFor("the game to be playing", () => Gm.isPlaying);
         Assert.True(Screen.btn_Rol.ActiveSelf);
         Assert.False(Screen.btn_Rol.GetRequired<Button>().Enabled);
 

@@ -92,7 +92,7 @@ public class CuttingTests
         Support.Play.Choose(host, "ducks.png");
         (Gm.xCount, Gm.yCount) = (10, 10);
         Gm.StartGame();
-        Assert.True(host.Until(() => Gm.isPlaying));
+        host.WaitFor("the game to be playing", () => Gm.isPlaying);
         var angles = Gm.cardsDic.Values.Select(p => p.Rotation).ToList();
         if (!rotate) Assert.All(angles, a => Assert.Equal(0f, a));
         else Assert.Equal([0f, 90f, 180f, 270f], angles.Distinct().Order());

@@ -22,7 +22,7 @@ public class OptionsTests
     {
         host.SetPictures((96, 54));
         var options = host.OpenOptions();
-        Assert.True(host.Until(() => GameManager.instance.xCount == 2 && GameManager.instance.yCount == 2 && Resting(options)));
+        host.WaitFor("both lists to rest on 2", () => GameManager.instance.xCount == 2 && GameManager.instance.yCount == 2 && Resting(options));
         return options;
     }
 
@@ -30,7 +30,7 @@ public class OptionsTests
     static void NextSample(GameHost host, Panel_information options)
     {
         host.Frames(1);
-        Assert.True(host.Until(() => options.timer == 0));
+        host.WaitFor("the options timer to reset", () => options.timer == 0);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class OptionsTests
         Assert.Equal("21", options.size_x_ct.GetChild(19).GetChild(1).GetRequired<Label>().Text);
         Assert.Equal((4, 4), (GameManager.instance.xCount, GameManager.instance.yCount));
 
-        Assert.True(host.Until(() => GameManager.instance.xCount == 2 && GameManager.instance.yCount == 2 && Resting(options)));
+        host.WaitFor("both lists to rest on 2", () => GameManager.instance.xCount == 2 && GameManager.instance.yCount == 2 && Resting(options));
         Assert.Equal(-1900, options.size_x_ct.AnchoredPosition.Y, 3);
         Assert.Equal(-1900, options.size_y_ct.AnchoredPosition.Y, 3);
     }
@@ -67,7 +67,7 @@ public class OptionsTests
         options.size_x_ct.AnchoredPosition = new Vector2(0, y);
         options.size_y_ct.AnchoredPosition = new Vector2(0, y);
 
-        Assert.True(host.Until(() => GameManager.instance.xCount == count && GameManager.instance.yCount == count && Resting(options)));
+        host.WaitFor("both lists to rest on the count", () => GameManager.instance.xCount == count && GameManager.instance.yCount == count && Resting(options));
         Assert.Equal(snapped, options.size_x_ct.AnchoredPosition.Y, 3);
         Assert.Equal(snapped, options.size_y_ct.AnchoredPosition.Y, 3);
     }
@@ -80,7 +80,7 @@ public class OptionsTests
         var centre = FrameDriver.CenterOf(options.size_x);
         host.Driver.Drag(centre, centre + new Vector2(0, 320), steps: 8);
 
-        Assert.True(host.Until(() => Resting(options) && options.timer == 0 && GameManager.instance.xCount > 2));
+        host.WaitFor("the lists to rest above 2", () => Resting(options) && options.timer == 0 && GameManager.instance.xCount > 2);
         host.Seconds(0.5f);
         Assert.True(Resting(options));
         var count = GameManager.instance.xCount;
@@ -125,7 +125,7 @@ public class OptionsTests
         Assert.Equal(2, GameManager.instance.xCount);
         Assert.Equal(350, options.size_x_ct.AnchoredPosition.Y);
 
-        Assert.True(host.Until(() => GameManager.instance.xCount == 25));
+        host.WaitFor("the across count to reach 25", () => GameManager.instance.xCount == 25);
     }
 
     [Fact]
@@ -152,12 +152,12 @@ public class OptionsTests
         using var host = Host();
         var options = OpenAndSettle(host);
         options.size_x_ct.AnchoredPosition = new Vector2(0, -1800);
-        Assert.True(host.Until(() => GameManager.instance.xCount == 3 && Resting(options)));
+        host.WaitFor("the across list to rest on 3", () => GameManager.instance.xCount == 3 && Resting(options));
         host.Click("Switch_R");
 
         host.Click("start");
         Assert.False(UIManager.instance.Panel_Information.ActiveSelf);
-        Assert.True(host.Until(() => GameManager.instance.isPlaying));
+        host.WaitFor("the game to be playing", () => GameManager.instance.isPlaying);
         Assert.Equal(3 * 2, GameManager.instance.cardsDic.Count);
         Assert.True(Panel_GameMain.instance.btn_Rol.ActiveSelf);
     }
@@ -169,7 +169,7 @@ public class OptionsTests
         var options = OpenAndSettle(host);
         host.Click("Switch_Bg");
         options.size_y_ct.AnchoredPosition = new Vector2(0, 350);
-        Assert.True(host.Until(() => GameManager.instance.yCount == 25 && Resting(options)));
+        host.WaitFor("the down list to rest on 25", () => GameManager.instance.yCount == 25 && Resting(options));
 
         host.Click("back");
         Assert.False(UIManager.instance.Panel_Information.ActiveSelf);

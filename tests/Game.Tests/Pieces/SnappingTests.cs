@@ -160,7 +160,7 @@ public class SnappingTests
         var piece = board.Place(1, 1, 603, 452);
 
         Release(piece);
-        Assert.True(board.Host.Until(() => Joined(piece, up), 1));
+        board.Host.WaitFor("the piece to join the one above", () => Joined(piece, up), 1);
         Assert.False(Joined(piece, left));
         board.Settle();
 
@@ -267,7 +267,7 @@ public class SnappingTests
         board.Sounds.Heard.Clear();
 
         Release(member);
-        Assert.True(board.Host.Until(() => Joined(member, below), 1));
+        board.Host.WaitFor("the member to join the piece below", () => Joined(member, below), 1);
         Assert.True(group.IsTweening());
         Assert.True(below.GetRequired<CardMove>().Enabled);
 

@@ -54,7 +54,7 @@ public class DialogAndNoticeTests
         Assert.Equal(1f, notice.LocalScale.X, 3);
         host.Seconds(1.0f);
         Assert.True(notice.ActiveSelf);
-        Assert.True(host.Until(() => !notice.ActiveSelf, 2f));
+        host.WaitFor("the notice to go", () => !notice.ActiveSelf, 2f);
         Assert.Equal(new Vector3(800, 630, 0), notice.Position, new Vector3Comparer(0.01f));
         Assert.Equal(0f, notice.LocalScale.X, 3);
     }
@@ -69,7 +69,7 @@ public class DialogAndNoticeTests
         ui.ShowNotice("二");
         Assert.Equal("二", ui.Notice.GetRequired<Notice>().notice.Text);
         Assert.Equal(270, ui.Notice.Position.Y, 1);
-        Assert.True(host.Until(() => !ui.Notice.ActiveSelf, 3f));
+        host.WaitFor("the notice to go", () => !ui.Notice.ActiveSelf, 3f);
         Assert.True(host.Scene.Time.Elapsed < 3.5);
     }
 }

@@ -28,7 +28,7 @@ public static class BoardPlay
         (gm.xCount, gm.yCount) = (x, y);
         gm.set1 = gm.set2 = false;
         gm.StartGame();
-        Assert.True(host.Until(() => gm.isPlaying));
+        host.WaitFor("the game to be playing", () => gm.isPlaying);
     }
 
     public static Node PuzzleArea => GameManager.instance.target_Parent;

@@ -57,7 +57,11 @@ public sealed class GameHost : IDisposable
     public void Click(Vector2 screen) => Driver.Click(screen);
     public void Frames(int n) => Driver.Frames(n);
     public void Seconds(float s) => Driver.Seconds(s);
-    public bool Until(Func<bool> condition, float timeoutSeconds = 10f) => Driver.Until(condition, timeoutSeconds);
+    /// <summary>Runs frames until the condition holds; fails the test naming what it waited for.</summary>
+    public void WaitFor(string what, Func<bool> condition, float timeoutSeconds = 10f)
+    {
+        if (!Driver.Until(condition, timeoutSeconds)) Assert.Fail($"Timed out after {timeoutSeconds} s waiting for {what}.");
+    }
 
     public void Dispose()
     {

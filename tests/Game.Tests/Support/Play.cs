@@ -36,7 +36,7 @@ static class Play
         Gm.set1 = ghost;
         Gm.set2 = rotate;
         Gm.StartGame();
-        Assert.True(host.Until(() => Gm.isPlaying && !UIManager.instance.Panel_Loading.ActiveSelf));
+        host.WaitFor("the game to be playing with the loading screen gone", () => Gm.isPlaying && !UIManager.instance.Panel_Loading.ActiveSelf);
     }
 
     /// <summary>Picks the saved game's picture in the library and answers yes to resuming it; returns once the loading screen is gone.</summary>
@@ -46,7 +46,7 @@ static class Play
         Choose(host, picture);
         Gm.LoadGame();
         Assert.True(UIManager.instance.Panel_Loading.ActiveSelf);
-        Assert.True(host.Until(() => !UIManager.instance.Panel_Loading.ActiveSelf));
+        host.WaitFor("the loading screen to close", () => !UIManager.instance.Panel_Loading.ActiveSelf);
     }
 
     /// <summary>What the pause screen's home button does: the game paused, saved, and the main menu shown.</summary>

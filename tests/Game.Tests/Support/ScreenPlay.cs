@@ -33,7 +33,7 @@ public static class ScreenPlay
         gm.currentSprite = Sprite.Whole(ImageCodec.TryDecode(picture, File.ReadAllBytes(host.DataDir + "/tex/" + picture))!);
         (gm.xCount, gm.yCount, gm.set2) = (x, y, rotate);
         gm.StartGame();
-        Assert.True(host.Until(() => gm.isPlaying));
+        host.WaitFor("the game to be playing", () => gm.isPlaying);
     }
 }
 

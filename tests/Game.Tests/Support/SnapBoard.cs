@@ -46,7 +46,7 @@ public sealed class SnapBoard : IDisposable
         gm.currentSprite = Sprite.Whole(ImageCodec.TryDecode(PictureName, png)!);
         (gm.xCount, gm.yCount, gm.set1, gm.set2) = (x, y, false, rotate);
         gm.StartGame();
-        Assert.True(host.Until(() => gm.isPlaying));
+        host.WaitFor("the game to be playing", () => gm.isPlaying);
         gm.target_Parent.LocalScale = new Vector3(zoom, zoom, 1);
         return board;
     }
@@ -83,7 +83,7 @@ public sealed class SnapBoard : IDisposable
     }
 
     /// <summary>Runs frames until no routine is left, that is until every snapping run has finished.</summary>
-    public void Settle() => Assert.True(Host.Until(() => Host.Scene.Routines.Count == 0, 5));
+    public void Settle() => Host.WaitFor("every routine to end", () => Host.Scene.Routines.Count == 0, 5);
 
     public void Drop(Node piece)
     {
