@@ -84,7 +84,10 @@ public static class EventCenter
     static void Remove(EventDefine eventType, Delegate callBack)
     {
         OnListenerRemoving(eventType, callBack);
-        m_EventTable[eventType]!.RemoveLast(callBack);
+        // As adding joins each callable of a multicast delegate, removing takes each one out again, the last added first.
+        var listeners = m_EventTable[eventType]!;
+        var calls = callBack.GetInvocationList();
+        for (var k = calls.Length - 1; k >= 0; k--) listeners.RemoveLast(calls[k]);
         OnListenerRemoved(eventType);
     }
 

@@ -64,6 +64,23 @@ public sealed class EventCenterTests : IDisposable
     }
 
     [Fact]
+    public void A_multicast_listener_comes_out_callable_by_callable_as_it_went_in()
+    {
+        CallBack<bool> both = OnBool;
+        both += b => calls.Add($"second {b}");
+        EventCenter.AddListener<bool>(EventDefine.Affirm, OnBool);
+        EventCenter.AddListener(EventDefine.Affirm, both);
+        EventCenter.Broadcast(EventDefine.Affirm, true);
+        EventCenter.RemoveListener(EventDefine.Affirm, both);
+        EventCenter.Broadcast(EventDefine.Affirm, false);
+        Assert.Equal(["bool True", "bool True", "second True", "bool False"], calls);
+
+        EventCenter.RemoveListener<bool>(EventDefine.Affirm, OnBool);
+        // The last callable gone, so is the entry: a listener of another type is welcome again.
+        EventCenter.AddListener(EventDefine.Affirm, OnNothing);
+    }
+
+    [Fact]
     public void A_broadcast_of_another_signature_is_refused()
     {
         EventCenter.AddListener<float>(EventDefine.CardIn, OnFloat);
