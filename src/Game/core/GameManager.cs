@@ -143,11 +143,12 @@ public sealed partial class GameManager : GameBehaviour
         boardCanvas.Enabled = false;
         Panel_GameMain.instance.Init();
         PictureHandle(currentSprite, xCount, yCount);
+        // Reset before the first save, or the fresh game would be saved with the time of the one before.
+        score = 0;
         _dataManager.Save();
         yield return Wait.Seconds(1f);
 
         EnterPlay(boardCanvas);
-        score = 0;
         Panel_GameMain.instance.cards_All[0].GetRequired<CardList>().SelectThis();
     }
 

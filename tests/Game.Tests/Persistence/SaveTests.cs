@@ -87,6 +87,49 @@ public sealed class SaveTests
     }
 
     [Fact]
+    public void A_new_game_after_one_left_through_home_is_saved_at_once_with_no_time_of_its_own()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 3, 3);
+        host.Seconds(5f);
+        Play.LeaveThroughHome();
+        Assert.Equal(5f, Play.ReadSave(host).score, 1);
+
+        Play.StartGame(host, 4, 4);
+
+        var first = Play.ReadSave(host);
+        Assert.Equal((4, 4), (first.size_x, first.size_y));
+        Assert.Equal(0f, first.score);
+        Assert.Equal(0f, GameManager.instance.score);
+    }
+
+    [Fact]
+    public void With_a_one_minute_interval_the_game_is_saved_every_60_seconds_of_play_and_of_pause()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 3, 3);
+        // What the settings' interval slider at its left end sets.
+        GameManager.instance.deltaSaveTime = 1;
+        var path = Play.SavePath(host);
+        var time = host.Scene.Time;
+        double NextSave()
+        {
+            File.Delete(path);
+            host.WaitFor("the next autosave", () => File.Exists(path), 61f);
+            return time.Elapsed;
+        }
+
+        var first = NextSave();
+        var second = NextSave();
+        host.Click(Panel_GameMain.instance.btn_Pause);
+        var paused = NextSave();
+
+        Assert.Equal(60, second - first, 1);
+        Assert.Equal(60, paused - second, 1);
+        Assert.True(GameManager.instance.isPause);
+    }
+
+    [Fact]
     public void Two_saves_in_one_frame_both_write_the_same_content()
     {
         using var host = new GameHost();
