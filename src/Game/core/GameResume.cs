@@ -77,8 +77,13 @@ public sealed partial class GameManager
         var pitch = 1.4f * T;
         for (var t = 0; t < d.listCount; t++)
         {
-            if (!d.parents.TryGetValue(-t, out var ids)) continue;
             var content = trays[t].GetRequired<CardList>().content;
+            if (!d.parents.TryGetValue(-t, out var ids))
+            {
+                // Saved empty: its cut pieces all move elsewhere below, so it keeps no scroll height of theirs.
+                content.Size = Vector2.Zero;
+                continue;
+            }
             var at = d.listPos[t];
             content.Position = new Vector3(at[0], at[1], 0);
             content.Size = new Vector2(0, ids.Count * pitch);

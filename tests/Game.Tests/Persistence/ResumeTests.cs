@@ -164,6 +164,8 @@ public sealed class ResumeTests
         Assert.Equal(["1", "H", "L"], trays.Select(t => t.name));
         Assert.Equal([-host.H / 30f, -3 * host.H / 30f, -5 * host.H / 30f], trays.Select(t => t.selectThis.Node.AnchoredPosition.Y));
         var pitch = 1.4f * (host.H / 6 - 5);
+        // A standard tray saved empty scrolls no height, though the cutting filled it first.
+        Assert.Equal(new Vector2(0, trayZeroHoldsPieces ? 2 * pitch : 0), trays[0].content.Size);
         Assert.Equal(new Vector2(0, 4 * pitch), trays[1].content.Size);
         Assert.Equal(new Vector2(0, 2 * pitch), trays[2].content.Size);
         Assert.Equal(new Vector3(1470f, 1010.5f, 0), trays[1].content.Position);
