@@ -134,4 +134,51 @@ public class BoardScreenTests
         Assert.True(Gm.isGameFinished);
         Assert.True(UIManager.instance.Panel_Finish.ActiveSelf);
     }
+
+    [Fact]
+    public void Going_to_the_background_pauses_the_game_and_saves_it_as_it_lies()
+    {
+        using var host = new GameHost();
+        host.StartBlankGame(801, 601, 3, 3);
+        host.Seconds(3f);
+        Support.Play.PutOnBoard(Gm.cardsDic[4], 400, 300, 0);
+        var path = host.DataDir + "/history/blank.json";
+        File.Delete(path);
+
+        host.Scene.SendApplicationPause(true);
+        host.Frames(1);
+
+        Assert.True(Gm.isPause);
+        Assert.True(UIManager.instance.Panel_Pause.ActiveSelf);
+        Assert.False(AudioManager.instance.bgAudioSource.IsPlaying);
+        var save = Support.Play.ReadSave(host, "blank.png");
+        Assert.Equal([4], save.parents[1]);
+        Assert.Equal(Gm.score, save.score);
+        Assert.Equal(3f, save.score, 1);
+
+        // Coming back changes nothing: the player goes on from the pause screen.
+        host.Scene.SendApplicationPause(false);
+        host.Seconds(1f);
+        Assert.True(Gm.isPause);
+        Assert.True(UIManager.instance.Panel_Pause.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_add_tray_button_offers_the_advert_until_the_feature_is_unlocked_and_then_opens_the_panel()
+    {
+        using var host = new GameHost();
+        host.StartBlankGame(801, 601, 3, 3);
+        var offer = UIManager.instance.Panel_Ad_Affirm;
+
+        host.Click(Screen.addList.Node);
+        Assert.True(offer.ActiveSelf);
+        Assert.Equal("AddList", offer.GetRequired<Adverts.Panle_Ad_Affrim>()._content);
+        Assert.False(Screen.PanelAddList.ActiveSelf);
+
+        offer.SetActive(false);
+        Gm.addListFunSet = true;
+        host.Click(Screen.addList.Node);
+        Assert.True(Screen.PanelAddList.ActiveSelf);
+        Assert.False(offer.ActiveSelf);
+    }
 }

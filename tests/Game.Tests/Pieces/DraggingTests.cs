@@ -88,6 +88,46 @@ public class DraggingTests
         Assert.Equal("8", TrayLabel);
     }
 
+    [Fact]
+    public void Where_the_screen_height_is_not_a_multiple_of_6_a_slide_is_a_little_longer_than_the_pitch()
+    {
+        // H = 1000: the slots lie P = 1.4 × 161 = 225.4 apart, a slide moves 1.4 × (1000 / 6 − 5) = 226.33.
+        using var host = new GameHost(1600, 1000);
+        host.StartGame("hollyhocks.png", 3, 3);
+        var pieces = TrayPieces();
+        var before = pieces.Select(p => p.AnchoredPosition.Y).ToArray();
+
+        TakeOut(host, pieces[2]);
+
+        Assert.Equal(-(2 + 0.5f) * 225.4f, before[2], 2);
+        for (var k = 0; k < pieces.Length; k++)
+        {
+            if (k == 2) continue;
+            Assert.Equal(before[k] + (k > 2 ? 1.4f * (1000 / 6f - 5) : 0), pieces[k].AnchoredPosition.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void The_pieces_of_a_tray_that_is_not_current_never_slide()
+    {
+        using var host = new GameHost();
+        host.StartGame("hollyhocks.png", 5, 4);
+        var standard = Tray;
+        GameManager.instance.addListFunSet = true;
+        host.Click(Panel_GameMain.instance.addList.Node);
+        host.Click(Panel_GameMain.instance.PanelAddList.GetRequired<Panel_AddList>().addList1.Node);
+        Assert.NotSame(standard, Tray);
+        var waiting = standard.Children.ToDictionary(p => p, p => p.AnchoredPosition);
+
+        var corner = TrayPieces()[0];
+        var onBoard = TakeOut(host, corner);
+        Carry(host, onBoard, new Vector2(1480, 850));
+        host.Seconds(0.2f);
+
+        Assert.Same(Tray, corner.Parent);
+        Assert.All(waiting, p => Assert.Equal(p.Value, p.Key.AnchoredPosition));
+    }
+
     [Theory]
     [InlineData(850f, 0)]
     [InlineData(600f, 1)]
