@@ -13,7 +13,7 @@ public sealed class TestScene : IDisposable
 
     public TestScene(float frameSeconds = 1f / 60f)
     {
-        var platform = new Platform { PersistentDataPath = folder, DataPath = folder, AssetsPath = folder };
+        var platform = new Platform { PersistentDataPath = folder, DataPath = folder, AssetsPath = folder, Now = () => new DateTime(2026, 12, 23), Log = Console.Error.WriteLine };
         Scene = new Scene.Scene(Width, Height, platform, randomSeed: 7);
         Driver = new FrameDriver(Scene, frameSeconds);
     }

@@ -30,6 +30,8 @@ public sealed class BenchHarness : IDisposable
             DataPath = paths.AppData,
             AssetsPath = paths.Assets,
             Capture = new RenderTargetCapture(Renderer.Screen),
+            Now = () => DateTime.Now,
+            Log = Console.Error.WriteLine,
         };
         Scene = new Scene(width, height, platform, randomSeed: 1);
         Driver = new FrameDriver(Scene) { Draw = DrawIfChanged };

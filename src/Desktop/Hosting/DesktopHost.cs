@@ -61,6 +61,8 @@ public sealed class DesktopHost : IDisposable
             Audio = audio,
             Capture = new RenderTargetCapture(renderer.Screen),
             Quit = () => quitRequested = true,
+            Now = () => DateTime.Now,
+            Log = Console.Error.WriteLine,
         };
         scene = new Scene(width, height, platform, Environment.TickCount) { ContainFaults = true };
         buildScene(scene);

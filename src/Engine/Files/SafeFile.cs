@@ -49,11 +49,11 @@ public static class SafeFile
 
     /// <summary>
     /// Renames a file that could not be read to name + ".broken-" + a time stamp, never over an earlier one,
-    /// so that it is kept but no longer found under its own name. Returns the new path.
+    /// so that it is kept but no longer found under its own name. The stamp is <paramref name="now"/>. Returns the new path.
     /// </summary>
-    public static string SetAside(string path)
+    public static string SetAside(string path, DateTime now)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.broken-{stamp}";
         for (int n = 2; File.Exists(target); n++) target = $"{path}.broken-{stamp}-{n}";
         File.Move(path, target, overwrite: false);

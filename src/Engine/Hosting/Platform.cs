@@ -18,11 +18,15 @@ public sealed class Platform
     /// <summary>Where the built-in assets (pictures, fonts, sounds) are shipped.</summary>
     public required string AssetsPath { get; init; }
 
-    public Func<DateTime> Now { get; init; } = () => DateTime.Now;
+    /// <summary>The local date and time; the host's clock, so that a test can set it.</summary>
+    public required Func<DateTime> Now { get; init; }
+
     public IAudioOutput Audio { get; init; } = NullAudioOutput.Instance;
     public IScreenCapture Capture { get; init; } = NoScreenCapture.Instance;
     public Action Quit { get; init; } = () => { };
-    public Action<string> Log { get; init; } = Console.Error.WriteLine;
+
+    /// <summary>Diagnostic lines; where they go is the host's choice.</summary>
+    public required Action<string> Log { get; init; }
 
     /// <summary>The files of the built-in pictures (the assets' "pictures" folder), in name order.</summary>
     public IEnumerable<string> BuiltInPictureFiles()

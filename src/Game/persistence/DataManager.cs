@@ -206,7 +206,7 @@ public sealed class DataManager : GameBehaviour
             else
             {
                 // Keep the unreadable file for the player; the new record starts a fresh one.
-                Log($"The records file {path} cannot be read and is kept aside as {SafeFile.SetAside(path)}");
+                Log($"The records file {path} cannot be read and is kept aside as {SafeFile.SetAside(path, Scene.Platform.Now())}");
             }
         }
         levels.Add(gm.xCount + "*" + gm.yCount + (gm.set2 ? "\n旋转" : ""));

@@ -96,14 +96,14 @@ public sealed class SafeFileTests : IDisposable
     {
         string path = PathOf("Cat.json");
         File.WriteAllText(path, "{broken");
-        string first = SafeFile.SetAside(path);
+        var now = new DateTime(2026, 12, 23, 9, 5, 7);
+        string first = SafeFile.SetAside(path, now);
         File.WriteAllText(path, "{also broken");
 
-        string second = SafeFile.SetAside(path);
+        string second = SafeFile.SetAside(path, now);
 
-        Assert.NotEqual(first, second);
-        Assert.StartsWith(path + ".broken-", first);
-        Assert.StartsWith(path + ".broken-", second);
+        Assert.Equal(path + ".broken-20261223-090507", first);
+        Assert.Equal(path + ".broken-20261223-090507-2", second);
         Assert.Equal("{broken", File.ReadAllText(first));
         Assert.Equal("{also broken", File.ReadAllText(second));
         Assert.False(File.Exists(path));
