@@ -30,41 +30,41 @@ public sealed partial class GameManager
 
         var t = T;
         for (var i = 0; i < _yCount; i++)
-        for (var j = 0; j < _xCount; j++)
-        {
-            var r = Scene.Random.Next(pool.Count);
-            var slot = pool[r];
-            pool.RemoveAt(r);
-            var mask = GetSprite(i, j);
-
-            var piece = vars.card.Instantiate(trays[slot / TrayCapacity].GetRequired<CardList>().content);
-            piece.Size = new Vector2(v, h);
-            var maskNode = piece.GetChild(0);
-            maskNode.Size = new Vector2(1.5f * v, 1.5f * h);
-            maskNode.GetRequired<Image>().Sprite = mask;
-            var overlay = piece.GetChild(1);
-            overlay.GetRequired<Image>().Sprite = mask;
-            overlay.Size = maskNode.Size * 0.99f;
-            var shadow = maskNode.GetChild(0);
-            shadow.Size = new Vector2(1.5f * v, 1.5f * h);
-            shadow.LocalPosition = new Vector3(v / 30, -h / 30, 0);
-            shadow.GetRequired<Image>().Sprite = mask;
-
-            SetImage(i, j, maskNode.GetChild(1));
-
-            var s = t / MathF.Max(v, h);
-            piece.LocalScale = new Vector3(s, s, s);
-            piece.AnchoredPosition = new Vector2(0, (slot % TrayCapacity + 0.5f) * -1.4f * t);
-            piece.GetRequired<Card>().Init(i, j, i * _xCount + j, v, h);
-            cardsDic[i * _xCount + j] = piece;
-
-            if (set2)
+            for (var j = 0; j < _xCount; j++)
             {
-                var w = Scene.Random.Next(-1, 3);
-                piece.LocalRotation = 90 * w;
-                shadow.LocalPosition = ShadowOffset(MathUtil.NormalizeDegrees(piece.Rotation), v, h, 30);
+                var r = Scene.Random.Next(pool.Count);
+                var slot = pool[r];
+                pool.RemoveAt(r);
+                var mask = GetSprite(i, j);
+
+                var piece = vars.card.Instantiate(trays[slot / TrayCapacity].GetRequired<CardList>().content);
+                piece.Size = new Vector2(v, h);
+                var maskNode = piece.GetChild(0);
+                maskNode.Size = new Vector2(1.5f * v, 1.5f * h);
+                maskNode.GetRequired<Image>().Sprite = mask;
+                var overlay = piece.GetChild(1);
+                overlay.GetRequired<Image>().Sprite = mask;
+                overlay.Size = maskNode.Size * 0.99f;
+                var shadow = maskNode.GetChild(0);
+                shadow.Size = new Vector2(1.5f * v, 1.5f * h);
+                shadow.LocalPosition = new Vector3(v / 30, -h / 30, 0);
+                shadow.GetRequired<Image>().Sprite = mask;
+
+                SetImage(i, j, maskNode.GetChild(1));
+
+                var s = t / MathF.Max(v, h);
+                piece.LocalScale = new Vector3(s, s, s);
+                piece.AnchoredPosition = new Vector2(0, (slot % TrayCapacity + 0.5f) * -1.4f * t);
+                piece.GetRequired<Card>().Init(i, j, i * _xCount + j, v, h);
+                cardsDic[i * _xCount + j] = piece;
+
+                if (set2)
+                {
+                    var w = Scene.Random.Next(-1, 3);
+                    piece.LocalRotation = 90 * w;
+                    shadow.LocalPosition = ShadowOffset(MathUtil.NormalizeDegrees(piece.Rotation), v, h, 30);
+                }
             }
-        }
 
         // The scroll views of the trays need their contents' heights from the start, not only after the first drop.
         foreach (var tray in trays)

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Jigsaw.Game.Persistence;
 
 /// <summary>Takes members of one JSON object by name; the first member of the wrong type spoils the whole read.</summary>
-internal sealed class JsonLineReader
+sealed class JsonLineReader
 {
     delegate bool ItemReader<T>(JsonElement element, out T value);
 

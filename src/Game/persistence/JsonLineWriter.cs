@@ -4,7 +4,7 @@ using System.Text;
 namespace Jigsaw.Game.Persistence;
 
 /// <summary>Writes one JSON object on one line, members in call order, in the game's stored number and text forms.</summary>
-internal sealed class JsonLineWriter
+sealed class JsonLineWriter
 {
     delegate void ItemWriter<T>(StringBuilder text, T item);
 

@@ -9,7 +9,7 @@ public enum Icon { Play, Settings, Records, Quit, Pause, Home, Back, RotateLeft,
 /// The icons' geometry on a 24-unit grid, y pointing down. Lines are two units wide with round ends, and
 /// everything keeps about two units clear of the border, so the set keeps one weight and one size.
 /// </summary>
-internal static class IconDrawings
+static class IconDrawings
 {
     public const float GridSize = 24;
     const float HalfStroke = 1;

@@ -18,12 +18,12 @@ public static class JigsawMaskArt
 {
     public const int MaskCount = 17;
 
-    private const float ShadowBlurCells = 0.032f;
-    private const float ShadowOpacity = 0.5f;
-    private const float BevelCells = 0.03f;
-    private const float HighlightOpacity = 0.5f;
-    private const float DarkeningOpacity = 0.4f;
-    private static readonly Vector2 TowardsLight = Vector2.Normalize(new Vector2(-1, -1));
+    const float ShadowBlurCells = 0.032f;
+    const float ShadowOpacity = 0.5f;
+    const float BevelCells = 0.03f;
+    const float HighlightOpacity = 0.5f;
+    const float DarkeningOpacity = 0.4f;
+    static readonly Vector2 TowardsLight = Vector2.Normalize(new Vector2(-1, -1));
 
     /// <summary>White, with alpha the share of each pixel inside the piece's outline.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -85,7 +85,7 @@ public static class JigsawMaskArt
         return image;
     }
 
-    private static Vector2[] Outline(int k, int size)
+    static Vector2[] Outline(int k, int size)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
         var polygon = MaskOutline.Polygon(k);
@@ -94,19 +94,19 @@ public static class JigsawMaskArt
         return polygon;
     }
 
-    private static float PixelsPerCell(int size) => size / MaskOutline.ImageCells;
+    static float PixelsPerCell(int size) => size / MaskOutline.ImageCells;
 
     // Every byte gets written, so the array need not be cleared first.
-    private static MaskPixels NewImage(int size) => new(size, size, GC.AllocateUninitializedArray<byte>(size * size * 4));
+    static MaskPixels NewImage(int size) => new(size, size, GC.AllocateUninitializedArray<byte>(size * size * 4));
 
     /// <summary>
     /// A working buffer borrowed from the shared pool for one drawing: fresh arrays of this
     /// size would cost more than the drawing itself.
     /// </summary>
-    private readonly struct Scratch : IDisposable
+    readonly struct Scratch : IDisposable
     {
-        private readonly float[] _array;
-        private readonly int _length;
+        readonly float[] _array;
+        readonly int _length;
 
         public Scratch(int length)
         {
@@ -119,7 +119,7 @@ public static class JigsawMaskArt
         public void Dispose() => ArrayPool<float>.Shared.Return(_array);
     }
 
-    private static void Put(byte[] rgba, int pixel, byte grey, float alpha)
+    static void Put(byte[] rgba, int pixel, byte grey, float alpha)
     {
         uint a = (uint)(Math.Clamp(alpha, 0, 1) * 255 + 0.5f);
         BinaryPrimitives.WriteUInt32LittleEndian(rgba.AsSpan(pixel * 4), grey * 0x010101u | a << 24);

@@ -7,23 +7,23 @@ namespace Jigsaw.Game.Scene;
 /// running clockwise on screen. The cell is the square [0.25, 1.25]; knobs reach 0.21 cell
 /// beyond it, which leaves room for the shadow's blur.
 /// </summary>
-internal static class MaskOutline
+static class MaskOutline
 {
     public const float ImageCells = 1.5f;
-    private const float CellStart = 0.25f;
-    private const float CellEnd = 1.25f;
+    const float CellStart = 0.25f;
+    const float CellEnd = 1.25f;
 
     // A round head on a narrower neck, centred on the side. One profile serves every knob
     // and, turned inwards, every socket, so neighbours meet along the very same curve.
-    private const float NeckStart = 0.34f;
-    private const float HeadRadius = 0.097f;
-    private const float KnobReach = 0.21f;
-    private const float HeadCentre = KnobReach - HeadRadius;
-    private const float HeadJoinAngle = 38f * MathF.PI / 180f; // below the head's equator
-    private const float NeckPull = 0.085f;
-    private const float HeadPull = 0.05f;
-    private const int NeckSteps = 16;
-    private const int HeadSteps = 18;
+    const float NeckStart = 0.34f;
+    const float HeadRadius = 0.097f;
+    const float KnobReach = 0.21f;
+    const float HeadCentre = KnobReach - HeadRadius;
+    const float HeadJoinAngle = 38f * MathF.PI / 180f; // below the head's equator
+    const float NeckPull = 0.085f;
+    const float HeadPull = 0.05f;
+    const int NeckSteps = 16;
+    const int HeadSteps = 18;
 
     public static Vector2[] Polygon(int k)
     {
@@ -37,7 +37,7 @@ internal static class MaskOutline
     }
 
     /// <summary>Writes one side from its corner on, leaving out the far corner (the next side's start).</summary>
-    private static int AddSide(Vector2[] points, int at, Vector2[] profile, EdgeShape shape, Vector2 corner, Vector2 along)
+    static int AddSide(Vector2[] points, int at, Vector2[] profile, EdgeShape shape, Vector2 corner, Vector2 along)
     {
         if (shape == EdgeShape.Flat)
         {
@@ -52,7 +52,7 @@ internal static class MaskOutline
     }
 
     /// <summary>The side from (0, 0) to (1, 0) with its knob: x along the side, y outwards.</summary>
-    private static Vector2[] KnobProfile()
+    static Vector2[] KnobProfile()
     {
         // The left half runs from the corner to the top of the head; the right half mirrors it.
         var half = new Vector2[NeckSteps + HeadSteps + 2];
@@ -83,7 +83,7 @@ internal static class MaskOutline
         return profile;
     }
 
-    private static Vector2 Cubic(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float t)
+    static Vector2 Cubic(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float t)
     {
         float s = 1 - t;
         return s * s * s * a + 3 * s * s * t * b + 3 * s * t * t * c + t * t * t * d;

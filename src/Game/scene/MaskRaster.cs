@@ -8,9 +8,9 @@ namespace Jigsaw.Game.Scene;
 /// These loops run once, at start-up, so they are compiled optimised straight away rather
 /// than spending their only run in the slow first tier.
 /// </summary>
-internal static class MaskRaster
+static class MaskRaster
 {
-    private const int SubRows = 4;
+    const int SubRows = 4;
 
     /// <summary>
     /// Area coverage of each pixel, row 0 at the top: exact across each row, sampled on
@@ -51,11 +51,11 @@ internal static class MaskRaster
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Next(Vector2[] polygon, int n) => n + 1 == polygon.Length ? 0 : n + 1;
+    static int Next(Vector2[] polygon, int n) => n + 1 == polygon.Length ? 0 : n + 1;
 
     // A line crosses a jigsaw outline a handful of times at most.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void SortFew(float[] values, int count)
+    static void SortFew(float[] values, int count)
     {
         for (int n = 1; n < count; n++)
         {
@@ -68,7 +68,7 @@ internal static class MaskRaster
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AddSpan(Span<float> row, float from, float to, float weight)
+    static void AddSpan(Span<float> row, float from, float to, float weight)
     {
         from = Math.Clamp(from, 0, row.Length);
         to = Math.Clamp(to, 0, row.Length);
@@ -134,7 +134,7 @@ internal static class MaskRaster
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void BoxAcross(ReadOnlySpan<float> from, Span<float> to, int size, int radius)
+    static void BoxAcross(ReadOnlySpan<float> from, Span<float> to, int size, int radius)
     {
         float scale = 1f / (2 * radius + 1);
         for (int start = 0; start < from.Length; start += size)
@@ -155,7 +155,7 @@ internal static class MaskRaster
 
     // All columns at once, a row at a time, so that memory is read in order.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void BoxDown(ReadOnlySpan<float> from, Span<float> to, int size, int radius)
+    static void BoxDown(ReadOnlySpan<float> from, Span<float> to, int size, int radius)
     {
         float scale = 1f / (2 * radius + 1);
         Span<float> sums = new float[size];
@@ -171,7 +171,7 @@ internal static class MaskRaster
         }
     }
 
-    private static void AddRow(Span<float> sums, ReadOnlySpan<float> row, float sign)
+    static void AddRow(Span<float> sums, ReadOnlySpan<float> row, float sign)
     {
         for (int x = 0; x < sums.Length; x++)
             sums[x] += sign * row[x];

@@ -4,7 +4,7 @@ namespace Jigsaw.Game.Scene;
 public enum Side { Top, Right, Bottom, Left }
 
 /// <summary>What a mask does along one side of its cell.</summary>
-internal enum EdgeShape { Flat, Knob, Socket }
+enum EdgeShape { Flat, Knob, Socket }
 
 /// <summary>
 /// The 17 masks: which sides lie on the picture's border, and the parity of row plus column
@@ -14,9 +14,9 @@ internal enum EdgeShape { Flat, Knob, Socket }
 public static class MaskShapes
 {
     [Flags]
-    private enum Flats { None = 0, Top = 1, Right = 2, Bottom = 4, Left = 8 }
+    enum Flats { None = 0, Top = 1, Right = 2, Bottom = 4, Left = 8 }
 
-    private static readonly (Flats Flat, bool Even)[] Table =
+    static readonly (Flats Flat, bool Even)[] Table =
     [
         (Flats.Bottom, false),              // 0 bottom edge
         (Flats.Bottom, true),               // 1
@@ -46,7 +46,7 @@ public static class MaskShapes
         return across == Entry(k).Even ? EdgeShape.Knob : EdgeShape.Socket;
     }
 
-    private static (Flats Flat, bool Even) Entry(int k)
+    static (Flats Flat, bool Even) Entry(int k)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(k);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(k, Table.Length);

@@ -4,10 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Jigsaw.Game.Scene;
 
 /// <summary>Signed distance from a point to a shape's edge: negative inside, positive outside.</summary>
-internal delegate float Shape(Vector2 p);
+delegate float Shape(Vector2 p);
 
 /// <summary>A small kit of exact (or near enough) signed distances, so edges can be anti-aliased analytically.</summary>
-internal static class SignedDistance
+static class SignedDistance
 {
     /// <summary>
     /// For code run per pixel: icons are drawn at start-up, long before tiered compilation would get round to

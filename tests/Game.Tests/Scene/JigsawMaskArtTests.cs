@@ -5,11 +5,11 @@ namespace Jigsaw.Game.Tests.Scene;
 public class JigsawMaskArtTests
 {
     // At 192 pixels a cell is 128 pixels and starts 32 pixels into the image.
-    private const int Size = 192;
-    private const int Cell = 128;
-    private const int CellStart = 32;
-    private const int CellEnd = CellStart + Cell;
-    private const int Middle = Size / 2;
+    const int Size = 192;
+    const int Cell = 128;
+    const int CellStart = 32;
+    const int CellEnd = CellStart + Cell;
+    const int Middle = Size / 2;
 
     public static TheoryData<int> AllMasks()
     {
@@ -148,7 +148,7 @@ public class JigsawMaskArtTests
     }
 
     /// <summary>The game's choice of mask for row i, column j of an across x down grid.</summary>
-    private static int MaskFor(int i, int j, int across, int down)
+    static int MaskFor(int i, int j, int across, int down)
     {
         bool odd = (i + j) % 2 == 1;
         bool top = i == 0, bottom = i == down - 1, left = j == 0, right = j == across - 1;
@@ -167,7 +167,7 @@ public class JigsawMaskArtTests
     /// Over the zone [x0, x1) x [y0, y1) of <paramref name="first"/>, the second mask laid one
     /// cell further on (by dx, dy) must cover exactly what the first leaves open.
     /// </summary>
-    private static void AssertComplementary(MaskPixels first, MaskPixels second, int dx, int dy, int x0, int x1, int y0, int y1)
+    static void AssertComplementary(MaskPixels first, MaskPixels second, int dx, int dy, int x0, int x1, int y0, int y1)
     {
         const float tolerance = 3 / 255f;
         // A pixel split in halves rounds up to 128 on both sides.
@@ -181,7 +181,7 @@ public class JigsawMaskArtTests
             }
     }
 
-    private static void AssertTinted(MaskPixels overlay, int x, int y, byte grey)
+    static void AssertTinted(MaskPixels overlay, int x, int y, byte grey)
     {
         int at = (y * overlay.Width + x) * 4;
         Assert.Equal([grey, grey, grey], overlay.Rgba[at..(at + 3)]);
@@ -189,7 +189,7 @@ public class JigsawMaskArtTests
     }
 
     /// <summary>The pixel on the side's middle line, <paramref name="cells"/> beyond it (negative: inside).</summary>
-    private static (int X, int Y) Beyond(Side side, float cells)
+    static (int X, int Y) Beyond(Side side, float cells)
     {
         int by = (int)MathF.Round(cells * Cell);
         return side switch
@@ -202,7 +202,7 @@ public class JigsawMaskArtTests
     }
 
     /// <summary>Every pixel of the quarter-cell margin beyond the side, along the whole image.</summary>
-    private static IEnumerable<(int X, int Y)> MarginBeyond(Side side) =>
+    static IEnumerable<(int X, int Y)> MarginBeyond(Side side) =>
         from a in Enumerable.Range(0, Size)
         from b in Enumerable.Range(0, CellStart)
         select side switch
@@ -214,7 +214,7 @@ public class JigsawMaskArtTests
         };
 
     /// <summary>The row or column of pixels just inside the side, along the cell.</summary>
-    private static IEnumerable<(int X, int Y)> RowJustInside(Side side) =>
+    static IEnumerable<(int X, int Y)> RowJustInside(Side side) =>
         Enumerable.Range(CellStart, Cell).Select(a => side switch
         {
             Side.Top => (a, CellStart),
@@ -223,16 +223,16 @@ public class JigsawMaskArtTests
             _ => (CellEnd - 1, a),
         });
 
-    private static IEnumerable<(int X, int Y)> Border(int size) =>
+    static IEnumerable<(int X, int Y)> Border(int size) =>
         Enumerable.Range(0, size).SelectMany(a => new[] { (a, 0), (a, size - 1), (0, a), (size - 1, a) });
 
-    private static float Alpha(MaskPixels image, int x, int y) => image.Rgba[(y * image.Width + x) * 4 + 3] / 255f;
+    static float Alpha(MaskPixels image, int x, int y) => image.Rgba[(y * image.Width + x) * 4 + 3] / 255f;
 
-    private static bool IsWhite(MaskPixels image) => HasGrey(image, 255);
+    static bool IsWhite(MaskPixels image) => HasGrey(image, 255);
 
-    private static bool IsBlack(MaskPixels image) => HasGrey(image, 0);
+    static bool IsBlack(MaskPixels image) => HasGrey(image, 0);
 
-    private static bool HasGrey(MaskPixels image, byte grey)
+    static bool HasGrey(MaskPixels image, byte grey)
     {
         for (int at = 0; at < image.Rgba.Length; at += 4)
             if (image.Rgba[at] != grey || image.Rgba[at + 1] != grey || image.Rgba[at + 2] != grey)
