@@ -9,54 +9,35 @@ namespace Jigsaw.Game.Board;
 /// The touch zoom and pan of the board: one finger pans, two fingers pinch. A 0.1-second guard
 /// delays both, so a quick tap never moves the board.
 /// </summary>
-public sealed class AndroidTouch : GameBehaviour
+public sealed class AndroidTouch : BoardZoomPan
 {
     const float Guard = 0.1f;
 
     float oldTouchDis;
     float currentTouchDis;
     Vector3 oldScale;
-    Node? go;
-    float xmin, xmax, ymin, ymax;
-    float size;
-    float sizemin, sizemax;
     Vector3 centre;
     Vector3 oldCentreDis;
     bool isDrag;
     float timer;
 
-    protected override void FirstFrame() => Measure();
+    /// <summary>Down to the scale at which the whole picture fits, up to 95 % of the mouse's top zoom.</summary>
+    protected override (float Min, float Max) ZoomRange(GameManager gm, Vector2 units) =>
+        (MathF.Min(0.75f * W / units.X / 100, 0.9f * H / units.Y / 100),
+         MathF.Min(TrayColumn / gm.card_v / 5 * 0.95f, H / gm.card_h / 5 * 0.95f));
 
-    /// <summary>
-    /// The zoom limits, once per component, from the first picture cut. The board screen can show
-    /// before any picture is, so until then the component waits and ignores the fingers.
-    /// </summary>
-    bool Measure()
-    {
-        if (go != null) return true;
-        if (!BoardLimits.PictureIsCut) return false;
-        var gm = GameManager.instance;
-        var units = BoardLimits.PictureUnits;
-        go = Panel_GameMain.instance.puzzleArea;
-        sizemin = MathF.Min(0.75f * W / units.X / 100, 0.9f * H / units.Y / 100);
-        sizemax = MathF.Min(0.85f * W / gm.card_v / 5 * 0.95f, H / gm.card_h / 5 * 0.95f);
-        size = sizemin;
-        if (sizemax < sizemin) sizemax = sizemin;
-        ComputeLimits();
-        return true;
-    }
+    /// <summary>The fingers start from the smallest zoom, whatever the board's scale.</summary>
+    protected override float StartingScale => sizemin;
 
     /// <summary>A board wider than the band keeps its edges beyond 0.1·W and 0.75·W (0.1·H and 0.9·H).</summary>
-    void ComputeLimits()
+    protected override void ComputeLimits()
     {
         var units = BoardLimits.PictureUnits;
-        xmin = 0.85f * W + size * (units.X * -50) + W * -0.1f;
+        xmin = TrayColumn + size * (units.X * -50) + W * -0.1f;
         xmax = 50 * size * units.X + 0.1f * W;
         ymin = H + size * (units.Y * -50) + H * -0.1f;
         ymax = 50 * size * units.Y + 0.1f * H;
     }
-
-    void Clamp() => BoardLimits.Clamp(go!, xmin, xmax, ymin, ymax);
 
     protected override void PhysicsStep()
     {
@@ -77,7 +58,7 @@ public sealed class AndroidTouch : GameBehaviour
     /// <summary>Movement over the tray column never moves the board.</summary>
     void Pan(Touch touch)
     {
-        if (touch.Position.X < 0.85f * W)
+        if (touch.Position.X < TrayColumn)
         {
             go!.Position += new Vector3(touch.DeltaPosition, 0);
             Clamp();

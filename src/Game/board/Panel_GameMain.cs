@@ -72,7 +72,7 @@ public sealed class Panel_GameMain : GameBehaviour
             btn_Ror.GetRequired<Button>().Clicked.AddListener(OnButtonRorClick);
         }
 
-        addList.Node.Position = new Vector3(0.85f * W - H / 30f, H - H / 10f, 0);
+        addList.Node.Position = new Vector3(TrayColumn - H / 30f, H - H / 10f, 0);
         addList.Node.Size = new Vector2(H / 15f, H / 15f);
 
         puzzleArea = Scene.Find("PuzzleArea")!;
@@ -99,7 +99,7 @@ public sealed class Panel_GameMain : GameBehaviour
 
     /// <summary>The add-tray button sits below the tab of the last tray.</summary>
     public void PlaceAddListButton() =>
-        addList.Node.Position = new Vector3(0.85f * W - H / 30f, H - H / 30f - (H * cards_All.Count) / 15f, 0);
+        addList.Node.Position = new Vector3(TrayColumn - H / 30f, H - H / 30f - (H * cards_All.Count) / 15f, 0);
 
     public void OnAddListButtonClicked()
     {

@@ -6,45 +6,28 @@ using Jigsaw.Game.Core;
 namespace Jigsaw.Game.Board;
 
 /// <summary>The mouse's zoom and pan of the board: dragging the board screen moves the board, the wheel zooms it.</summary>
-public sealed class PcHandle : GameBehaviour, IPointerDownHandler, IDragHandler, IScrollHandler
+public sealed class PcHandle : BoardZoomPan, IPointerDownHandler, IDragHandler, IScrollHandler
 {
     Node? m_DraggingPlane;
     Vector3 temp;
-    Node? go;
-    float xmin, xmax, ymin, ymax;
-    float size;
-    float sizemin, sizemax;
     float xDelta, yDelta;
 
-    protected override void FirstFrame() => Measure();
+    /// <summary>Down to the picture in 60 % of the board's band, up to a cell a fifth of the band wide or of the screen high.</summary>
+    protected override (float Min, float Max) ZoomRange(GameManager gm, Vector2 units) =>
+        (MathF.Min(TrayColumn / units.X / 100 * 0.6f, 0.6f * H / units.Y / 100),
+         MathF.Min(TrayColumn / gm.card_v / 5, H / gm.card_h / 5));
 
-    /// <summary>
-    /// The zoom limits, once per component. The board screen can show before any picture is cut,
-    /// so until one is the component waits and ignores the mouse.
-    /// </summary>
-    bool Measure()
-    {
-        if (go != null) return true;
-        if (!BoardLimits.PictureIsCut) return false;
-        var gm = GameManager.instance;
-        var units = BoardLimits.PictureUnits;
-        go = Panel_GameMain.instance.puzzleArea;
-        sizemin = MathF.Min(0.85f * W / units.X / 100 * 0.6f, 0.6f * H / units.Y / 100);
-        sizemax = MathF.Min(0.85f * W / gm.card_v / 5, H / gm.card_h / 5);
-        size = go.LocalScale.X;
-        if (sizemax < sizemin) sizemax = go.LocalScale.X;
-        ComputeLimits();
-        return true;
-    }
+    /// <summary>The scale the board has when the mouse first meets it.</summary>
+    protected override float StartingScale => go!.LocalScale.X;
 
     /// <summary>The board may always reach the screen's middle; with a quarter-turned board the picture's sides swap.</summary>
-    void ComputeLimits()
+    protected override void ComputeLimits()
     {
         var units = BoardLimits.PictureUnits;
         var (across, down) = GameManager.instance.set3 ? (units.Y, units.X) : (units.X, units.Y);
-        xDelta = MathF.Max(0.425f * W, 50 * size * across);
+        xDelta = MathF.Max(TrayColumn / 2, 50 * size * across);
         yDelta = MathF.Max(0.5f * H, 50 * size * down);
-        xmin = 0.85f * W - xDelta - 0.1f * W;
+        xmin = TrayColumn - xDelta - 0.1f * W;
         xmax = xDelta + 0.1f * W;
         ymin = H - yDelta - 0.1f * H;
         ymax = yDelta + 0.1f * H;
@@ -65,9 +48,9 @@ public sealed class PcHandle : GameBehaviour, IPointerDownHandler, IDragHandler,
 
     public void OnDrag(PointerEvent e)
     {
-        if (!Measure() || !FindPoint(e, out var p) || p.X >= 0.85f * W) return;
+        if (!Measure() || !FindPoint(e, out var p) || p.X >= TrayColumn) return;
         go!.Position = p - temp;
-        BoardLimits.Clamp(go, xmin, xmax, ymin, ymax);
+        Clamp();
     }
 
     /// <summary>Zooms about the board's own centre; the point under the cursor is not kept.</summary>
@@ -81,6 +64,6 @@ public sealed class PcHandle : GameBehaviour, IPointerDownHandler, IDragHandler,
         BoardLimits.HoldScale(go, sizemin, sizemax);
         size = go.LocalScale.X;
         ComputeLimits();
-        BoardLimits.Clamp(go, xmin, xmax, ymin, ymax);
+        Clamp();
     }
 }

@@ -21,5 +21,11 @@ public abstract class GameBehaviour : Component
     /// <summary>Tray cell: the longer side of a piece in a tray, (H div 6) − 5.</summary>
     protected int T => H / 6 - 5;
 
+    /// <summary>The share of the screen width where the tray column begins: the trays have the strip right of it, the board the rest.</summary>
+    public const float TrayColumnStart = 0.85f;
+
+    /// <summary>Where the tray column begins, in pixels from the left edge.</summary>
+    protected float TrayColumn => TrayColumnStart * W;
+
     protected void Log(string line) => Scene.Platform.Log(line);
 }

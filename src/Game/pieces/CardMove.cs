@@ -28,8 +28,6 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
     float scale;
     float oldy;
 
-    float TrayColumn => 0.85f * W;
-
     protected override void Activated()
     {
         var gm = GameManager.instance;

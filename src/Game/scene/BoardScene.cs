@@ -3,6 +3,7 @@ using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Scene;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
+using Jigsaw.Game.Core;
 
 namespace Jigsaw.Game.Scene;
 
@@ -14,10 +15,10 @@ public static class BoardScene
         var screen = Ui.Make("panel_GameMain").Stretch().OnTop(Look.BoardCanvas);
         screen.Paint(Look.Backdrop);
         var zone = Ui.Make("BoardZone", screen).Stretch();
-        zone.AnchorMax = new Vector2(0.85f, 1);
+        zone.AnchorMax = new Vector2(GameBehaviour.TrayColumnStart, 1);
         zone.Paint(new Color(0.12f, 0.14f, 0.19f), catchesPointer: false);
 
-        var board = Ui.Make("PuzzleArea", screen).At(Ui.BottomLeft, new Vector2(0.425f * w, 0.5f * h), Vector2.Zero, Ui.Center);
+        var board = Ui.Make("PuzzleArea", screen).At(Ui.BottomLeft, new Vector2(GameBehaviour.TrayColumnStart / 2 * w, 0.5f * h), Vector2.Zero, Ui.Center);
         board.Paint(Color.White.WithAlpha(0.25f), catchesPointer: false).Enabled = false;
 
         var panel = screen.AddComponent<Panel_GameMain>();
@@ -29,7 +30,7 @@ public static class BoardScene
         add.Node.OnTop(Look.BoardControls);
         panel.addList = add;
 
-        var clock = Ui.Make("Clock", screen).At(Ui.TopLeft, new Vector2(0.425f * w, -h * 0.045f), new Vector2(w * 0.2f, h * 0.06f), Ui.Center).OnTop(Look.BoardControls);
+        var clock = Ui.Make("Clock", screen).At(Ui.TopLeft, new Vector2(GameBehaviour.TrayColumnStart / 2 * w, -h * 0.045f), new Vector2(w * 0.2f, h * 0.06f), Ui.Center).OnTop(Look.BoardControls);
         clock.Paint(Look.Surface.WithAlpha(0.8f), h * 0.03f, catchesPointer: false);
         panel.score = Ui.Text(clock, "0:0:0", h * 0.04f);
 
@@ -65,7 +66,7 @@ public static class BoardScene
     /// <summary>A tray: the column at the right-hand edge, its tab to the left of the column, and the scrolling content "Cards".</summary>
     public static Node Tray(int w, int h)
     {
-        var tray = new Node("CardList") { Tag = "CardList", AnchorMin = new Vector2(0.85f, 0), AnchorMax = Vector2.One, Size = Vector2.Zero };
+        var tray = new Node("CardList") { Tag = "CardList", AnchorMin = new Vector2(GameBehaviour.TrayColumnStart, 0), AnchorMax = Vector2.One, Size = Vector2.Zero };
         tray.OnTop(Look.TrayCanvas);
         tray.Paint(Look.Surface.WithAlpha(0.92f));
 
