@@ -13,6 +13,23 @@ public static class ControlRows
     /// <summary>Where a row's parts stand: x offsets from the parent's centre, the row's height and its font size.</summary>
     public readonly record struct Columns(float Caption, float Slider, float SliderWidth, float Value, float Switch, float Height, float FontSize);
 
+    /// <summary>The three sound channels, top down: the key their nodes are named by, the caption and the switch's icon.</summary>
+    static readonly (string Key, string Caption, Icon Icon)[] SoundChannels =
+        [("MainVoice", "主音量", Icon.Sound), ("bgVoice", "音乐", Icon.Music), ("efVoice", "音效", Icon.Sound)];
+
+    /// <summary>
+    /// A row per sound channel at the heights <paramref name="ys"/>: caption, slider with its number, and mute switch.
+    /// <paramref name="name"/> names a row's slider and switch nodes from the channel's key.
+    /// </summary>
+    public static (Slider Slider, Label Value, Toggle Mute)[] SoundRows(Node parent, Func<string, (string Slider, string Switch)> name,
+        float[] ys, float switchSize, Columns at, Art art, List<Node> themed) =>
+        [.. SoundChannels.Select((channel, k) =>
+        {
+            var (sliderName, switchName) = name(channel.Key);
+            var (slider, value) = SliderRow(parent, sliderName, channel.Caption, ys[k], at, themed);
+            return (slider, value, Switch(parent, switchName, art.Icon(channel.Icon), ys[k], switchSize, at, themed));
+        })];
+
     /// <summary>A caption, a slider and the slider's number at height <paramref name="y"/> above the parent's centre; the slider's fill is themed.</summary>
     public static (Slider Slider, Label Value) SliderRow(Node parent, string name, string caption, float y, Columns at, List<Node> themed)
     {

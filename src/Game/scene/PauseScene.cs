@@ -28,12 +28,10 @@ public static class PauseScene
         var header = Ui.Make("SwitchHeader", card).At(Ui.Center, new Vector2(at.Switch, h * 0.265f), new Vector2(w * 0.08f, h * 0.04f));
         Ui.Text(header, "静音", h * 0.026f, Look.TextDim);
 
-        (pause.slider_MainVoice, pause.MainVoiceVolumn) = ControlRows.SliderRow(card, "slider_MainVoice", "主音量", h * 0.2f, at, themed);
-        pause.switch_MainVoice = ControlRows.Switch(card, "switch_MainVoice", art.Icon(Icon.Sound), h * 0.2f, switchSize, at, themed);
-        (pause.slider_bgVoice, pause.bgVoiceVolumn) = ControlRows.SliderRow(card, "slider_bgVoice", "音乐", h * 0.09f, at, themed);
-        pause.switch_bgVoice = ControlRows.Switch(card, "switch_bgVoice", art.Icon(Icon.Music), h * 0.09f, switchSize, at, themed);
-        (pause.slider_efVoice, pause.efVoiceVolumn) = ControlRows.SliderRow(card, "slider_efVoice", "音效", -h * 0.02f, at, themed);
-        pause.switch_efVoice = ControlRows.Switch(card, "switch_efVoice", art.Icon(Icon.Sound), -h * 0.02f, switchSize, at, themed);
+        var sound = ControlRows.SoundRows(card, key => ("slider_" + key, "switch_" + key), [h * 0.2f, h * 0.09f, -h * 0.02f], switchSize, at, art, themed);
+        (pause.slider_MainVoice, pause.MainVoiceVolumn, pause.switch_MainVoice) = sound[0];
+        (pause.slider_bgVoice, pause.bgVoiceVolumn, pause.switch_bgVoice) = sound[1];
+        (pause.slider_efVoice, pause.efVoiceVolumn, pause.switch_efVoice) = sound[2];
         (pause.slider_bgImage, pause.bgImageValue) = ControlRows.SliderRow(card, "slider_bgImage", "背景图", -h * 0.13f, at, themed);
         pause.switch_bgImage = ControlRows.Switch(card, "switch_bgImage", art.Icon(Icon.Picture), -h * 0.13f, switchSize, at, themed);
 

@@ -19,12 +19,10 @@ public static class SettingsScene
         var header = Ui.Make("MuteHeader", screen).At(Ui.Center, new Vector2(at.Switch, h * 0.31f), new Vector2(w * 0.1f, h * 0.05f));
         Ui.Text(header, "静音", h * 0.03f, Look.TextDim);
 
-        (settings.MainVoiceSlider, settings.MainVoiceVolume) = ControlRows.SliderRow(screen, "MainVoiceSlider", "主音量", h * 0.22f, at, themed);
-        settings.MainVoiceSwitch = ControlRows.Switch(screen, "MainVoiceSwitch", art.Icon(Icon.Sound), h * 0.22f, switchSize, at, themed);
-        (settings.bgVoiceSlider, settings.bgVoiceVolume) = ControlRows.SliderRow(screen, "bgVoiceSlider", "音乐", h * 0.1f, at, themed);
-        settings.bgVoiceSwitch = ControlRows.Switch(screen, "bgVoiceSwitch", art.Icon(Icon.Music), h * 0.1f, switchSize, at, themed);
-        (settings.efVoiceSlider, settings.efVoiceVolume) = ControlRows.SliderRow(screen, "efVoiceSlider", "音效", -h * 0.02f, at, themed);
-        settings.efVoiceSwitch = ControlRows.Switch(screen, "efVoiceSwitch", art.Icon(Icon.Sound), -h * 0.02f, switchSize, at, themed);
+        var sound = ControlRows.SoundRows(screen, key => (key + "Slider", key + "Switch"), [h * 0.22f, h * 0.1f, -h * 0.02f], switchSize, at, art, themed);
+        (settings.MainVoiceSlider, settings.MainVoiceVolume, settings.MainVoiceSwitch) = sound[0];
+        (settings.bgVoiceSlider, settings.bgVoiceVolume, settings.bgVoiceSwitch) = sound[1];
+        (settings.efVoiceSlider, settings.efVoiceVolume, settings.efVoiceSwitch) = sound[2];
         (settings.SaveTimeSlider, settings.SaveTimeValue) = ControlRows.SliderRow(screen, "SaveTimeSlider", "自动保存", -h * 0.14f, at, themed);
 
         ControlRows.Caption(screen, "Colors", "主题颜色", -h * 0.3f, at);

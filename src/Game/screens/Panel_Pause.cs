@@ -33,6 +33,14 @@ public sealed class Panel_Pause : GameBehaviour
 
     static AudioManager Audio => AudioManager.instance;
 
+    VolumeRow[]? soundRows;
+    VolumeRow[] SoundRows => soundRows ??=
+    [
+        new(slider_MainVoice, MainVoiceVolumn, switch_MainVoice, SoundChannel.Main),
+        new(slider_bgVoice, bgVoiceVolumn, switch_bgVoice, SoundChannel.Music),
+        new(slider_efVoice, efVoiceVolumn, switch_efVoice, SoundChannel.Effects),
+    ];
+
     /// <summary>The faint copy of the whole picture under the pieces.</summary>
     static Image BoardPicture => Panel_GameMain.instance.puzzleArea.GetRequired<Image>();
 
@@ -40,14 +48,8 @@ public sealed class Panel_Pause : GameBehaviour
 
     protected override void FirstFrame()
     {
-        switch_MainVoice.SetIsOnWithoutNotify(!Audio.MainVoiceSwitch);
-        switch_bgVoice.SetIsOnWithoutNotify(!Audio.bgVoiceSwitch);
-        switch_efVoice.SetIsOnWithoutNotify(!Audio.efVoiceSwitch);
+        VolumeSliders.Show(SoundRows, ControlTexts.PausePercent);
         switch_bgImage.SetIsOnWithoutNotify(!GameManager.instance.set1);
-
-        VolumeSliders.Show(slider_MainVoice, MainVoiceVolumn, Audio.MainVoiceVolume, ControlTexts.PausePercent);
-        VolumeSliders.Show(slider_bgVoice, bgVoiceVolumn, Audio.bgVoiceVolume, ControlTexts.PausePercent);
-        VolumeSliders.Show(slider_efVoice, efVoiceVolumn, Audio.efVoiceVolume, ControlTexts.PausePercent);
 
         slider_bgImage.SetValueWithoutNotify(BoardPicture.Color.A * 2);
         bgImageValue.Text = ControlTexts.PictureValue(slider_bgImage.Value);
@@ -61,9 +63,7 @@ public sealed class Panel_Pause : GameBehaviour
 
         var switchSize = new Vector2(H * 0.6f * 0.15f, H * 0.6f * 0.15f);
         foreach (var s in new[] { switch_MainVoice, switch_bgVoice, switch_efVoice, switch_bgImage }) s.Node.Size = switchSize;
-        switch_MainVoice.ValueChanged.AddListener(on => Audio.SwitchMainVoice(!on));
-        switch_bgVoice.ValueChanged.AddListener(on => Audio.SwitchbgVoice(!on));
-        switch_efVoice.ValueChanged.AddListener(on => Audio.SwitchefVoice(!on));
+        VolumeSliders.WireMuteSwitches(SoundRows);
         switch_bgImage.ValueChanged.AddListener(SwitchBgChange);
 
         slider_MainVoice.ValueChanged.AddListener(slider_MainVoiceChanged);
@@ -72,14 +72,9 @@ public sealed class Panel_Pause : GameBehaviour
         slider_bgImage.ValueChanged.AddListener(slider_bgImageChanged);
     }
 
-    public void slider_MainVoiceChanged(float _float) =>
-        VolumeSliders.Moved(switch_MainVoice, Audio.SwitchMainVoice, MainVoiceVolumn, ControlTexts.PausePercent(_float), Audio.SetMainVoiceVolume, _float);
-
-    public void slider_bgVoiceChanged(float _float) =>
-        VolumeSliders.Moved(switch_bgVoice, Audio.SwitchbgVoice, bgVoiceVolumn, ControlTexts.PausePercent(_float), Audio.SetbgVoiceVolume, _float);
-
-    public void slider_efVoiceChanged(float _float) =>
-        VolumeSliders.Moved(switch_efVoice, Audio.SwitchefVoice, efVoiceVolumn, ControlTexts.PausePercent(_float), Audio.SetefVoiceVolume, _float);
+    public void slider_MainVoiceChanged(float _float) => VolumeSliders.Moved(SoundRows[0], _float, ControlTexts.PausePercent(_float));
+    public void slider_bgVoiceChanged(float _float) => VolumeSliders.Moved(SoundRows[1], _float, ControlTexts.PausePercent(_float));
+    public void slider_efVoiceChanged(float _float) => VolumeSliders.Moved(SoundRows[2], _float, ControlTexts.PausePercent(_float));
 
     /// <summary>Moving the picture slider shows the picture, at most half opaque.</summary>
     public void slider_bgImageChanged(float _float)

@@ -30,7 +30,13 @@ public sealed class Panel_Settings : GameBehaviour
     /// <summary>Opens the credits over this screen.</summary>
     public Button btn_About = null!;
 
-    static AudioManager Audio => AudioManager.instance;
+    VolumeRow[]? soundRows;
+    VolumeRow[] SoundRows => soundRows ??=
+    [
+        new(MainVoiceSlider, MainVoiceVolume, MainVoiceSwitch, SoundChannel.Main),
+        new(bgVoiceSlider, bgVoiceVolume, bgVoiceSwitch, SoundChannel.Music),
+        new(efVoiceSlider, efVoiceVolume, efVoiceSwitch, SoundChannel.Effects),
+    ];
 
     protected override void Created()
     {
@@ -38,12 +44,8 @@ public sealed class Panel_Settings : GameBehaviour
         btn_Back.Node.AnchoredPosition = new Vector2(H * 0.05f, -H * 0.05f);
         btn_Back.Clicked.AddListener(OnBackButtonClick);
 
-        // A switch that is on means the sound is off.
-        foreach (var muteSwitch in new[] { MainVoiceSwitch, bgVoiceSwitch, efVoiceSwitch })
-            muteSwitch.Node.Size = new Vector2(W * 0.05f, W * 0.05f);
-        MainVoiceSwitch.ValueChanged.AddListener(on => Audio.SwitchMainVoice(!on));
-        bgVoiceSwitch.ValueChanged.AddListener(on => Audio.SwitchbgVoice(!on));
-        efVoiceSwitch.ValueChanged.AddListener(on => Audio.SwitchefVoice(!on));
+        foreach (var row in SoundRows) row.Mute.Node.Size = new Vector2(W * 0.05f, W * 0.05f);
+        VolumeSliders.WireMuteSwitches(SoundRows);
 
         for (var a = 0; a < Color_btns.Count; a++)
         {
@@ -64,28 +66,17 @@ public sealed class Panel_Settings : GameBehaviour
     /// <summary>Shows the current settings; nothing here runs a change handler.</summary>
     protected override void Activated()
     {
-        VolumeSliders.Show(MainVoiceSlider, MainVoiceVolume, Audio.MainVoiceVolume, ControlTexts.SettingsPercent);
-        VolumeSliders.Show(bgVoiceSlider, bgVoiceVolume, Audio.bgVoiceVolume, ControlTexts.SettingsPercent);
-        VolumeSliders.Show(efVoiceSlider, efVoiceVolume, Audio.efVoiceVolume, ControlTexts.SettingsPercent);
+        VolumeSliders.Show(SoundRows, ControlTexts.SettingsPercent);
 
         SaveTimeSlider.SetValueWithoutNotify(ControlTexts.IntervalPosition(GameManager.instance.deltaSaveTime));
         SaveTimeValue.Text = ControlTexts.IntervalText(ControlTexts.IntervalMinutes(SaveTimeSlider.Value));
 
-        MainVoiceSwitch.SetIsOnWithoutNotify(!Audio.MainVoiceSwitch);
-        bgVoiceSwitch.SetIsOnWithoutNotify(!Audio.bgVoiceSwitch);
-        efVoiceSwitch.SetIsOnWithoutNotify(!Audio.efVoiceSwitch);
-
         SetColor(UIManager.instance.ThemeColor);
     }
 
-    public void MainVoiceVolumeChange(float _volumn) =>
-        VolumeSliders.Moved(MainVoiceSwitch, Audio.SwitchMainVoice, MainVoiceVolume, ControlTexts.SettingsPercent(_volumn), Audio.SetMainVoiceVolume, _volumn);
-
-    public void bjVoiceVolumeChange(float _volumn) =>
-        VolumeSliders.Moved(bgVoiceSwitch, Audio.SwitchbgVoice, bgVoiceVolume, ControlTexts.SettingsPercent(_volumn), Audio.SetbgVoiceVolume, _volumn);
-
-    public void efVoiceVolumeChange(float _volumn) =>
-        VolumeSliders.Moved(efVoiceSwitch, Audio.SwitchefVoice, efVoiceVolume, ControlTexts.SettingsPercent(_volumn), Audio.SetefVoiceVolume, _volumn);
+    public void MainVoiceVolumeChange(float _volumn) => VolumeSliders.Moved(SoundRows[0], _volumn, ControlTexts.SettingsPercent(_volumn));
+    public void bjVoiceVolumeChange(float _volumn) => VolumeSliders.Moved(SoundRows[1], _volumn, ControlTexts.SettingsPercent(_volumn));
+    public void efVoiceVolumeChange(float _volumn) => VolumeSliders.Moved(SoundRows[2], _volumn, ControlTexts.SettingsPercent(_volumn));
 
     public void SaveTimeValueChange(float _volumn)
     {
