@@ -11,9 +11,13 @@ public sealed class TestScene : IDisposable
 
     readonly string folder = Directory.CreateTempSubdirectory("engine-tests-").FullName;
 
-    public TestScene(float frameSeconds = 1f / 60f)
+    public TestScene(float frameSeconds = 1f / 60f, HostClasses? hostClasses = null, Action<string>? log = null)
     {
-        var platform = new Platform { PersistentDataPath = folder, DataPath = folder, AssetsPath = folder };
+        var platform = new Platform
+        {
+            PersistentDataPath = folder, DataPath = folder, AssetsPath = folder,
+            HostClasses = hostClasses ?? new(), Log = log ?? Console.Error.WriteLine,
+        };
         Scene = new Scene.Scene(Width, Height, platform, randomSeed: 7);
         Driver = new FrameDriver(Scene, frameSeconds);
     }
