@@ -29,6 +29,9 @@ public sealed class PacketAds : GameBehaviour
     public string? funName;
 
     Routine? reLoad;
+    // Set by a load the player asked for. A retry's failure may come after the notice; it must not
+    // start the retries again, or a service that keeps failing would be asked forever.
+    bool playerLoadPending;
 
     protected override void Created() => instance = this;
 
@@ -47,18 +50,22 @@ public sealed class PacketAds : GameBehaviour
     {
         _ajc.Call("LoadAD");
         funName = _funName;
+        playerLoadPending = true;
     }
 
     public void Loaded(string _message)
     {
         reLoadTime = 4;
+        playerLoadPending = false;
         reLoad?.Stop();
         reLoading = false;
     }
 
     public void onFailed(string _message)
     {
-        if (!reLoading) reLoad = StartRoutine(ReLoadAd());
+        if (reLoading || !playerLoadPending) return;
+        playerLoadPending = false;
+        reLoad = StartRoutine(ReLoadAd());
     }
 
     IEnumerator ReLoadAd()

@@ -102,13 +102,31 @@ public class AdvertBridgeTests
         Assert.Single(host.Adverts.LoadTimes);
         Assert.Equal((4, false), (Ads.reLoadTime, Ads.reLoading));
 
+        Ads.LoadAD("AddList");
         host.Adverts.Fail();
         host.Frames(1);
         var failedAt = host.Scene.Time.Elapsed;
         host.WaitFor("the network notice", () => NoticeShowsNetworkTrouble, 6);
-        var retries = host.Adverts.LoadTimes.Skip(1).Select(t => t - failedAt);
+        var retries = host.Adverts.LoadTimes.Skip(2).Select(t => t - failedAt);
         Assert.Equal([1.0, 2.0, 3.0, 4.0], retries, (a, b) => Math.Abs(a - b) <= 1.5 * Frame);
         Assert.Equal(4.5, host.Scene.Time.Elapsed - failedAt, 1.5 * Frame);
+    }
+
+    [Fact]
+    public void The_last_retry_failing_after_the_notice_starts_no_new_retries()
+    {
+        using var host = new GameHost();
+        Ads.LoadAD("AddPicture");
+        host.Adverts.Fail();
+        host.WaitFor("the network notice", () => NoticeShowsNetworkTrouble, 5);
+
+        host.Seconds(0.3f);
+        host.Adverts.Fail();
+        host.Seconds(5);
+
+        Assert.Equal(4, host.Adverts.LoadTimes.Length);
+        Assert.False(Ads.reLoading);
+        Assert.False(Notice.Node.ActiveSelf);
     }
 
     [Fact]
