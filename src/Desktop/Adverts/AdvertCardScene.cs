@@ -18,12 +18,12 @@ public static class AdvertCardScene
         var card = Ui.Make("AdvertCard", layer).Stretch();
         card.Paint(Look.Backdrop);
 
-        Ui.Make("Glow", card).At(Ui.Center, new Vector2(0, h * 0.16f), new Vector2(h * 0.44f, h * 0.44f))
-            .Paint(accent.WithAlpha(0.12f), h * 0.22f, catchesPointer: false);
+        Ui.Make("Glow", card).At(Ui.Center, new Vector2(0, h * 0.19f), new Vector2(h * 0.36f, h * 0.36f))
+            .Paint(accent.WithAlpha(0.12f), h * 0.18f, catchesPointer: false);
         var badge = Ui.Make("Badge", card).At(Ui.TopLeft, new Vector2(h * 0.04f, -h * 0.04f), new Vector2(h * 0.1f, h * 0.05f));
         badge.Paint(Look.SurfaceRaised, h * 0.015f, catchesPointer: false);
         Ui.Text(badge, "广告", h * 0.03f, Look.TextDim);
-        Ui.Make("Art", card).At(Ui.Center, new Vector2(0, h * 0.16f), new Vector2(h * 0.3f, h * 0.3f))
+        Ui.Make("Art", card).At(Ui.Center, new Vector2(0, h * 0.19f), new Vector2(h * 0.26f, h * 0.26f))
             .Paint(accent, catchesPointer: false).Sprite = IconSprite(Icon.Puzzle);
         Ui.Text(Ui.Make("Title", card).At(Ui.Center, new Vector2(0, -h * 0.05f), new Vector2(w * 0.8f, h * 0.09f)),
             "拼出每一幅你喜欢的画", h * 0.06f);
