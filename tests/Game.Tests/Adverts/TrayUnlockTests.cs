@@ -57,6 +57,26 @@ public class TrayUnlockTests
     }
 
     [Fact]
+    public void Resuming_a_game_saved_before_the_unlock_offers_the_advert_again()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 4, 4, picture: "creek.png");
+        Play.StartGame(host, 4, 4);
+        host.PressAddTray();
+        host.AcceptAndShowAdvert();
+        host.WatchToTheEnd();
+        host.Click(Panel.GetRequired<Panel_AddList>().back.Node);
+        Play.LeaveThroughHome();
+
+        Play.Resume(host, "creek.png");
+        host.PressAddTray();
+
+        Assert.False(Gm.addListFunSet);
+        Assert.True(Ui.Panel_Ad_Affirm.ActiveSelf);
+        Assert.False(Panel.ActiveSelf);
+    }
+
+    [Fact]
     public void Closing_a_tray_advert_without_its_reward_resumes_the_game_and_unlocks_nothing()
     {
         using var host = new GameHost();
