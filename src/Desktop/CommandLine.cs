@@ -7,7 +7,7 @@ namespace Jigsaw.Desktop;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Jigsaw [--data-dir DIR] [--size WxH] [--picture NAME --grid XxY [--rotate] [--ghost]] | Jigsaw bench [--help]";
+        "usage: Jigsaw [--data-dir DIR] [--size WxH] [--picture NAME --grid XxY [--rotate] [--ghost]] [--ads-fail] | Jigsaw bench [--help]";
 
     public const string Help = """
         Jigsaw: a jigsaw-puzzle game.
@@ -19,6 +19,7 @@ public static class CommandLine
           --grid XxY       pieces across and down for --picture, e.g. 10x8
           --rotate         pieces come turned by quarter turns
           --ghost          a faint copy of the picture lies under the board
+          --ads-fail       every advert fails to load (to see the retries and the notice)
           bench [--help]   measure the game's speed, one line per figure
         """;
 
@@ -30,13 +31,14 @@ public static class CommandLine
 
         string? dataDir = null, picture = null;
         (int, int)? size = null, grid = null;
-        bool rotate = false, ghost = false;
+        bool rotate = false, ghost = false, adsFail = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             if (arg is "--help" or "-h") return Ok(new LaunchOptions { Command = LaunchCommand.Help });
             if (arg is "--rotate") { rotate = true; continue; }
             if (arg is "--ghost") { ghost = true; continue; }
+            if (arg is "--ads-fail") { adsFail = true; continue; }
             if (arg is not ("--data-dir" or "--size" or "--picture" or "--grid")) return Fail($"unknown argument '{arg}'");
             if (i + 1 >= args.Count || args[i + 1] is "") return Fail($"{arg} needs a value");
             var value = args[++i];
@@ -54,7 +56,7 @@ public static class CommandLine
         if (grid is var (gx, gy) && (Math.Min(gx, gy) < QuickStart.MinSide || Math.Max(gx, gy) > QuickStart.MaxSide))
             return Fail($"--grid {gx}x{gy}: each side must be {QuickStart.MinSide} to {QuickStart.MaxSide} pieces");
         var quickStart = picture != null && grid is var (x, y) ? new QuickStart(picture, x, y, rotate, ghost) : null;
-        return Ok(new LaunchOptions { DataDir = dataDir, Size = size, QuickStart = quickStart });
+        return Ok(new LaunchOptions { DataDir = dataDir, Size = size, QuickStart = quickStart, AdsFail = adsFail });
     }
 
     static Result ParseBench(IReadOnlyList<string> args)

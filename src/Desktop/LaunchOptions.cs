@@ -10,4 +10,6 @@ public sealed record LaunchOptions
     /// <summary>The logical screen; null lets the monitor decide.</summary>
     public (int Width, int Height)? Size { get; init; }
     public Jigsaw.Game.Core.QuickStart? QuickStart { get; init; }
+    /// <summary>The advert stand-in fails every load.</summary>
+    public bool AdsFail { get; init; }
 }

@@ -1,5 +1,6 @@
 using Jigsaw.Engine.Audio;
 using Jigsaw.Engine.Scene;
+using Jigsaw.Game.Adverts;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Scene;
@@ -28,6 +29,7 @@ public static class GameApp
         audio.efAudioSource = Ui.Make("efAudio", audio.Node).AddComponent<AudioSource>();
         var game = Ui.Make("GameManager", managers).AddComponent<GameManager>();
         var ui = Ui.Make("UIManager", managers).AddComponent<UIManager>();
+        Ui.Make("PacketAds", managers).AddComponent<PacketAds>();
         if (quickStart != null) Ui.Make("QuickStart", managers).AddComponent(new QuickStartRunner(quickStart));
 
         ui.ThemeColor = Look.ThemeChoices[0];

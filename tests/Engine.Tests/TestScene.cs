@@ -11,9 +11,14 @@ public sealed class TestScene : IDisposable
 
     readonly string folder = Directory.CreateTempSubdirectory("engine-tests-").FullName;
 
-    public TestScene(float frameSeconds = 1f / 60f)
+    public TestScene(float frameSeconds = 1f / 60f, HostClasses? hostClasses = null, Action<string>? log = null)
     {
-        var platform = new Platform { PersistentDataPath = folder, DataPath = folder, AssetsPath = folder, Now = () => new DateTime(2026, 12, 23), Log = Console.Error.WriteLine };
+        var platform = new Platform
+        {
+            PersistentDataPath = folder, DataPath = folder, AssetsPath = folder,
+            Now = () => new DateTime(2026, 12, 23),
+            HostClasses = hostClasses ?? new(), Log = log ?? Console.Error.WriteLine,
+        };
         Scene = new Scene.Scene(Width, Height, platform, randomSeed: 7);
         Driver = new FrameDriver(Scene, frameSeconds);
     }

@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Jigsaw.Desktop.Adverts;
 using Jigsaw.Desktop.Rendering;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Scene;
+using Jigsaw.Game.Adverts;
 using Raylib_cs;
 
 namespace Jigsaw.Desktop.Hosting;
@@ -63,6 +65,7 @@ public sealed class DesktopHost : IDisposable
             Quit = () => quitRequested = true,
             Now = () => DateTime.Now,
             Log = Console.Error.WriteLine,
+            HostClasses = new HostClasses().Define(PacketAds.HostActivityClass, bridge => new AdvertStandIn(bridge, options.AdsFail)),
         };
         scene = new Scene(width, height, platform, Environment.TickCount) { ContainFaults = true };
         buildScene(scene);

@@ -4,7 +4,7 @@ namespace Jigsaw.Engine.Hosting;
 
 public enum PlatformKind { Desktop, Android }
 
-/// <summary>What the host offers the game: paths, the kind of device, the wall clock, audio and screen capture.</summary>
+/// <summary>What the host offers the game: paths, the kind of device, the wall clock, audio, screen capture and its own classes.</summary>
 public sealed class Platform
 {
     public PlatformKind Kind { get; init; } = PlatformKind.Desktop;
@@ -23,6 +23,7 @@ public sealed class Platform
 
     public IAudioOutput Audio { get; init; } = NullAudioOutput.Instance;
     public IScreenCapture Capture { get; init; } = NoScreenCapture.Instance;
+    public HostClasses HostClasses { get; init; } = new();
     public Action Quit { get; init; } = () => { };
 
     /// <summary>Diagnostic lines; where they go is the host's choice.</summary>

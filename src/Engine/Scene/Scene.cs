@@ -9,9 +9,9 @@ using Jigsaw.Engine.UI;
 namespace Jigsaw.Engine.Scene;
 
 /// <summary>
-/// The scene tree and its frame loop. One frame runs, in this order: pointer events, physics
-/// steps (fixed 0.02 s), first frames, frame steps, tweens (completions fire here), routines,
-/// draw, end-of-frame destruction.
+/// The scene tree and its frame loop. One frame runs, in this order: the host's messages, pointer
+/// events, physics steps (fixed 0.02 s), first frames, frame steps, tweens (completions fire here),
+/// routines, draw, end-of-frame destruction.
 /// </summary>
 public sealed class Scene
 {
@@ -31,6 +31,7 @@ public sealed class Scene
         Physics = new Physics2D(this);
         Input = new InputState();
         Pointer = new PointerDispatcher(this);
+        Bridge = new HostBridge(this);
         Root = new Node("Canvas") { Size = new Vector2(screenWidth, screenHeight), AnchoredPosition = new Vector2(screenWidth / 2f, screenHeight / 2f) };
         Root.AddComponent<Canvas>();
         Root.AttachAsRoot(this);
@@ -47,6 +48,7 @@ public sealed class Scene
     public Physics2D Physics { get; }
     public InputState Input { get; }
     public PointerDispatcher Pointer { get; }
+    public HostBridge Bridge { get; }
 
     /// <summary>The draw order, shared by the renderer and pointer hits.</summary>
     public Rendering.SceneWalker Drawing { get; } = new();
@@ -97,6 +99,7 @@ public sealed class Scene
     public void Step(float deltaSeconds, Action? draw = null)
     {
         Time.BeginFrame(deltaSeconds);
+        Bridge.DeliverQueued();
         Run(Pointer.DispatchQueued);
 
         physicsAccumulator += deltaSeconds;

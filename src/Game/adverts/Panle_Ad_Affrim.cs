@@ -20,7 +20,11 @@ public sealed class Panle_Ad_Affrim : GameBehaviour
 
     protected override void FirstFrame()
     {
-        _button_Affirm.Clicked.AddListener(Hide);
+        _button_Affirm.Clicked.AddListener(() =>
+        {
+            PacketAds.instance.LoadAD(_content);
+            Hide();
+        });
         _button_Cancel.Clicked.AddListener(Hide);
         _button_Bg.Clicked.AddListener(Hide);
     }

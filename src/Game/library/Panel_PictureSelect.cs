@@ -158,6 +158,8 @@ public sealed class Panel_PictureSelect : GameBehaviour
 
     public void OnAddButtonClick() => UIManager.instance.Show_Panel_Ad_Affirm("AddPicture");
 
+    public void AddPicture() { }
+
     string SavePath(string pictureName) => D + "/history/" + BaseName(pictureName) + ".json";
 
     static string BaseName(string pictureName) => pictureName[..^4];

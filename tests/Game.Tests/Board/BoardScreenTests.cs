@@ -2,6 +2,7 @@ using System.Numerics;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Scene;
 using Jigsaw.Engine.UI;
+using Jigsaw.Game.Adverts;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Screens;
@@ -172,7 +173,7 @@ public class BoardScreenTests
 
         host.Click(Screen.addList.Node);
         Assert.True(offer.ActiveSelf);
-        Assert.Equal("AddList", offer.GetRequired<Adverts.Panle_Ad_Affrim>()._content);
+        Assert.Equal("AddList", offer.GetRequired<Panle_Ad_Affrim>()._content);
         Assert.False(Screen.PanelAddList.ActiveSelf);
 
         offer.SetActive(false);

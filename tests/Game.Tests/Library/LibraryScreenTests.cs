@@ -120,6 +120,6 @@ public class LibraryScreenTests
             Assert.Equal(new Vector2(1600 / 11f, 1600 / 11f), b.Size);
         host.Click("btn_Add");
         Assert.True(UIManager.instance.Panel_Ad_Affirm.ActiveSelf);
-        Assert.Equal("AddPicture", UIManager.instance.Panel_Ad_Affirm.GetRequired<Adverts.Panle_Ad_Affrim>()._content);
+        Assert.Equal("AddPicture", UIManager.instance.Panel_Ad_Affirm.GetRequired<Game.Adverts.Panle_Ad_Affrim>()._content);
     }
 }

@@ -3,6 +3,7 @@ using Jigsaw.Engine.Audio;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Scene;
 using Jigsaw.Game;
+using Jigsaw.Game.Adverts;
 using Jigsaw.Game.Core;
 
 namespace Jigsaw.Game.Tests.Support;
@@ -14,6 +15,7 @@ namespace Jigsaw.Game.Tests.Support;
 public sealed class GameHost : IDisposable
 {
     readonly bool ownsDataDir;
+    ScriptedAdverts? adverts;
 
     public GameHost(int width = 1600, int height = 900, int seed = 7, PlatformKind kind = PlatformKind.Desktop,
         string? dataDir = null, Func<DateTime>? now = null, QuickStart? quickStart = null, bool start = true,
@@ -34,6 +36,8 @@ public sealed class GameHost : IDisposable
             Log = Log.Add,
             Capture = capture ?? NoScreenCapture.Instance,
             Audio = audio ?? NullAudioOutput.Instance,
+            HostClasses = new HostClasses().Define(PacketAds.HostActivityClass,
+                bridge => adverts = new ScriptedAdverts(bridge, () => Scene!.Time.Elapsed)),
         };
         Scene = new Engine.Scene.Scene(width, height, platform, seed);
         Driver = new FrameDriver(Scene);
@@ -46,6 +50,8 @@ public sealed class GameHost : IDisposable
     public FrameDriver Driver { get; }
     public string DataDir { get; }
     public List<string> Log { get; }
+    /// <summary>The advert service the bridge made on its first frame.</summary>
+    public ScriptedAdverts Adverts => adverts ?? throw new InvalidOperationException("The advert bridge has not started.");
     public bool QuitRequested { get; private set; }
     public int W => Scene.Screen.Width;
     public int H => Scene.Screen.Height;
