@@ -40,9 +40,6 @@ public sealed class Panel_information : GameBehaviour
         Switch_R.IsOn = false;
         gm.set1 = gm.set2 = gm.addListFunSet = false;
 
-        // The pixel size itself: units times 100 in floats would print as 960.00006.
-        inf.Text = "原图宽" + gm.currentSprite.Rect.Width + "高" + gm.currentSprite.Rect.Height;
-
         var h = W / 12f;
         deltay = h + 10;
         foreach (var box in (Node[])[size_x, size_y])
@@ -84,7 +81,14 @@ public sealed class Panel_information : GameBehaviour
         Switch_R.ValueChanged.RemoveListener(OnSwitch_RChange);
     }
 
-    protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
+    /// <summary>The size text describes the picture chosen now, not the one chosen when the screen was first opened.</summary>
+    protected override void Activated()
+    {
+        var picture = GameManager.instance.currentSprite;
+        // The pixel size itself: units times 100 in floats would print as 960.00006.
+        inf.Text = "原图宽" + picture.Rect.Width + "高" + picture.Rect.Height;
+        SetColor(UIManager.instance.ThemeColor);
+    }
 
     public void OnSwitch_BgChange(bool _bool) => GameManager.instance.set1 = _bool;
 

@@ -23,9 +23,14 @@ public static class Look
         new(0.30f, 0.55f, 0.90f),
     ];
 
+    /// <summary>The gap kept between the buttons and the screen's edges.</summary>
+    public static float EdgeMargin(int h) => h / 60f;
+
     // Sorting orders: the board's pieces use 2 to 6, so what stands above them starts at 7.
     public const int BoardCanvas = 1;
     public const int TrayCanvas = 4;
+    /// <summary>The outline of the selection: with the lifted pieces, above the trays.</summary>
+    public const int SelectionCanvas = 6;
     public const int BoardControls = 7;
     public const int PopupCanvas = 10;
     public const int DialogCanvas = 30;

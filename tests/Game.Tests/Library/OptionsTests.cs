@@ -180,4 +180,23 @@ public class OptionsTests
         Assert.Equal(400, options.size_y_ct.AnchoredPosition.Y, 3);
         Assert.Equal(-1900, options.size_x_ct.AnchoredPosition.Y, 3);
     }
+
+    [Fact]
+    public void Each_opening_shows_the_size_of_the_picture_chosen_now()
+    {
+        using var host = Host();
+        host.SetPictures((960, 540), (300, 200));
+        var library = host.OpenLibrary();
+        host.Click(library.Tile(library.IdOf("p0.png")));
+        host.Click("btn_Start");
+        var options = UIManager.instance.Panel_Information.GetRequired<Panel_information>();
+        Assert.Equal("原图宽960高540", options.inf.Text);
+
+        host.Click("back");
+        host.Seconds(0.3f);
+        host.Click(library.Tile(library.IdOf("p1.png")));
+        host.Click("btn_Start");
+
+        Assert.Equal("原图宽300高200", options.inf.Text);
+    }
 }
