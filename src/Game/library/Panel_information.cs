@@ -30,7 +30,7 @@ public sealed class Panel_information : GameBehaviour
     public float deltay;
     public Node[] ThemeColorGameObjects = [];
 
-    const float SampleSeconds = 0.2f;
+    const float SampleSeconds = 0.2f, StepSeconds = 0.2f;
 
     protected override void Created()
     {
@@ -73,6 +73,23 @@ public sealed class Panel_information : GameBehaviour
         Switch_R.ValueChanged.AddListener(OnSwitch_RChange);
         start.Clicked.AddListener(OnButtonStartClick);
         back.Clicked.AddListener(OnButtonBackClick);
+        WireArrows(size_x, size_x_ct);
+        WireArrows(size_y, size_y_ct);
+    }
+
+    /// <summary>The arrows beside a list (the box's second and third children): one less on the left, one more on the right.</summary>
+    void WireArrows(Node box, Node list)
+    {
+        box.GetChild(1).GetRequired<Button>().Clicked.AddListener(() => Step(box, list, -1));
+        box.GetChild(2).GetRequired<Button>().Clicked.AddListener(() => Step(box, list, 1));
+    }
+
+    /// <summary>Slides the list by one tile from the tile it rests on (or nears), within 2 to 40; the sampling then reads it.</summary>
+    void Step(Node box, Node list, int by)
+    {
+        box.GetChild(0).GetComponent<ScrollContent>()?.StopMovement();
+        var a = Math.Clamp(MathF.Round(list.AnchoredPosition.Y / deltay, MidpointRounding.ToEven) + by, 2 - 21, 40 - 21);
+        list.AnchorTo(new Vector2(0, deltay * a), StepSeconds);
     }
 
     protected override void Destroyed()
