@@ -25,8 +25,8 @@ public static class OptionsScene
         (options.size_x, options.size_x_ct) = List(card, "size_x", "横向块数", new Vector2(-w * 0.19f, listsY), w, h, art, themed);
         (options.size_y, options.size_y_ct) = List(card, "size_y", "纵向块数", new Vector2(-w * 0.01f, listsY), w, h, art, themed);
 
-        options.Switch_Bg = SwitchRow(card, "Switch_Bg", "背景图", new Vector2(w * 0.19f, listsY + h * 0.07f), w, h);
-        options.Switch_R = SwitchRow(card, "Switch_R", "旋转", new Vector2(w * 0.19f, listsY - h * 0.07f), w, h);
+        options.Switch_Bg = SwitchRow(card, "Switch_Bg", "背景图", new Vector2(w * 0.19f, listsY + h * 0.07f), w, h, themed);
+        options.Switch_R = SwitchRow(card, "Switch_R", "旋转", new Vector2(w * 0.19f, listsY - h * 0.07f), w, h, themed);
 
         var buttonSize = new Vector2(w * 0.12f, h * 0.08f);
         options.start = Ui.Button(card, "start", "开始", Ui.Bottom, new Vector2(-w * 0.08f, h * 0.075f), buttonSize, h * 0.038f);
@@ -92,10 +92,10 @@ public static class OptionsScene
         return tile;
     }
 
-    static Toggle SwitchRow(Node card, string name, string caption, Vector2 position, int w, int h)
+    static Toggle SwitchRow(Node card, string name, string caption, Vector2 position, int w, int h, List<Node> themed)
     {
         var label = Ui.Make(name + "Label", card).At(Ui.Center, position - new Vector2(w * 0.06f, 0), new Vector2(w * 0.1f, h * 0.06f));
         Ui.Text(label, caption, h * 0.038f, align: TextAlign.Right);
-        return Ui.Switch(card, name, Ui.Center, position + new Vector2(w * 0.05f, 0), new Vector2(h * 0.11f, h * 0.055f));
+        return Ui.Switch(card, name, Ui.Center, position + new Vector2(w * 0.05f, 0), new Vector2(h * 0.11f, h * 0.055f), themed);
     }
 }
