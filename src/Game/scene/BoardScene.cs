@@ -22,9 +22,7 @@ public static class BoardScene
 
         var panel = screen.AddComponent<Panel_GameMain>();
         panel.puzzleArea = board;
-        // The corner buttons are placed from the corners of this inset, so they keep a margin from the screen's edges.
-        var inset = Ui.Make("Controls", screen).Stretch();
-        inset.Size = new Vector2(-2 * Look.EdgeMargin(h), -2 * Look.EdgeMargin(h));
+        var inset = screen.Inset(h);
         var pause = Ui.IconButton(inset, "btn_Pause", art.Icon(Icon.Pause), Ui.TopLeft, Vector2.Zero, h / 12f);
         var rol = Ui.IconButton(inset, "btn_Rol", art.Icon(Icon.RotateLeft), Ui.BottomLeft, Vector2.Zero, w / 12f);
         var ror = Ui.IconButton(inset, "btn_Ror", art.Icon(Icon.RotateRight), Ui.BottomRight, Vector2.Zero, w / 12f);

@@ -41,7 +41,7 @@ public static class SettingsScene
             settings.Color_btns.Add(b.GetRequired<Button>());
         }
 
-        settings.btn_Back = Ui.IconButton(screen, "btn_Back", art.Icon(Icon.Back), Ui.TopLeft, new Vector2(h * 0.05f, -h * 0.05f), h * 0.1f);
+        settings.btn_Back = Ui.IconButton(screen.Inset(h), "btn_Back", art.Icon(Icon.Back), Ui.TopLeft, new Vector2(h * 0.05f, -h * 0.05f), h * 0.1f);
         settings.btn_About = Ui.Button(screen, "btn_About", "关于", Ui.BottomRight, new Vector2(-w * 0.06f, h * 0.06f), new Vector2(w * 0.08f, h * 0.06f), h * 0.03f);
         themed.Add(settings.btn_Back.Node);
         themed.Add(settings.btn_About.Node);

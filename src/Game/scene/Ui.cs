@@ -110,6 +110,18 @@ public static class Ui
         return (viewport, content, scroll);
     }
 
+    /// <summary>
+    /// The parent's rectangle drawn in by the screen-edge margin on every side, made on first use: buttons placed from
+    /// its corners keep that margin from the screen's edges.
+    /// </summary>
+    public static Node Inset(this Node parent, int h)
+    {
+        if (parent.FindChild("Inset") is { } made) return made;
+        var inset = Make("Inset", parent).Stretch();
+        inset.Size = new Vector2(-2 * Look.EdgeMargin(h), -2 * Look.EdgeMargin(h));
+        return inset;
+    }
+
     /// <summary>Gives the node a canvas of its own, drawn in that sorting order.</summary>
     public static Node OnTop(this Node n, int sortingOrder)
     {
