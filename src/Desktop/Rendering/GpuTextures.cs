@@ -61,10 +61,18 @@ public sealed class GpuTextures : IDisposable
         Texture2D t;
         if (mipmaps)
         {
-            // raylib owns (and reallocates) an image's pixels, so they go into its memory.
-            var image = new Image { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8, Data = Raylib.MemAlloc((uint)pixels.Length) };
-            pixels.CopyTo(new Span<byte>(image.Data, pixels.Length));
-            Raylib.ImageMipmaps(&image);
+            // The levels are halved here from the premultiplied pixels: raylib's own resize takes its input for
+            // straight alpha, multiplies it in again and rings, which gave light speckles round shrunk icons.
+            var levels = MipChain(width, height, pixels);
+            var total = levels.Sum(l => l.Length);
+            // raylib owns an image's pixels, so they go into its memory.
+            var image = new Image { Width = width, Height = height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8, Data = Raylib.MemAlloc((uint)total) };
+            var at = 0;
+            foreach (var level in levels)
+            {
+                level.CopyTo(new Span<byte>((byte*)image.Data + at, level.Length));
+                at += level.Length;
+            }
             t = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
         }
@@ -95,6 +103,18 @@ public sealed class GpuTextures : IDisposable
             pixels[i + 3] = (byte)a;
         }
         return (texture.Width, texture.Height, pixels);
+    }
+
+    /// <summary>Every level down to 1 × 1, each a box-filtered half of the one before.</summary>
+    static List<byte[]> MipChain(int width, int height, byte[] pixels)
+    {
+        var levels = new List<byte[]> { pixels };
+        while (width > 1 || height > 1)
+        {
+            (width, height, pixels) = HalfSize(width, height, pixels);
+            levels.Add(pixels);
+        }
+        return levels;
     }
 
     static (int, int, byte[]) HalfSize(int width, int height, byte[] pixels)

@@ -14,7 +14,7 @@ namespace Jigsaw.Desktop.Rendering;
 public sealed class TextRenderer : IDisposable
 {
     const int BaseSize = 64;
-    const float LineStep = 1.2f;
+    const float LineStep = Label.LineStep;
 
     readonly byte[] fontFile;
     readonly SortedSet<int> loaded = [];

@@ -8,6 +8,9 @@ public sealed class Label : Graphic
     string text = "";
     float fontSize = 32f;
 
+    /// <summary>The distance from one line's baseline to the next, in font sizes.</summary>
+    public const float LineStep = 1.2f;
+
     public Label() => RaycastTarget = false;
 
     public string Text { get => text; set { if (text == value) return; text = value; Node.Scene?.MarkChanged(); } }

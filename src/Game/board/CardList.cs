@@ -20,18 +20,20 @@ public sealed class CardList : GameBehaviour
     public Node _Canvas = null!;
     public Node[] ThemeColorGameObjects = [];
 
+    int shownCount = -1;
+
     Image TabImage => selectThis.Node.GetRequired<Image>();
     Image TrayImage => Node.GetRequired<Image>();
 
     protected override void Created()
     {
         selectThis.Clicked.AddListener(SelectThis);
-        remainderCount.Text = content.ChildCount.ToString();
+        ShowCount();
     }
 
     protected override void Activated()
     {
-        remainderCount.Text = content.ChildCount.ToString();
+        ShowCount();
         ThemeColors.Apply(ThemeColorGameObjects, UIManager.instance.ThemeColor);
     }
 
@@ -58,8 +60,23 @@ public sealed class CardList : GameBehaviour
         _Canvas.SetActive(true);
         TrayImage.Enabled = true;
         TabImage.Color = new Color(c.R, c.G, c.B, CurrentTabAlpha);
-        remainderCount.Text = content.ChildCount.ToString();
+        ShowCount();
         board.currentList = Node;
         board.list_Parent = content;
+    }
+
+    /// <summary>
+    /// Every tray's label follows its pieces, also trays that are not current: the cutting and the
+    /// resume fill trays after they were made, and the sorting trays fill trays the player is not looking at.
+    /// </summary>
+    protected override void Frame()
+    {
+        if (content.ChildCount != shownCount) ShowCount();
+    }
+
+    void ShowCount()
+    {
+        shownCount = content.ChildCount;
+        remainderCount.Text = shownCount.ToString();
     }
 }

@@ -31,6 +31,7 @@ public sealed class Panel_GameMain : GameBehaviour
     public static Panel_GameMain instance = null!;
     public Node? currentList;
     public Node PanelAddList = null!;
+    public Node[] ThemeColorGameObjects = [];
 
     protected override void Created()
     {
@@ -43,6 +44,8 @@ public sealed class Panel_GameMain : GameBehaviour
     }
 
     protected override void Destroyed() => addList.Clicked.RemoveListener(OnAddListButtonClicked);
+
+    protected override void Activated() => ThemeColors.Apply(ThemeColorGameObjects, UIManager.instance.ThemeColor);
 
     public void Init()
     {
@@ -121,9 +124,15 @@ public sealed class Panel_GameMain : GameBehaviour
     void Rotate(float degrees)
     {
         var selected = GameManager.instance.selectedCard;
-        if (selected == null || selected.Tag != "Card") return;
-        var turned = selected.Parent is { Tag: "parent" } group ? group : selected;
-        turned.RotateBy(degrees, 0.1f).OnComplete(() => SnapToQuarterTurn(selected));
+        if (TurnedBy(selected) is not { } turned) return;
+        turned.RotateBy(degrees, 0.1f).OnComplete(() => SnapToQuarterTurn(selected!));
+    }
+
+    /// <summary>What the rotation buttons turn for this selection: the piece, or the group it belongs to; nothing for no piece.</summary>
+    public static Node? TurnedBy(Node? selected)
+    {
+        if (selected is not { Tag: "Card", IsDestroyed: false }) return null;
+        return selected.Parent is { Tag: "parent" } group ? group : selected;
     }
 
     /// <summary>Removes the tween's drift: the selected piece's world angle becomes an exact multiple of 90.</summary>

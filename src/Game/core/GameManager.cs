@@ -152,8 +152,10 @@ public sealed partial class GameManager : GameBehaviour
         Panel_GameMain.instance.cards_All[0].GetRequired<CardList>().SelectThis();
     }
 
+    /// <summary>Empties the board; the last game's selection goes with its pieces, so nothing is marked or turned until a piece is pressed.</summary>
     void ClearBoard()
     {
+        selectedCard = null;
         for (var k = target_Parent.ChildCount - 1; k >= 0; k--) target_Parent.GetChild(k).DestroyNow();
     }
 

@@ -30,7 +30,7 @@ public sealed class Panel_information : GameBehaviour
     public float deltay;
     public Node[] ThemeColorGameObjects = [];
 
-    const float SampleSeconds = 0.2f;
+    const float SampleSeconds = 0.2f, StepSeconds = 0.2f;
 
     protected override void Created()
     {
@@ -39,9 +39,6 @@ public sealed class Panel_information : GameBehaviour
         Switch_Bg.IsOn = false;
         Switch_R.IsOn = false;
         gm.set1 = gm.set2 = gm.addListFunSet = false;
-
-        // The pixel size itself: units times 100 in floats would print as 960.00006.
-        inf.Text = "原图宽" + gm.currentSprite.Rect.Width + "高" + gm.currentSprite.Rect.Height;
 
         var h = W / 12f;
         deltay = h + 10;
@@ -76,6 +73,23 @@ public sealed class Panel_information : GameBehaviour
         Switch_R.ValueChanged.AddListener(OnSwitch_RChange);
         start.Clicked.AddListener(OnButtonStartClick);
         back.Clicked.AddListener(OnButtonBackClick);
+        WireArrows(size_x, size_x_ct);
+        WireArrows(size_y, size_y_ct);
+    }
+
+    /// <summary>The arrows beside a list (the box's second and third children): one less on the left, one more on the right.</summary>
+    void WireArrows(Node box, Node list)
+    {
+        box.GetChild(1).GetRequired<Button>().Clicked.AddListener(() => Step(box, list, -1));
+        box.GetChild(2).GetRequired<Button>().Clicked.AddListener(() => Step(box, list, 1));
+    }
+
+    /// <summary>Slides the list by one tile from the tile it rests on (or nears), within 2 to 40; the sampling then reads it.</summary>
+    void Step(Node box, Node list, int by)
+    {
+        box.GetChild(0).GetComponent<ScrollContent>()?.StopMovement();
+        var a = Math.Clamp(MathF.Round(list.AnchoredPosition.Y / deltay, MidpointRounding.ToEven) + by, 2 - 21, 40 - 21);
+        list.AnchorTo(new Vector2(0, deltay * a), StepSeconds);
     }
 
     protected override void Destroyed()
@@ -84,7 +98,14 @@ public sealed class Panel_information : GameBehaviour
         Switch_R.ValueChanged.RemoveListener(OnSwitch_RChange);
     }
 
-    protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
+    /// <summary>The size text describes the picture chosen now, not the one chosen when the screen was first opened.</summary>
+    protected override void Activated()
+    {
+        var picture = GameManager.instance.currentSprite;
+        // The pixel size itself: units times 100 in floats would print as 960.00006.
+        inf.Text = "原图宽" + picture.Rect.Width + "高" + picture.Rect.Height;
+        SetColor(UIManager.instance.ThemeColor);
+    }
 
     public void OnSwitch_BgChange(bool _bool) => GameManager.instance.set1 = _bool;
 

@@ -32,7 +32,7 @@ public static class AboutScene
         Section(screen, "Pictures", Pictures, h * 0.08f, h * 0.36f, h * 0.03f, Look.TextDim, w);
         Section(screen, "FontAndSounds", FontAndSounds, -h * 0.22f, h * 0.1f, h * 0.03f, Look.TextDim, w);
 
-        about.btn_Back = Ui.IconButton(screen, "btn_Back", art.Icon(Icon.Back), Ui.TopLeft, new Vector2(h * 0.05f, -h * 0.05f), h * 0.1f);
+        about.btn_Back = Ui.IconButton(screen.Inset(h), "btn_Back", art.Icon(Icon.Back), Ui.TopLeft, new Vector2(h * 0.05f, -h * 0.05f), h * 0.1f);
         about.ThemeColorGameObjects = [about.btn_Back.Node];
         return screen;
     }

@@ -23,20 +23,44 @@ public static class BoardScene
 
         var panel = screen.AddComponent<Panel_GameMain>();
         panel.puzzleArea = board;
-        panel.btn_Pause = Ui.IconButton(screen, "btn_Pause", art.Icon(Icon.Pause), Ui.TopLeft, Vector2.Zero, h / 12f).Node.OnTop(Look.BoardControls);
-        panel.btn_Rol = Ui.IconButton(screen, "btn_Rol", art.Icon(Icon.RotateLeft), Ui.BottomLeft, Vector2.Zero, w / 12f).Node.OnTop(Look.BoardControls);
-        panel.btn_Ror = Ui.IconButton(screen, "btn_Ror", art.Icon(Icon.RotateRight), Ui.BottomRight, Vector2.Zero, w / 12f).Node.OnTop(Look.BoardControls);
+        var inset = screen.Inset(h);
+        var pause = Ui.IconButton(inset, "btn_Pause", art.Icon(Icon.Pause), Ui.TopLeft, Vector2.Zero, h / 12f);
+        var rol = Ui.IconButton(inset, "btn_Rol", art.Icon(Icon.RotateLeft), Ui.BottomLeft, Vector2.Zero, w / 12f);
+        var ror = Ui.IconButton(inset, "btn_Ror", art.Icon(Icon.RotateRight), Ui.BottomRight, Vector2.Zero, w / 12f);
         var add = Ui.IconButton(screen, "addList", art.Icon(Icon.Add), Ui.BottomLeft, Vector2.Zero, h / 15f);
-        add.Node.OnTop(Look.BoardControls);
-        panel.addList = add;
+        Node[] buttons = [pause.Node, rol.Node, ror.Node, add.Node];
+        foreach (var b in buttons) b.OnTop(Look.BoardControls);
+        (panel.btn_Pause, panel.btn_Rol, panel.btn_Ror, panel.addList) = (pause.Node, rol.Node, ror.Node, add);
+        panel.ThemeColorGameObjects = buttons;
 
         var clock = Ui.Make("Clock", screen).At(Ui.TopLeft, new Vector2(GameBehaviour.TrayColumnStart / 2 * w, -h * 0.045f), new Vector2(w * 0.2f, h * 0.06f), Ui.Center).OnTop(Look.BoardControls);
         clock.Paint(Look.Surface.WithAlpha(0.8f), h * 0.03f, catchesPointer: false);
         panel.score = Ui.Text(clock, "0:0:0", h * 0.04f);
+        var joined = Ui.Make("Progress", screen).At(Ui.TopLeft, new Vector2(0.425f * w + w * 0.16f, -h * 0.045f), new Vector2(w * 0.1f, h * 0.05f), Ui.Center).OnTop(Look.BoardControls);
+        joined.Paint(Look.Surface.WithAlpha(0.8f), h * 0.025f, catchesPointer: false);
+        joined.AddComponent<ProgressLabel>().label = Ui.Text(joined, "", h * 0.03f, Look.TextDim);
+
+        SelectionMarker(screen, art);
 
         panel.PanelAddList = AddListPanel(w, h);
         screen.Add(panel.PanelAddList);
         return screen;
+    }
+
+    /// <summary>
+    /// The outline of what the rotation buttons turn: over the board's pieces and under the controls, on a node
+    /// that covers the tray column so that it can clip the outline to the trays while the selection lies in one.
+    /// </summary>
+    static void SelectionMarker(Node screen, Art art)
+    {
+        var marker = Ui.Make("SelectionMarker", screen).Stretch();
+        marker.AnchorMin = new Vector2(0.85f, 0);
+        marker.OnTop(Look.SelectionCanvas);
+        var clip = marker.AddComponent<RectClip>();
+        clip.Enabled = false;
+        var lines = Ui.Make("Lines", marker).At(Ui.Center, Vector2.Zero, Vector2.Zero);
+        var component = marker.AddComponent<SelectionMarker>();
+        (component.lines, component.trayClip) = (lines, clip);
     }
 
     static Node AddListPanel(int w, int h)

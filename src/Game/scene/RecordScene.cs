@@ -18,6 +18,8 @@ public static class RecordScene
         var viewport = Ui.Make("Viewport", screen).Stretch();
         viewport.AnchorMin = new Vector2(0, 0.03f);
         viewport.AnchorMax = new Vector2(1, 0.87f);
+        // Half a gap in from each side: with the half gaps inside the cards' quarters, the first card stands a whole gap from the edge.
+        viewport.Size = new Vector2(-CardGap(w), 0);
         viewport.Paint(Color.Clear);
         viewport.AddComponent<RectClip>();
         var content = Ui.Make("Content", viewport);
@@ -31,7 +33,7 @@ public static class RecordScene
         scroll.Horizontal = true;
         records.content = content;
 
-        records.back = Ui.IconButton(screen, "back", art.Icon(Icon.Back), Ui.TopLeft, new Vector2(h * 0.05f, -h * 0.05f), h * 0.1f);
+        records.back = Ui.IconButton(screen.Inset(h), "back", art.Icon(Icon.Back), Ui.TopLeft, new Vector2(h * 0.05f, -h * 0.05f), h * 0.1f);
         records.ThemeColorGameObjects = [records.back.Node];
         records.missingPicture = Faded(art.Icon(Icon.Picture));
         return screen;
@@ -48,26 +50,36 @@ public static class RecordScene
         card.Pivot = Ui.Top;
         var record = card.AddComponent<Record>();
 
+        // The card's width is its quarter of the screen less 5; the panel leaves a gap's width between cards, and the
+        // picture, drawn smaller than its place, keeps an inset from the panel's sides and top.
+        var inset = h * 0.02f;
+        var width = w * 0.25f - 5 - (CardGap(w) - 5);
+        var pictureScale = (width - 2 * inset) / (w * 0.25f - 5);
+        var top = h * 0.2f - h * 0.15f * pictureScale - inset;
         var panel = Ui.Make("Panel", card);
         panel.AnchorMin = Vector2.Zero;
         panel.AnchorMax = new Vector2(1, 0);
         panel.Pivot = Ui.Top;
-        panel.Size = new Vector2(0, h * 0.66f);
-        panel.AnchoredPosition = new Vector2(0, -h * 0.02f);
+        panel.Size = new Vector2(-(CardGap(w) - 5), h * 0.66f - top);
+        panel.AnchoredPosition = new Vector2(0, -top);
         panel.Paint(Look.Surface, h * 0.02f);
         var accent = Ui.Make("Accent", panel).At(Ui.Bottom, new Vector2(0, h * 0.02f), new Vector2(w * 0.05f, h * 0.006f));
         accent.Paint(Look.ThemeChoices[0], h * 0.003f, catchesPointer: false);
 
         var picture = Ui.Make("Picture", card).At(Ui.Top, Vector2.Zero, Vector2.Zero, Ui.Center);
+        picture.LocalScale = new Vector3(pictureScale, pictureScale, 1);
         record.image = picture.Paint(Color.White, catchesPointer: false);
         // A quarter of a narrow screen holds less text than the height alone would give.
         var fontSize = MathF.Min(h * 0.035f, w * 0.025f);
-        record.level = Line(card, "Level", -h * 0.44f, h * 0.1f, fontSize, Look.Text, w);
+        record.level = Line(card, "Level", -h * 0.43f, h * 0.1f, fontSize, Look.Text, w);
         record.score = Line(card, "Score", -h * 0.53f, h * 0.05f, fontSize, Look.Text, w);
         record.time = Line(card, "Time", -h * 0.59f, h * 0.04f, fontSize * 0.75f, Look.TextDim, w);
         record.ThemeColorGameObjects = [accent];
         return card;
     }
+
+    /// <summary>The space between two cards' panels, and between the first panel and the screen's edge.</summary>
+    static float CardGap(int w) => w * 0.0125f;
 
     static Label Line(Node card, string name, float y, float height, float fontSize, Color color, int w)
     {

@@ -32,10 +32,14 @@ public static class SettingsScene
             var b = Ui.Make($"Color{a}", row).At(Ui.Left, new Vector2(w * 0.3f + h * 0.15f * 0.5f + h * 0.2f * a, 0), new Vector2(h * 0.15f, h * 0.15f), Ui.Center);
             var img = b.Paint(Look.ThemeChoices[a], h * 0.075f);
             b.AddComponent<Button>().Target = img;
+            var mark = Ui.Make("Chosen", b).Stretch();
+            (mark.AnchorMin, mark.AnchorMax) = (new Vector2(0.22f, 0.22f), new Vector2(0.78f, 0.78f));
+            mark.Paint(Look.Text, catchesPointer: false).Sprite = art.Icon(Icon.Check);
+            mark.SetActive(false);
             settings.Color_btns.Add(b.GetRequired<Button>());
         }
 
-        settings.btn_Back = Ui.IconButton(screen, "btn_Back", art.Icon(Icon.Back), Ui.TopLeft, new Vector2(h * 0.05f, -h * 0.05f), h * 0.1f);
+        settings.btn_Back = Ui.IconButton(screen.Inset(h), "btn_Back", art.Icon(Icon.Back), Ui.TopLeft, new Vector2(h * 0.05f, -h * 0.05f), h * 0.1f);
         settings.btn_About = Ui.Button(screen, "btn_About", "关于", Ui.BottomRight, new Vector2(-w * 0.06f, h * 0.06f), new Vector2(w * 0.08f, h * 0.06f), h * 0.03f);
         themed.Add(settings.btn_Back.Node);
         themed.Add(settings.btn_About.Node);

@@ -110,6 +110,18 @@ public static class Ui
         return (viewport, content, scroll);
     }
 
+    /// <summary>
+    /// The parent's rectangle drawn in by the screen-edge margin on every side, made on first use: buttons placed from
+    /// its corners keep that margin from the screen's edges.
+    /// </summary>
+    public static Node Inset(this Node parent, int h)
+    {
+        if (parent.FindChild("Inset") is { } made) return made;
+        var inset = Make("Inset", parent).Stretch();
+        inset.Size = new Vector2(-2 * Look.EdgeMargin(h), -2 * Look.EdgeMargin(h));
+        return inset;
+    }
+
     /// <summary>Gives the node a canvas of its own, drawn in that sorting order.</summary>
     public static Node OnTop(this Node n, int sortingOrder)
     {
@@ -119,20 +131,25 @@ public static class Ui
         return n;
     }
 
-    /// <summary>An on-off switch: a rounded track with a knob that slides to the right when on.</summary>
-    public static Toggle Switch(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>
+    /// An on-off switch: a rounded track with a knob that slides to the right when on. When on, the track shows
+    /// its fill, which takes the theme colour and so goes into <paramref name="themed"/>.
+    /// </summary>
+    public static Toggle Switch(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size, List<Node> themed)
     {
         var n = Make(name, parent).At(anchor, position, size, Center);
-        var track = n.Paint(Look.SurfaceRaised, size.Y / 2);
+        n.Paint(Look.SurfaceRaised, size.Y / 2);
+        var fill = Make("Fill", n).Stretch();
+        fill.Paint(Look.ThemeChoices[0], size.Y / 2, catchesPointer: false);
+        themed.Add(fill);
         var knob = Make("Knob", n).At(Left, Vector2.Zero, new Vector2(size.Y * 0.8f, size.Y * 0.8f), Center);
         knob.Paint(Look.Text, size.Y * 0.4f, catchesPointer: false);
         var toggle = n.AddComponent<Toggle>();
-        var accent = Look.ThemeChoices[0];
         toggle.Show = on =>
         {
             knob.Anchor = on ? Right : Left;
             knob.AnchoredPosition = new Vector2(on ? -size.Y / 2 : size.Y / 2, 0);
-            track.Color = on ? accent.WithAlpha(track.Color.A) : Look.SurfaceRaised;
+            fill.SetActive(on);
         };
         toggle.SetIsOnWithoutNotify(false);
         return toggle;

@@ -99,5 +99,20 @@ public sealed class Panel_Settings : GameBehaviour
 
     public void OnAboutButtonClick() => UIManager.instance.Panel_About.SetActive(true);
 
-    void SetColor(Color _color) => ThemeColors.Apply(ThemeColorGameObjects, _color);
+    void SetColor(Color _color)
+    {
+        ThemeColors.Apply(ThemeColorGameObjects, _color);
+        MarkChosenColor(_color);
+    }
+
+    /// <summary>Shows the mark (each colour button's first child) on the button of the theme colour, and on no other.</summary>
+    void MarkChosenColor(Color theme)
+    {
+        foreach (var button in Color_btns)
+        {
+            var c = button.Node.GetRequired<Image>().Color;
+            var chosen = MathF.Abs(c.R - theme.R) + MathF.Abs(c.G - theme.G) + MathF.Abs(c.B - theme.B) < 0.01f;
+            if (button.Node.ChildCount > 0) button.Node.GetChild(0).SetActive(chosen);
+        }
+    }
 }

@@ -16,6 +16,9 @@ public sealed class Record : GameBehaviour
     public Label time = null!;
     public Node[] ThemeColorGameObjects = [];
 
+    /// <summary>Where the template puts a one-line level.</summary>
+    float? levelY;
+
     protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
 
     /// <summary>Fills the card and stands it in the <paramref name="_count"/>-th quarter of the screen width.</summary>
@@ -23,6 +26,11 @@ public sealed class Record : GameBehaviour
     {
         image.Sprite = _sprite;
         level.Text = "难度：" + _level;
+        // Lines stand as a block centred on the label: a second line (the rotation mark) would lift the first out of
+        // line with the other cards, so the label goes down by half a line for each extra line.
+        levelY ??= level.Node.AnchoredPosition.Y;
+        var extraLines = _level.Count(c => c == '\n');
+        level.Node.AnchoredPosition = new Vector2(level.Node.AnchoredPosition.X, levelY.Value - extraLines * level.FontSize * Label.LineStep / 2);
         score.Text = "用时：" + _score;
         time.Text = _time;
 

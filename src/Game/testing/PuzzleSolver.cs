@@ -52,14 +52,17 @@ public sealed class PuzzleSolver(FrameDriver driver, int moveSteps = 4)
         return null;
     }
 
-    /// <summary>Makes the piece's tray current with its tab, then scrolls it with the wheel until the piece is on screen.</summary>
+    /// <summary>
+    /// Makes the piece's tray current with its tab, then scrolls it with the wheel until the piece is on screen,
+    /// above the rotate-right button that stands over the foot of the tray column.
+    /// </summary>
     void ShowInTray(Node piece)
     {
         var tray = Board.cards_All.First(t => t.GetRequired<CardList>().content == piece.Parent);
         if (Board.currentList != tray) driver.Click(FrameDriver.CenterOf(tray.GetRequired<CardList>().selectThis.Node));
         var h = driver.Scene.Screen.Height;
         var column = new Vector2(driver.Scene.Screen.Width * 0.95f, h / 2f);
-        for (var tries = 0; tries < 400 && piece.Position.Y < h * 0.1f; tries++) driver.Scroll(column, -1);
+        for (var tries = 0; tries < 400 && piece.Position.Y < h * 0.2f; tries++) driver.Scroll(column, -1);
         for (var tries = 0; tries < 400 && piece.Position.Y > h * 0.9f; tries++) driver.Scroll(column, 1);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Input;
+using Jigsaw.Engine.Scene;
 using Jigsaw.Engine.Tweens;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
@@ -179,5 +180,59 @@ public class OptionsTests
         Assert.True(options.Switch_Bg.IsOn && GameManager.instance.set1);
         Assert.Equal(400, options.size_y_ct.AnchoredPosition.Y, 3);
         Assert.Equal(-1900, options.size_x_ct.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Each_opening_shows_the_size_of_the_picture_chosen_now()
+    {
+        using var host = Host();
+        host.SetPictures((960, 540), (300, 200));
+        var library = host.OpenLibrary();
+        host.Click(library.Tile(library.IdOf("p0.png")));
+        host.Click("btn_Start");
+        var options = UIManager.instance.Panel_Information.GetRequired<Panel_information>();
+        Assert.Equal("原图宽960高540", options.inf.Text);
+
+        host.Click("back");
+        host.Seconds(0.3f);
+        host.Click(library.Tile(library.IdOf("p1.png")));
+        host.Click("btn_Start");
+
+        Assert.Equal("原图宽300高200", options.inf.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_arrows_beside_a_list_step_its_count_by_one_within_2_to_40(bool across)
+    {
+        using var host = Host();
+        var options = OpenAndSettle(host);
+        var gm = GameManager.instance;
+        var (box, list) = across ? (options.size_x, options.size_x_ct) : (options.size_y, options.size_y_ct);
+        int Count() => across ? gm.xCount : gm.yCount;
+        Node Less() => box.FindChild("MarkerLeft")!;
+        Node More() => box.FindChild("MarkerRight")!;
+
+        host.Click(Less());
+        host.Seconds(1f);
+        Assert.Equal(2, Count());
+
+        foreach (var expected in (int[])[3, 4, 5])
+        {
+            host.Click(More());
+            host.WaitFor($"the count to reach {expected}", () => Count() == expected && Resting(options));
+        }
+        host.Click(Less());
+        host.WaitFor("the count to fall back to 4", () => Count() == 4 && Resting(options));
+        // At rest the chosen tile stands on the centre line, in the middle of its frame.
+        var tile = list.Children.Single(t => t.GetChild(1).GetRequired<Label>().Text == "4");
+        Assert.Equal(FrameDriver.CenterOf(box).Y, FrameDriver.CenterOf(tile).Y, 2);
+
+        list.AnchoredPosition = new Vector2(0, 19 * options.deltay);
+        host.WaitFor("the count to reach 40", () => Count() == 40 && Resting(options));
+        host.Click(More());
+        host.Seconds(1f);
+        Assert.Equal(40, Count());
     }
 }

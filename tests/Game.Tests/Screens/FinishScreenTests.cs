@@ -68,7 +68,7 @@ public class FinishScreenTests
     }
 
     [Fact]
-    public void The_screenshot_holds_the_screen_from_a_fifth_in_at_its_bottom_left_and_one_name_per_second()
+    public void The_screenshot_holds_the_whole_screen_as_drawn_and_one_name_per_second()
     {
         var capture = new PatternCapture();
         using var host = new GameHost(1000, 500, capture: capture, now: () => new DateTime(2026, 12, 23, 10, 30, 5));
@@ -77,16 +77,16 @@ public class FinishScreenTests
         host.Click(finish.btn_Photo);
         host.Click(finish.btn_Photo);
 
-        Assert.Equal((200, 100, 800, 400), capture.Asked);
+        Assert.Equal((0, 0, 1000, 500), capture.Asked);
         var file = Assert.Single(Directory.GetFiles(ShotFolder(host)));
         Assert.Equal("mosalume2026-12-23_10-30-05.png", Path.GetFileName(file));
         var shot = ImageCodec.TryDecode("shot", File.ReadAllBytes(file))!;
         Assert.Equal((1000, 500), (shot.Width, shot.Height));
-        // Rows of the decoded picture run top down: screen pixel (200 + x, 100 + y) lands at (x, 499 − y).
-        Assert.Equal((200 % 256, 100, 77), Rgb(shot, 0, 499));
-        Assert.Equal(((200 + 799) % 256, 100 + 399 - 256, 77), Rgb(shot, 799, 100));
-        Assert.Equal((0, 0, 0), Rgb(shot, 800, 499));
-        Assert.Equal((0, 0, 0), Rgb(shot, 0, 99));
+        // Rows of the decoded picture run top down: screen pixel (x, y) lands at (x, 499 − y), corners included.
+        Assert.Equal((0, 0, 77), Rgb(shot, 0, 499));
+        Assert.Equal((999 % 256, 499 % 256, 77), Rgb(shot, 999, 0));
+        Assert.Equal((200 % 256, 100, 77), Rgb(shot, 200, 399));
+        Assert.Equal((999 % 256, 0, 77), Rgb(shot, 999, 499));
         Assert.True(finish.Node.ActiveInHierarchy);
     }
 

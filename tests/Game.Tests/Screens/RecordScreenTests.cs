@@ -1,4 +1,7 @@
 using System.Numerics;
+using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.Rendering;
+using Jigsaw.Engine.UI;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
@@ -109,5 +112,31 @@ public class RecordScreenTests
         Assert.Equal("难度：4*6\n旋转", card.level.Text);
         Assert.Equal("meadow.png", card.image.Sprite!.Texture.Name);
         Assert.Equal("2026/12/23 10:30:00", card.time.Text);
+    }
+
+    [Fact]
+    public void Cards_stand_a_gap_apart_and_from_the_edge_and_a_rotated_level_keeps_its_first_line_in_line()
+    {
+        using var host = new GameHost(1600, 900);
+        Directory.CreateDirectory($"{host.DataDir}/records");
+        WriteRecords(host, "creek.png", "4*6", "10*8\n旋转", "3*3");
+        WriteRecords(host, "dogs.png", "5*5\n旋转");
+        var cards = Cards(OpenRecords(host)).OrderBy(c => c.Node.Position.X).ToList();
+
+        var panels = cards.Select(c => SceneWalker.ScreenBounds(c.Node.FindChild("Panel")!)).ToList();
+        var gap = panels[0].X;
+        Assert.True(gap > 5, $"the first card stands {gap} from the edge");
+        for (var k = 1; k < panels.Count; k++) Assert.Equal(gap, panels[k].X - panels[k - 1].XMax, 2);
+        foreach (var (card, panel) in cards.Zip(panels))
+        {
+            var picture = SceneWalker.ScreenBounds(card.image.Node);
+            Assert.True(picture.X - panel.X >= 10 && panel.XMax - picture.XMax >= 10 && panel.YMax - picture.YMax >= 10, "the picture keeps an inset");
+        }
+
+        // The first line of a level stands where a one-line level stands: its block is centred on the label.
+        float FirstLine(Record c) =>
+            FrameDriver.CenterOf(c.level.Node).Y + c.level.Text.Count(ch => ch == '\n') * c.level.FontSize * Label.LineStep / 2;
+        Assert.All(cards, c => Assert.Equal(FirstLine(cards[0]), FirstLine(c), 2));
+        Assert.Contains(cards, c => c.level.Text.Contains('\n'));
     }
 }
