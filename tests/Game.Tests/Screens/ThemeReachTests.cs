@@ -62,7 +62,12 @@ public class ThemeReachTests
 
     /// <summary>WCAG's contrast ratio of the light text against each theme colour.</summary>
     [Theory]
-    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void The_light_text_reads_on_every_theme_colour(int k)
     {
         static double Luminance(Color c)
