@@ -19,13 +19,12 @@ public sealed class DesktopHost : IDisposable
     // Still for this long (no input, no change two frames running) counts as idle.
     const double IdleAfterSeconds = 0.5;
     const float MaxStepSeconds = 0.25f;
-    // Frames run after a window close so that a save started by the pause can finish.
-    const int FramesAfterClose = 30;
 
     readonly Renderer renderer;
     readonly RaylibAudio audio;
     readonly Scene scene;
     readonly MouseInput mouse = new();
+    readonly TerminationSignals signals = new();
     readonly int width, height;
     // Mesa's software GL takes a new window size only at the swap after it, so a new size is
     // presented twice; a changed frame once.
@@ -83,7 +82,7 @@ public sealed class DesktopHost : IDisposable
         {
             var start = clock.Elapsed.TotalSeconds;
             Raylib.PollInputEvents();
-            if (Raylib.WindowShouldClose()) { Close(); return; }
+            if (Raylib.WindowShouldClose() || signals.Received) { Close(); return; }
             var acted = HandleWindow();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
             if (!minimised) acted |= mouse.Feed(scene.Pointer, box);
@@ -139,15 +138,12 @@ public sealed class DesktopHost : IDisposable
         presentsDue--;
     }
 
-    /// <summary>A closed window is the game sent away for good: it gets the pause (and so its save) first.</summary>
-    void Close()
-    {
-        if (!minimised) scene.SendApplicationPause(true);
-        for (var i = 0; i < FramesAfterClose && !quitRequested; i++) scene.Step((float)FrameSeconds);
-    }
+    /// <summary>A closed window or a termination signal is the game sent away for good: it gets the pause (and so its save) first.</summary>
+    void Close() => ApplicationEnd.Run(scene, (float)FrameSeconds, alreadyPaused: minimised, () => quitRequested);
 
     public void Dispose()
     {
+        signals.Dispose();
         audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
