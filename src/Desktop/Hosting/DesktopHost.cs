@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibAudio audio;
     readonly Scene scene;
     readonly MouseInput mouse = new();
+    readonly EventPoll events = new();
     readonly TerminationSignals signals = new();
     readonly int width, height;
     // Mesa's software GL takes a new window size only at the swap after it, so a new size is
@@ -81,11 +82,13 @@ public sealed class DesktopHost : IDisposable
         while (!quitRequested)
         {
             var start = clock.Elapsed.TotalSeconds;
-            Raylib.PollInputEvents();
+            events.Poll();
+            var polled = events.Take();
             if (Raylib.WindowShouldClose() || signals.Received) { Close(); return; }
-            var acted = HandleWindow();
+            var acted = HandleWindow(polled);
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
-            if (!minimised) acted |= mouse.Feed(scene.Pointer, box);
+            if (!minimised) acted |= mouse.Feed(scene.Pointer, box, polled.Wheel);
+            acted |= KeyInput.Feed(scene.Input.Keys, polled);
 
             var dt = (float)Math.Min(start - last, MaxStepSeconds);
             last = start;
@@ -100,16 +103,16 @@ public sealed class DesktopHost : IDisposable
             changedLastFrame = changed;
             var period = start - lastActive < IdleAfterSeconds ? FrameSeconds : IdleFrameSeconds;
             var rest = period - (clock.Elapsed.TotalSeconds - start);
-            if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+            if (rest > 0) events.Wait(rest);
         }
     }
 
     /// <summary>Full screen, resizing and minimising; true if any of them happened.</summary>
-    bool HandleWindow()
+    bool HandleWindow(in Polled polled)
     {
         var acted = false;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); acted = true; }
-        if (Raylib.IsWindowResized()) { presentsDue = PresentsAfterResize; acted = true; }
+        if (polled.WasPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); acted = true; }
+        if (polled.Resized) { presentsDue = PresentsAfterResize; acted = true; }
         var nowMinimised = Raylib.IsWindowMinimized();
         if (nowMinimised == minimised) return acted;
         minimised = nowMinimised;

@@ -97,6 +97,7 @@ public sealed class Scene
     public void Step(float deltaSeconds, Action? draw = null)
     {
         Time.BeginFrame(deltaSeconds);
+        Input.BeginFrame(deltaSeconds);
         Run(Pointer.DispatchQueued);
 
         physicsAccumulator += deltaSeconds;
