@@ -28,6 +28,7 @@ public static class GameApp
         audio.efAudioSource = Ui.Make("efAudio", audio.Node).AddComponent<AudioSource>();
         var game = Ui.Make("GameManager", managers).AddComponent<GameManager>();
         var ui = Ui.Make("UIManager", managers).AddComponent<UIManager>();
+        ui.Node.AddComponent<EscapeKey>();
         if (quickStart != null) Ui.Make("QuickStart", managers).AddComponent(new QuickStartRunner(quickStart));
 
         ui.ThemeColor = Look.ThemeChoices[0];
