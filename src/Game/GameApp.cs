@@ -30,6 +30,7 @@ public static class GameApp
         var game = Ui.Make("GameManager", managers).AddComponent<GameManager>();
         var ui = Ui.Make("UIManager", managers).AddComponent<UIManager>();
         Ui.Make("PacketAds", managers).AddComponent<PacketAds>();
+        ui.Node.AddComponent<EscapeKey>();
         if (quickStart != null) Ui.Make("QuickStart", managers).AddComponent(new QuickStartRunner(quickStart));
 
         ui.ThemeColor = Look.ThemeChoices[0];

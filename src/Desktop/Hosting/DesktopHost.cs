@@ -21,13 +21,13 @@ public sealed class DesktopHost : IDisposable
     // Still for this long (no input, no change two frames running) counts as idle.
     const double IdleAfterSeconds = 0.5;
     const float MaxStepSeconds = 0.25f;
-    // Frames run after a window close so that a save started by the pause can finish.
-    const int FramesAfterClose = 30;
 
     readonly Renderer renderer;
     readonly RaylibAudio audio;
     readonly Scene scene;
     readonly MouseInput mouse = new();
+    readonly EventPoll events = new();
+    readonly TerminationSignals signals = new();
     readonly int width, height;
     // Mesa's software GL takes a new window size only at the swap after it, so a new size is
     // presented twice; a changed frame once.
@@ -87,11 +87,13 @@ public sealed class DesktopHost : IDisposable
         while (!quitRequested)
         {
             var start = clock.Elapsed.TotalSeconds;
-            Raylib.PollInputEvents();
-            if (Raylib.WindowShouldClose()) { Close(); return; }
-            var acted = HandleWindow();
+            events.Poll();
+            var polled = events.Take();
+            if (Raylib.WindowShouldClose() || signals.Received) { Close(); return; }
+            var acted = HandleWindow(polled);
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
-            if (!minimised) acted |= mouse.Feed(scene.Pointer, box);
+            if (!minimised) acted |= mouse.Feed(scene.Pointer, box, polled.Wheel);
+            acted |= KeyInput.Feed(scene.Input.Keys, polled);
 
             var dt = (float)Math.Min(start - last, MaxStepSeconds);
             last = start;
@@ -106,16 +108,16 @@ public sealed class DesktopHost : IDisposable
             changedLastFrame = changed;
             var period = start - lastActive < IdleAfterSeconds ? FrameSeconds : IdleFrameSeconds;
             var rest = period - (clock.Elapsed.TotalSeconds - start);
-            if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
+            if (rest > 0) events.Wait(rest);
         }
     }
 
     /// <summary>Full screen, resizing and minimising; true if any of them happened.</summary>
-    bool HandleWindow()
+    bool HandleWindow(in Polled polled)
     {
         var acted = false;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); acted = true; }
-        if (Raylib.IsWindowResized()) { presentsDue = PresentsAfterResize; acted = true; }
+        if (polled.WasPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); acted = true; }
+        if (polled.Resized) { presentsDue = PresentsAfterResize; acted = true; }
         var nowMinimised = Raylib.IsWindowMinimized();
         if (nowMinimised == minimised) return acted;
         minimised = nowMinimised;
@@ -144,15 +146,12 @@ public sealed class DesktopHost : IDisposable
         presentsDue--;
     }
 
-    /// <summary>A closed window is the game sent away for good: it gets the pause (and so its save) first.</summary>
-    void Close()
-    {
-        if (!minimised) scene.SendApplicationPause(true);
-        for (var i = 0; i < FramesAfterClose && !quitRequested; i++) scene.Step((float)FrameSeconds);
-    }
+    /// <summary>A closed window or a termination signal is the game sent away for good: it gets the pause (and so its save) first.</summary>
+    void Close() => ApplicationEnd.Run(scene, (float)FrameSeconds, alreadyPaused: minimised, () => quitRequested);
 
     public void Dispose()
     {
+        signals.Dispose();
         audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();

@@ -10,8 +10,8 @@ public sealed class MouseInput
     bool wasDown;
     Vector2 last = new(float.NaN);
 
-    /// <summary>Reads the mouse as raylib saw it at the last event poll and queues what changed; true if anything did, or the button is held.</summary>
-    public bool Feed(PointerDispatcher pointer, in Letterbox box)
+    /// <summary>Reads the mouse as raylib saw it at the last event poll and queues what changed, with the frame's wheel notches; true if anything did, or the button is held.</summary>
+    public bool Feed(PointerDispatcher pointer, in Letterbox box, float wheel)
     {
         var at = box.ToLogical(Raylib.GetMousePosition());
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -22,7 +22,6 @@ public sealed class MouseInput
         wasDown = down;
         last = at;
 
-        var wheel = Raylib.GetMouseWheelMove();
         if (wheel == 0) return acted;
         pointer.Scroll(at, wheel);
         return true;

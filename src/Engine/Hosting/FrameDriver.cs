@@ -50,6 +50,22 @@ public sealed class FrameDriver(Scene.Scene scene, float frameSeconds = 1f / 60f
     public void Release(Vector2 screen) { Scene.Pointer.Release(screen); Frame(); }
     public void Scroll(Vector2 screen, float notches) { Scene.Pointer.Scroll(screen, notches); Frame(); }
 
+    /// <summary>Presses and releases the key before one frame, as a quick tap reaches the host.</summary>
+    public void Tap(Input.Key key)
+    {
+        Scene.Input.Keys.Press(key);
+        Scene.Input.Keys.Release(key);
+        Frame();
+    }
+
+    /// <summary>Holds the key down for the frames, then lets go.</summary>
+    public void Hold(Input.Key key, int frames)
+    {
+        Scene.Input.Keys.Press(key);
+        Frames(frames);
+        Scene.Input.Keys.Release(key);
+    }
+
     public void Click(Vector2 screen)
     {
         Press(screen);

@@ -14,10 +14,13 @@ public sealed class PointerDispatcher(Scene.Scene scene)
     /// <summary>Pixels the pointer must move while pressed before a drag begins.</summary>
     public const float DragThreshold = 5f;
 
-    enum Kind { Press, Move, Release, Scroll }
-    readonly record struct Queued(Kind Kind, Vector2 Position, float Notches);
+    enum Kind { Press, Move, Release }
+    readonly record struct Queued(Kind Kind, Vector2 Position);
 
     readonly Queue<Queued> queue = new();
+    // The frame's wheel: its notches add up into one scroll, so the axis is read once with all of them.
+    float scrollNotches;
+    Vector2? scrollAt;
     Node? pressed, dragged;
     bool dragging, clickable;
     Vector2 pressPosition, lastPosition;
@@ -25,10 +28,16 @@ public sealed class PointerDispatcher(Scene.Scene scene)
     public bool IsPressed => pressed != null || dragged != null;
     public Vector2 Position => lastPosition;
 
-    public void Press(Vector2 screen) => queue.Enqueue(new(Kind.Press, screen, 0));
-    public void Move(Vector2 screen) => queue.Enqueue(new(Kind.Move, screen, 0));
-    public void Release(Vector2 screen) => queue.Enqueue(new(Kind.Release, screen, 0));
-    public void Scroll(Vector2 screen, float notches) => queue.Enqueue(new(Kind.Scroll, screen, notches));
+    public void Press(Vector2 screen) => queue.Enqueue(new(Kind.Press, screen));
+    public void Move(Vector2 screen) => queue.Enqueue(new(Kind.Move, screen));
+    public void Release(Vector2 screen) => queue.Enqueue(new(Kind.Release, screen));
+
+    /// <summary>Wheel notches for the coming frame, which scrolls once, at the last place given, by all of them.</summary>
+    public void Scroll(Vector2 screen, float notches)
+    {
+        scrollNotches += notches;
+        scrollAt = screen;
+    }
 
     internal void DispatchQueued()
     {
@@ -39,9 +48,13 @@ public sealed class PointerDispatcher(Scene.Scene scene)
                 case Kind.Press: DoPress(q.Position); break;
                 case Kind.Move: DoMove(q.Position); break;
                 case Kind.Release: DoRelease(q.Position); break;
-                case Kind.Scroll: DoScroll(q.Position, q.Notches); break;
             }
         }
+        if (scrollAt is not { } at) return;
+        var notches = scrollNotches;
+        scrollNotches = 0;
+        scrollAt = null;
+        DoScroll(at, notches);
     }
 
     /// <summary>The topmost pointer-catching node at a screen point.</summary>

@@ -100,6 +100,7 @@ public sealed class Scene
     {
         Time.BeginFrame(deltaSeconds);
         Bridge.DeliverQueued();
+        Input.BeginFrame(deltaSeconds);
         Run(Pointer.DispatchQueued);
 
         physicsAccumulator += deltaSeconds;

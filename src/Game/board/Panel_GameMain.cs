@@ -40,7 +40,11 @@ public sealed class Panel_GameMain : GameBehaviour
         cards_All = [];
         addList.Clicked.AddListener(OnAddListButtonClicked);
         if (IsAndroid) Node.AddComponent<AndroidTouch>();
-        else if (IsDesktop) Node.AddComponent<PcHandle>();
+        else if (IsDesktop)
+        {
+            Node.AddComponent<PcHandle>();
+            Node.AddComponent<BoardKeys>();
+        }
     }
 
     protected override void Destroyed() => addList.Clicked.RemoveListener(OnAddListButtonClicked);

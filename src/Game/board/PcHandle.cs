@@ -53,10 +53,14 @@ public sealed class PcHandle : BoardZoomPan, IPointerDownHandler, IDragHandler, 
         Clamp();
     }
 
-    /// <summary>Zooms about the board's own centre; the point under the cursor is not kept.</summary>
-    public void OnScroll(PointerEvent e)
+    public void OnScroll(PointerEvent e) => Zoom(Scene.Input.GetAxis(InputState.ScrollWheelAxis));
+
+    /// <summary>
+    /// Zooms by the wheel axis a about the board's own centre (the point under the cursor is not kept);
+    /// the wheel and the zoom keys come here.
+    /// </summary>
+    public void Zoom(float a)
     {
-        var a = Scene.Input.GetAxis(InputState.ScrollWheelAxis);
         if (MathF.Abs(a) < 0.05f || GameManager.instance.isPause || !Measure()) return;
         var dt = Scene.Time.FrameDelta;
         var s = go!.LocalScale;
@@ -65,5 +69,13 @@ public sealed class PcHandle : BoardZoomPan, IPointerDownHandler, IDragHandler, 
         size = go.LocalScale.X;
         ComputeLimits();
         Clamp();
+    }
+
+    /// <summary>Moves the board by the offset in pixels, no further than the limits of its zoom (the arrow keys).</summary>
+    public void Pan(Vector2 offset)
+    {
+        if (!Measure()) return;
+        go!.Position += new Vector3(offset, 0);
+        BoardLimits.Clamp(go, xmin, xmax, ymin, ymax);
     }
 }

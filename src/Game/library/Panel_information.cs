@@ -48,6 +48,9 @@ public sealed class Panel_information : GameBehaviour
             box.GetChild(1).Size = new Vector2(W * 0.025f, W * 0.025f);
             box.GetChild(2).Size = new Vector2(W * 0.025f, W * 0.025f);
         }
+        // A wheel notch moves a list by one number; the list then rests and snaps onto it as after a drag.
+        size_x_ct.GetComponentInParents<ScrollContent>()!.WheelStep = deltay;
+        size_y_ct.GetComponentInParents<ScrollContent>()!.WheelStep = deltay;
         var startY = -(39 * h + 380) / 2;
         size_x_ct.Size = new Vector2(0, 39 * h + (W / 20 + 380));
         size_x_ct.AnchoredPosition = new Vector2(0, startY);

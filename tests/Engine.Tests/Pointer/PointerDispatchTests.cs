@@ -231,6 +231,24 @@ public sealed class PointerDispatchTests : IDisposable
         world.Driver.Scroll(new Vector2(600, 300), 2);
 
         Assert.Equal(["right:scroll"], log);
-        Assert.Equal(0.2f, wheel, 5);
+        // Two notches' push of 0.1 for 0.05 s, spread over a frame of 1/60 s.
+        Assert.Equal(2 * 0.1f * 0.05f * 60, wheel, 4);
+    }
+
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 20)]
+    public void Notches_within_a_frame_scroll_once_by_their_sum_and_push_the_axis_the_same_at_any_frame_rate(float frameSeconds)
+    {
+        Panel("right", new Vector2(600, 300)).AddComponent(new Recorder("right", log));
+        var push = 0f;
+        world.Add("reader").AddComponent(new Probe()).OnFrame = () => push += world.Scene.Input.GetAxis("Mouse ScrollWheel") * world.Scene.Time.FrameDelta;
+
+        for (var k = 0; k < 3; k++) world.Scene.Pointer.Scroll(new Vector2(600, 300), 1);
+        world.Scene.Step(frameSeconds);
+        world.Scene.Step(frameSeconds);
+
+        Assert.Equal(["right:scroll"], log);
+        Assert.Equal(3 * 0.1f * 0.05f, push, 5);
     }
 }

@@ -182,4 +182,20 @@ public class BoardScreenTests
         Assert.True(Screen.PanelAddList.ActiveSelf);
         Assert.False(offer.ActiveSelf);
     }
+
+    [Fact]
+    public void A_wheel_notch_over_the_tray_scrolls_its_pieces_and_leaves_the_board_as_it_was()
+    {
+        using var host = new GameHost(1600, 900);
+        host.StartBlankGame(1000, 500, 5, 5);
+        var tray = BoardPlay.Tray;
+        var top = tray.AnchoredPosition.Y;
+        var zoom = Gm.target_Parent.LocalScale;
+
+        host.Driver.Scroll(new Vector2(1500, 450), -1);
+        host.Frames(2);
+
+        Assert.Equal(top + 60, tray.AnchoredPosition.Y, 2);
+        Assert.Equal(zoom, Gm.target_Parent.LocalScale);
+    }
 }

@@ -59,10 +59,11 @@ public class ZoomPanTests
     }
 
     [Theory]
-    [InlineData(0.4f, false, Fit)] // |a| = 0.04
+    // A notch gives the axis 0.1 × 0.05 s spread over the frame, so it adds 0.1 × 0.05 × 20 = 0.1 to the scale.
+    [InlineData(0.15f, false, Fit)] // |a| = 0.15 × 0.3 = 0.045
     [InlineData(1f, true, Fit)]
-    [InlineData(0.6f, false, Fit + 0.06f * 20 / 60)]
-    [InlineData(-1f, false, Fit - 0.1f * 20 / 60)]
+    [InlineData(0.6f, false, Fit + 0.06f)]
+    [InlineData(-1f, false, Fit - 0.1f)]
     [InlineData(100f, false, MouseMax)]
     [InlineData(-100f, false, 0.816f)]
     public void The_wheel_zooms_the_board_within_its_limits_unless_the_game_is_paused_or_the_turn_is_tiny(float notches, bool paused, float scale)
@@ -74,6 +75,32 @@ public class ZoomPanTests
 
         Assert.Equal(scale, PuzzleArea.LocalScale.X, 4);
         Assert.Equal(PuzzleArea.LocalScale.X, PuzzleArea.LocalScale.Y);
+    }
+
+    // The desktop steps 20 frames a second while all is still and 60 while the player acts: notches rolled
+    // slowly each land in a long frame, quick ones in short frames, or several in one. A 0 is a notch in
+    // the same frame as the one before; frames without notches run between the others.
+    [Theory]
+    [InlineData(0.05f, 0.05f, 0.05f)] // 0.6 s apart
+    [InlineData(0.05f, 1 / 60f, 1 / 60f)] // 0.15 s apart: the first wakes the host
+    [InlineData(1 / 60f, 1 / 60f, 1 / 60f)] // a few frames apart
+    [InlineData(1 / 60f, 0f, 0f)] // within one frame
+    public void Three_notches_zoom_the_board_as_far_however_quickly_they_come(float first, float second, float third)
+    {
+        using var host = StartTenByTen();
+        var frame = 0f;
+        foreach (var notchFrame in new[] { first, second, third })
+        {
+            if (notchFrame > 0 && frame > 0)
+            {
+                for (var k = 0; k < 3; k++) host.Scene.Step(frame);
+            }
+            if (notchFrame > 0) frame = notchFrame;
+            host.Scene.Pointer.Scroll(OverBoard, 1);
+        }
+        host.Scene.Step(frame);
+
+        Assert.Equal(Fit + 0.3f, PuzzleArea.LocalScale.X, 4);
     }
 
     [Fact]

@@ -20,6 +20,17 @@ static class DesktopProgram
         }
     }
 
+    /// <summary>
+    /// A home whose ALSA default is the null device: the game gets a working sound device (and plays
+    /// through its real audio path) on a machine without one.
+    /// </summary>
+    public static string HomeWithNullSound(string home)
+    {
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        return home;
+    }
+
     /// <summary>Starts `dotnet Jigsaw.dll ARGS`, output collected (and so never blocking the program).</summary>
     public static RunningProcess Start(IEnumerable<string> args, IDictionary<string, string>? environment = null)
     {

@@ -14,18 +14,16 @@ public sealed class RunningGame : IDisposable
 
     readonly Xvfb? xvfb;
     readonly RunningProcess? game;
+    readonly DisplayTools? tools;
 
     public RunningGame()
     {
         if (!Xvfb.IsInstalled) return;
         Directory.CreateDirectory(DataDir);
-        // A home whose ALSA default is the null device: the game gets a working sound device
-        // (and plays through its real audio path) on a machine without one.
-        var home = DataDir + "-home";
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        var home = DesktopProgram.HomeWithNullSound(DataDir + "-home");
         // Room for the window at full logical size: it is shrunk only beyond 85 % of the screen.
         xvfb = Xvfb.Start(1600, 1000);
+        tools = new DisplayTools(xvfb.Display, Path.Combine(DataDir, "..", $"{Path.GetFileName(DataDir)}-screen.png"));
         game = DesktopProgram.Start(["--data-dir", DataDir, "--size", $"{Width}x{Height}"],
             new Dictionary<string, string> { ["DISPLAY"] = xvfb.Display, ["HOME"] = home });
         WatchForFirstScreen();
@@ -44,40 +42,12 @@ public sealed class RunningGame : IDisposable
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < FirstScreenBound && !game!.Process.HasExited)
         {
-            if (FindWindow() is { } id) Window = Capture(id) ?? Window;
+            if (tools!.FindWindow(game.Process.Id) is { } id) Window = tools.Capture(id) ?? Window;
             if (Window != null && Colours.DominantShare(Window) < Colours.SingleColourShare) break;
             Thread.Sleep(250);
         }
         Story = $"waited {clock.Elapsed.TotalSeconds:0.0} s; program {(game!.Process.HasExited ? $"exited with {game.Process.ExitCode}" : "running")}; "
               + $"window {(Window == null ? "never seen" : $"{Window.Width}x{Window.Height}")}; errors:\n{game.Errors}";
-    }
-
-    string? FindWindow()
-    {
-        var found = Run("xdotool", "search", "--onlyvisible", "--pid", game!.Process.Id.ToString());
-        return found?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-    }
-
-    Texture? Capture(string windowId)
-    {
-        var file = Path.Combine(DataDir, "..", $"{Path.GetFileName(DataDir)}-screen.png");
-        if (Run("import", "-window", windowId, $"png:{file}") == null || !File.Exists(file)) return null;
-        var shot = ImageCodec.TryDecode("screen", File.ReadAllBytes(file));
-        File.Delete(file);
-        return shot;
-    }
-
-    /// <summary>Runs a tool against the virtual display; its output, or null if it failed.</summary>
-    string? Run(string tool, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = xvfb!.Display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(10_000)) { p.Kill(); return null; }
-        return p.ExitCode == 0 ? output.Result : null;
     }
 
     public void Dispose()

@@ -122,4 +122,23 @@ public class LibraryScreenTests
         Assert.True(UIManager.instance.Panel_Ad_Affirm.ActiveSelf);
         Assert.Equal("AddPicture", UIManager.instance.Panel_Ad_Affirm.GetRequired<Game.Adverts.Panle_Ad_Affrim>()._content);
     }
+
+    [Fact]
+    public void A_wheel_notch_over_the_list_scrolls_it_by_a_step_and_rolling_back_returns_it()
+    {
+        using var host = new GameHost(1600, 900);
+        host.SetPictures((96, 54), (54, 96), (60, 60));
+        var library = host.OpenLibrary();
+        host.Seconds(1f);
+        var top = library.content.AnchoredPosition.Y;
+        var over = Engine.Hosting.FrameDriver.CenterOf(library.Tile(1));
+
+        host.Driver.Scroll(over, -1);
+        host.Frames(2);
+        Assert.Equal(top + 60, library.content.AnchoredPosition.Y, 2);
+
+        host.Driver.Scroll(over, 1);
+        host.Frames(2);
+        Assert.Equal(top, library.content.AnchoredPosition.Y, 2);
+    }
 }

@@ -91,6 +91,26 @@ public class OptionsTests
     }
 
     [Theory]
+    [InlineData(true, -1, 3)]
+    [InlineData(false, -3, 5)]
+    [InlineData(true, 1, 2)] // held at the top of the list
+    public void A_wheel_notch_over_a_list_moves_it_one_number_and_it_comes_to_rest_on_that_number(bool across, int notches, int count)
+    {
+        using var host = Host();
+        var options = OpenAndSettle(host);
+        var box = across ? options.size_x : options.size_y;
+
+        for (var k = 0; k < Math.Abs(notches); k++) host.Driver.Scroll(FrameDriver.CenterOf(box), Math.Sign(notches));
+
+        var gm = GameManager.instance;
+        host.WaitFor("the list to rest on its count", () => Resting(options) && options.timer == 0 && (across ? gm.xCount : gm.yCount) == count);
+        var list = across ? options.size_x_ct : options.size_y_ct;
+        var tile = list.Children.Single(t => t.GetChild(1).GetRequired<Label>().Text == count.ToString());
+        Assert.Equal(FrameDriver.CenterOf(box).Y, FrameDriver.CenterOf(tile).Y, 1);
+        Assert.Equal(2, across ? gm.yCount : gm.xCount);
+    }
+
+    [Theory]
     [InlineData(true, 19, true)]
     [InlineData(true, 20, false)]
     [InlineData(false, 20, true)]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Jigsaw.Engine.Files;
+using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Scene;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
@@ -122,6 +123,45 @@ public sealed class ResumeTests
         Assert.Equal(Play.Tray(0), BoardScreen.currentList);
         Assert.Equal(5, Gm.target_Parent.ChildCount);
         Assert.True(Gm.score > 2f);
+    }
+
+    [Fact]
+    public void A_game_ended_by_the_host_in_mid_play_is_saved_and_the_next_run_resumes_it_exactly()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string left;
+            using (var host = new GameHost(dataDir: dataDir))
+            {
+                Play.StartGame(host, 5, 4, rotate: true);
+                var top = BoardPlay.TrayPieces()[0];
+                host.Driver.Drag(FrameDriver.CenterOf(top), new Vector2(400, FrameDriver.CenterOf(top).Y), steps: 1);
+                var tray = BoardPlay.TrayPieces();
+                Play.PutOnBoard(tray[1], 610.5f, 130.25f, 180f);
+                var group = Play.MakeGroup(800f, 500f, 90f);
+                Play.PutInGroup(group, tray[2], 0f, -30f);
+                Play.PutInGroup(group, tray[3], 0f, 30f);
+                host.Seconds(35f);
+
+                host.EndProgram();
+
+                Assert.True(Gm.isPause && Ui.Panel_Pause.ActiveSelf, "the program ends through the application pause");
+                left = Describe();
+            }
+            using (var again = new GameHost(dataDir: dataDir))
+            {
+                Play.Resume(again);
+
+                Assert.Equal(left, Describe());
+                Assert.Equal(16, Play.TrayContent(0).ChildCount);
+                Assert.True(Gm.score >= 35f);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 
     /// <summary>4 x 4 with three trays: tray 0 holds two pieces (or none), sorting trays "H" and "L", an empty group and a turned one.</summary>

@@ -139,4 +139,17 @@ public class RecordScreenTests
         Assert.All(cards, c => Assert.Equal(FirstLine(cards[0]), FirstLine(c), 2));
         Assert.Contains(cards, c => c.level.Text.Contains('\n'));
     }
+
+    [Fact]
+    public void A_wheel_notch_over_the_row_scrolls_it_sideways_by_a_step()
+    {
+        using var host = new GameHost();
+        WriteRecords(host, "ducks.png", "4*4", "5*5", "6*6", "7*7", "8*8", "9*9");
+        var records = OpenRecords(host);
+
+        host.Driver.Scroll(new Vector2(host.W * 0.5f, host.H * 0.5f), -1);
+        host.Frames(2);
+
+        Assert.Equal(-60f, records.content.AnchoredPosition.X, 2);
+    }
 }

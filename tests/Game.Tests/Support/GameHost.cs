@@ -69,6 +69,9 @@ public sealed class GameHost : IDisposable
         if (!Driver.Until(condition, timeoutSeconds)) Assert.Fail($"Timed out after {timeoutSeconds} s waiting for {what}.");
     }
 
+    /// <summary>Ends the program as the desktop host does when its window is closed or it is sent a termination signal.</summary>
+    public void EndProgram() => ApplicationEnd.Run(Scene, Driver.FrameSeconds, alreadyPaused: false, () => QuitRequested);
+
     public void Dispose()
     {
         EventCenter.Reset();

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Jigsaw.Desktop.Hosting;
+
+/// <summary>
+/// raylib's event poll, run at the start of each frame and every few milliseconds while the loop
+/// waits. A poll keeps only the last wheel move and the last resize it saw, so notches rolled
+/// quickly would be lost between frames; polling often and adding up what each poll saw keeps
+/// every notch, every key press and every resize for the next frame.
+/// </summary>
+sealed class EventPoll
+{
+    const double WaitSliceSeconds = 0.004;
+
+    readonly List<(KeyboardKey Key, KeyChange Change)> keys = [];
+    readonly HashSet<KeyboardKey> held = [];
+    float wheel;
+    bool resized;
+
+    public void Poll()
+    {
+        Raylib.PollInputEvents();
+        wheel += Raylib.GetMouseWheelMove();
+        resized |= Raylib.IsWindowResized();
+        // The queue holds presses even when the key was let go within the same poll.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)k;
+            keys.Add((key, KeyChange.Press));
+            held.Add(key);
+        }
+        foreach (var key in held)
+        {
+            if (Raylib.IsKeyPressedRepeat(key)) keys.Add((key, KeyChange.Repeat));
+            if (!Raylib.IsKeyDown(key)) keys.Add((key, KeyChange.Release));
+        }
+        held.RemoveWhere(key => !Raylib.IsKeyDown(key));
+    }
+
+    /// <summary>Waits, polling as it goes; returns early once a poll saw the wheel or a key, so that the frame answers at once.</summary>
+    public void Wait(double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(WaitSliceSeconds, seconds - clock.Elapsed.TotalSeconds)));
+            Poll();
+            if (wheel != 0 || keys.Count > 0) return;
+        }
+    }
+
+    /// <summary>What the polls saw since the last frame; the next frame starts from nothing.</summary>
+    public Polled Take()
+    {
+        var polled = new Polled(wheel, resized, [.. keys]);
+        wheel = 0;
+        resized = false;
+        keys.Clear();
+        return polled;
+    }
+}
+
+enum KeyChange { Press, Repeat, Release }
+
+/// <summary>A frame's worth of polls: wheel notches added up, whether the window was resized, and key changes in order.</summary>
+readonly record struct Polled(float Wheel, bool Resized, IReadOnlyList<(KeyboardKey Key, KeyChange Change)> Keys)
+{
+    public bool WasPressed(KeyboardKey key) => Keys.Contains((key, KeyChange.Press));
+}

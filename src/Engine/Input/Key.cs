@@ -1,0 +1,19 @@
+namespace Jigsaw.Engine.Input;
+
+/// <summary>Keys of the keyboard, named after their place on a US layout.</summary>
+public enum Key
+{
+    Escape,
+    Left,
+    Right,
+    Up,
+    Down,
+    Q,
+    E,
+    LeftBracket,
+    RightBracket,
+    Equal,
+    Minus,
+    KeypadAdd,
+    KeypadSubtract,
+}

@@ -1,0 +1,39 @@
+using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Adverts;
+using Jigsaw.Game.Board;
+using Jigsaw.Game.Library;
+
+namespace Jigsaw.Game.Screens;
+
+/// <summary>The screens as they stand over one another, and the button that is each one's way back.</summary>
+static class ScreenStack
+{
+    /// <summary>The topmost open screen and its way back (none while a game is being built, or on the main menu).</summary>
+    public static (Node Screen, Button? Back)? Topmost()
+    {
+        foreach (var way in WaysBack())
+            if (way.Screen.ActiveInHierarchy) return way;
+        return null;
+    }
+
+    // Topmost first: what opens over another screen comes before it.
+    static IEnumerable<(Node Screen, Button? Back)> WaysBack()
+    {
+        var ui = UIManager.instance;
+        var board = Panel_GameMain.instance;
+        yield return (ui.Panel_Loading, null);
+        yield return (ui.Panel_Affirm, ui.Panel_Affirm.GetRequired<Panel_Affirm>().btn_No);
+        yield return (ui.Panel_Ad_Affirm, ui.Panel_Ad_Affirm.GetRequired<Panle_Ad_Affrim>()._button_Cancel);
+        yield return (ui.Panel_Pause, ui.Panel_Pause.GetRequired<Panel_Pause>().btn_Back);
+        yield return (board.PanelAddList, board.PanelAddList.GetRequired<Panel_AddList>().back);
+        yield return (ui.Panel_Finish, ui.Panel_Finish.GetRequired<Panel_Finish>().btn_Home.GetRequired<Button>());
+        yield return (ui.Panel_Information, ui.Panel_Information.GetRequired<Panel_information>().back);
+        yield return (ui.Panel_About, ui.Panel_About.GetRequired<Panel_About>().btn_Back);
+        yield return (ui.Panel_Settings, ui.Panel_Settings.GetRequired<Panel_Settings>().btn_Back);
+        yield return (ui.Panel_Record, ui.Panel_Record.GetRequired<Panel_Record>().back);
+        yield return (ui.panel_PictureSelect, ui.panel_PictureSelect.GetRequired<Panel_PictureSelect>().btn_Home.GetRequired<Button>());
+        yield return (ui.panel_GameMain, board.btn_Pause.GetRequired<Button>());
+        yield return (ui.Panel_Main, null);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jigsaw.Engine.Imaging;
+
+namespace Jigsaw.Game.Tests.EndToEnd;
+
+/// <summary>xdotool and import on one virtual display: a program's window, its picture, and the mouse and keys in it.</summary>
+sealed class DisplayTools(string display, string scratchFile)
+{
+    /// <summary>The first visible window of the process, or null.</summary>
+    public string? FindWindow(int processId)
+    {
+        var found = Run("xdotool", "search", "--onlyvisible", "--pid", processId.ToString());
+        return found?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+    }
+
+    /// <summary>The window as it is drawn now, or null if it cannot be captured.</summary>
+    public Texture? Capture(string windowId)
+    {
+        if (Run("import", "-window", windowId, $"png:{scratchFile}") == null || !File.Exists(scratchFile)) return null;
+        var shot = ImageCodec.TryDecode("screen", File.ReadAllBytes(scratchFile));
+        File.Delete(scratchFile);
+        return shot;
+    }
+
+    /// <summary>Presses the left button at a point of the window (pixels from its top-left) and holds it across a few frames.</summary>
+    public void Click(string windowId, Vector2 at)
+    {
+        MoveTo(windowId, at);
+        Run("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        Run("xdotool", "mouseup", "1");
+        Thread.Sleep(100);
+    }
+
+    /// <summary>Presses at one point, moves to the other in a few steps a frame or more apart, and lets go there.</summary>
+    public void Drag(string windowId, Vector2 from, Vector2 to)
+    {
+        MoveTo(windowId, from);
+        Run("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        for (var k = 1; k <= 3; k++) MoveTo(windowId, Vector2.Lerp(from, to, k / 3f));
+        Run("xdotool", "mouseup", "1");
+        Thread.Sleep(100);
+    }
+
+    void MoveTo(string windowId, Vector2 at)
+    {
+        Run("xdotool", "mousemove", "--window", windowId, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        Thread.Sleep(100);
+    }
+
+    /// <summary>Runs a tool against the display; its output, or null if it failed.</summary>
+    public string? Run(string tool, params string[] args)
+    {
+        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(10_000)) { p.Kill(); return null; }
+        return p.ExitCode == 0 ? output.Result : null;
+    }
+}
