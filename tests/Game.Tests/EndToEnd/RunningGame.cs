@@ -67,18 +67,7 @@ public sealed class RunningGame : IDisposable
         return shot;
     }
 
-    /// <summary>Runs a tool against the virtual display; its output, or null if it failed.</summary>
-    string? Run(string tool, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = xvfb!.Display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(10_000)) { p.Kill(); return null; }
-        return p.ExitCode == 0 ? output.Result : null;
-    }
+    string? Run(string tool, params string[] args) => xvfb!.Run(tool, args);
 
     public void Dispose()
     {
