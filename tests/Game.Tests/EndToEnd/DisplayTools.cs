@@ -1,11 +1,10 @@
-using System.Diagnostics;
 using System.Numerics;
 using Jigsaw.Engine.Imaging;
 
 namespace Jigsaw.Game.Tests.EndToEnd;
 
 /// <summary>xdotool and import on one virtual display: a program's window, its picture, and the mouse and keys in it.</summary>
-sealed class DisplayTools(string display, string scratchFile)
+sealed class DisplayTools(Xvfb xvfb, string scratchFile)
 {
     /// <summary>The first visible window of the process, or null.</summary>
     public string? FindWindow(int processId)
@@ -50,16 +49,5 @@ sealed class DisplayTools(string display, string scratchFile)
         Thread.Sleep(100);
     }
 
-    /// <summary>Runs a tool against the display; its output, or null if it failed.</summary>
-    public string? Run(string tool, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(10_000)) { p.Kill(); return null; }
-        return p.ExitCode == 0 ? output.Result : null;
-    }
+    public string? Run(string tool, params string[] args) => xvfb.Run(tool, args);
 }

@@ -23,7 +23,7 @@ public sealed class RunningGame : IDisposable
         var home = DesktopProgram.HomeWithNullSound(DataDir + "-home");
         // Room for the window at full logical size: it is shrunk only beyond 85 % of the screen.
         xvfb = Xvfb.Start(1600, 1000);
-        tools = new DisplayTools(xvfb.Display, Path.Combine(DataDir, "..", $"{Path.GetFileName(DataDir)}-screen.png"));
+        tools = new DisplayTools(xvfb, Path.Combine(DataDir, "..", $"{Path.GetFileName(DataDir)}-screen.png"));
         game = DesktopProgram.Start(["--data-dir", DataDir, "--size", $"{Width}x{Height}"],
             new Dictionary<string, string> { ["DISPLAY"] = xvfb.Display, ["HOME"] = home });
         WatchForFirstScreen();

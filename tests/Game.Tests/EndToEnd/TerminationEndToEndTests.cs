@@ -32,7 +32,7 @@ public sealed class TerminationEndToEndTests : IDisposable
     public void A_game_played_and_ended_with_SIGTERM_resumes_exactly_when_the_program_starts_again()
     {
         using var xvfb = Xvfb.Start(1600, 1000);
-        var tools = new DisplayTools(xvfb.Display, dataDir + "-screen.png");
+        var tools = new DisplayTools(xvfb, dataDir + "-screen.png");
         var environment = new Dictionary<string, string> { ["DISPLAY"] = xvfb.Display, ["HOME"] = DesktopProgram.HomeWithNullSound(dataDir + "-home") };
         string[] common = ["--data-dir", dataDir, "--size", $"{Width}x{Height}"];
 

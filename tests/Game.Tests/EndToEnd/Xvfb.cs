@@ -48,6 +48,19 @@ sealed class Xvfb : IDisposable
         return new Xvfb(process, ":" + number.Trim());
     }
 
+    /// <summary>Runs a tool (xdotool, import) against this display; its output, or null if it failed.</summary>
+    public string? Run(string tool, params string[] args)
+    {
+        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(10_000)) { p.Kill(); return null; }
+        return p.ExitCode == 0 ? output.Result : null;
+    }
+
     public void Dispose()
     {
         if (!process.HasExited) process.Kill();
