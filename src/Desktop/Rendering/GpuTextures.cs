@@ -84,7 +84,7 @@ public sealed class GpuTextures : IDisposable
         var source = texture.Rgba;
         var opaque = true;
         for (var i = 3; i < source.Length && opaque; i += 4) opaque = source[i] == 255;
-        if (opaque) return (texture.Width, texture.Height, source);
+        if (opaque) return (texture.PixelWidth, texture.PixelHeight, source);
         var pixels = new byte[source.Length];
         for (var i = 0; i < source.Length; i += 4)
         {
@@ -94,7 +94,7 @@ public sealed class GpuTextures : IDisposable
             pixels[i + 2] = (byte)((source[i + 2] * a + 127) / 255);
             pixels[i + 3] = (byte)a;
         }
-        return (texture.Width, texture.Height, pixels);
+        return (texture.PixelWidth, texture.PixelHeight, pixels);
     }
 
     static (int, int, byte[]) HalfSize(int width, int height, byte[] pixels)
