@@ -1,5 +1,5 @@
+using System.Net.Sockets;
 using Jigsaw.Desktop.Rendering;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Jigsaw.Desktop.Hosting;
@@ -50,25 +50,36 @@ static class GameWindow
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         if (string.IsNullOrEmpty(x11)) return "no display to open the window on (DISPLAY is not set)";
-        return CanOpenX11Display() ? null : $"no display to open the window on (the display {x11} cannot be reached)";
+        return CanReachX11Display(x11) ? null : $"no display to open the window on (the display {x11} cannot be reached)";
     }
 
-    /// <summary>Whether Xlib opens the display DISPLAY names; true where Xlib itself is missing, so the window library decides.</summary>
-    static unsafe bool CanOpenX11Display()
+    /// <summary>
+    /// Whether the X server that DISPLAY names takes a connection: its socket, not Xlib, which must be
+    /// left to the window library. True for a form we do not read, so the window library decides.
+    /// </summary>
+    static bool CanReachX11Display(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib)) return true;
+        var colon = display.LastIndexOf(':');
+        var number = colon < 0 ? "" : display[(colon + 1)..].Split('.')[0];
+        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)) return true;
+        var host = display[..colon];
         try
         {
-            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
-                return true;
-            var display = ((delegate* unmanaged<nint, nint>)open)(0);
-            if (display == 0) return false;
-            ((delegate* unmanaged<nint, int>)close)(display);
+            if (host is "" or "unix")
+            {
+                using var local = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                local.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
+            }
+            else
+            {
+                using var remote = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                remote.Connect(host, 6000 + n);
+            }
             return true;
         }
-        finally
+        catch (SocketException)
         {
-            NativeLibrary.Free(xlib);
+            return false;
         }
     }
 }

@@ -68,7 +68,7 @@ public sealed class DoorRefusalTests : IDisposable
     {
         using var run = DesktopProgram.Start(args, new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "", ["HOME"] = root });
         Assert.True(run.WaitForExit(Bound), "The program did not exit.");
-        Assert.Equal(exitCode, run.Process.ExitCode);
+        Assert.True(exitCode == run.Process.ExitCode, $"Exit code {run.Process.ExitCode}, not {exitCode}; stderr:\n{run.Errors}");
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Jigsaw: ", line);
         return line;
