@@ -1,4 +1,5 @@
 using Jigsaw.Game.Core;
+using Jigsaw.Game.Persistence;
 using System.Globalization;
 
 namespace Jigsaw.Desktop;
@@ -56,6 +57,7 @@ public static class CommandLine
         if (grid is var (gx, gy) && (Math.Min(gx, gy) < QuickStart.MinSide || Math.Max(gx, gy) > QuickStart.MaxSide))
             return Fail($"--grid {gx}x{gy}: each side must be {QuickStart.MinSide} to {QuickStart.MaxSide} pieces");
         var quickStart = picture != null && grid is var (x, y) ? new QuickStart(picture, x, y, rotate, ghost) : null;
+        if (quickStart != null && DataPaths.RefusalOf(quickStart.FileName) is { } refusal) return Fail($"--picture {refusal}");
         return Ok(new LaunchOptions { DataDir = dataDir, Size = size, QuickStart = quickStart, AdsFail = adsFail });
     }
 

@@ -19,14 +19,19 @@ return options.Command switch
     _ => Play(options),
 };
 
-// A quick start naming a picture that is not there ends the program with the usage error code.
+// A data directory that cannot be used, or a quick start naming a picture that cannot be played, ends the program with the usage error code.
 static int Play(LaunchOptions options)
 {
+    if (DesktopPaths.Resolve(options.DataDir, out var unusable) is not { } paths)
+    {
+        Console.Error.WriteLine($"Jigsaw: {unusable}");
+        return 2;
+    }
     var refused = false;
     var quickStart = options.QuickStart is { } q
         ? q with { Refuse = reason => { Console.Error.WriteLine($"Jigsaw: {reason}"); refused = true; } }
         : null;
-    var code = DesktopHost.Run(options, scene => GameApp.Build(scene, quickStart));
+    var code = DesktopHost.Run(options, paths, scene => GameApp.Build(scene, quickStart));
     return refused ? 2 : code;
 }
 

@@ -22,7 +22,7 @@ public sealed class BenchHarness : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Jigsaw bench");
         Rlgl.DisableBackfaceCulling();
-        var paths = DesktopPaths.Resolve(dataDir);
+        var paths = DesktopPaths.Resolve(dataDir, out var refusal) ?? throw new IOException(refusal);
         Renderer = new Renderer(width, height, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"), Console.Error.WriteLine);
         var platform = new Platform
         {

@@ -32,7 +32,7 @@ sealed class GameBenchmarks(BenchHarness bench)
     {
         var file = Path.Combine(Gm.Scene.Platform.PersistentDataPath, "tex", Picture);
         Gm.pictureName = Picture;
-        Gm.currentSprite = Sprite.Whole(ImageCodec.TryDecode(Picture, File.ReadAllBytes(file))!);
+        Gm.currentSprite = Sprite.Whole(PictureFile.Open(file, out _)!.LoadFull()!);
         (Gm.xCount, Gm.yCount, Gm.set1, Gm.set2) = (Side, Side, false, false);
         var before = Gm.cardsDic.Values.FirstOrDefault();
         Gm.StartGame();

@@ -37,22 +37,9 @@ public sealed class DesktopHost : IDisposable
     int presentsDue = PresentsAfterResize;
     long drawnVersion = -1;
 
-    DesktopHost(LaunchOptions options, DesktopPaths paths, Action<Scene> buildScene)
+    DesktopHost(LaunchOptions options, (int Width, int Height) screen, DesktopPaths paths, Action<Scene> buildScene)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(640, 360, "Jigsaw");
-        var monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        (width, height) = options.Size ?? ScreenChoice.ForMonitor(mw, mh);
-        var (ww, wh) = ScreenChoice.WindowFor((width, height), mw, mh);
-        Raylib.SetWindowSize(ww, wh);
-        Raylib.SetWindowPosition(Math.Max(0, (mw - ww) / 2), Math.Max(0, (mh - wh) / 2));
-        Raylib.SetWindowMinSize(160, 90);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Rlgl.DisableBackfaceCulling();
-
+        (width, height) = screen;
         renderer = new Renderer(width, height, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"), Console.Error.WriteLine);
         audio = new RaylibAudio();
         var platform = new Platform
@@ -72,9 +59,14 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Opens the window, plays until the window closes or the game quits, and returns the exit code.</summary>
-    public static int Run(LaunchOptions options, Action<Scene> buildScene)
+    public static int Run(LaunchOptions options, DesktopPaths paths, Action<Scene> buildScene)
     {
-        using var host = new DesktopHost(options, DesktopPaths.Resolve(options.DataDir), buildScene);
+        if (GameWindow.Open(options.Size, out var refusal) is not { } screen)
+        {
+            Console.Error.WriteLine($"Jigsaw: {refusal}");
+            return 1;
+        }
+        using var host = new DesktopHost(options, screen, paths, buildScene);
         host.Loop();
         return 0;
     }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Jigsaw.Engine.Imaging;
 using Raylib_cs;
 
@@ -18,7 +17,7 @@ public sealed class GpuTexture(Texture2D texture)
 public sealed class GpuTextures : IDisposable
 {
     readonly List<(WeakReference<Texture> Owner, GpuTexture Gpu)> uploads = [];
-    readonly int maxSize = MaxTextureSize();
+    readonly int maxSize = GpuLimits.MaxTextureSize.Value;
 
     public GpuTexture Get(Texture texture)
     {
@@ -92,7 +91,7 @@ public sealed class GpuTextures : IDisposable
         var source = texture.Rgba;
         var opaque = true;
         for (var i = 3; i < source.Length && opaque; i += 4) opaque = source[i] == 255;
-        if (opaque) return (texture.Width, texture.Height, source);
+        if (opaque) return (texture.PixelWidth, texture.PixelHeight, source);
         var pixels = new byte[source.Length];
         for (var i = 0; i < source.Length; i += 4)
         {
@@ -102,7 +101,7 @@ public sealed class GpuTextures : IDisposable
             pixels[i + 2] = (byte)((source[i + 2] * a + 127) / 255);
             pixels[i + 3] = (byte)a;
         }
-        return (texture.Width, texture.Height, pixels);
+        return (texture.PixelWidth, texture.PixelHeight, pixels);
     }
 
     /// <summary>Every level down to 1 × 1, each a box-filtered half of the one before.</summary>
@@ -132,18 +131,6 @@ public sealed class GpuTextures : IDisposable
                     half[(y * w + x) * 4 + c] = (byte)((sum + 2) / 4);
                 }
         return (w, h, half);
-    }
-
-    /// <summary>GL_MAX_TEXTURE_SIZE, asked of the GL library once a window exists; 8192 where it cannot be asked.</summary>
-    static unsafe int MaxTextureSize()
-    {
-        const int GlMaxTextureSize = 0x0D33;
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryGetExport(gl, "glGetIntegerv", out var export))
-            return 8192;
-        var getIntegerv = (delegate* unmanaged<int, int*, void>)export;
-        int size = 0;
-        getIntegerv(GlMaxTextureSize, &size);
-        return size > 0 ? size : 8192;
     }
 
     public void Dispose()

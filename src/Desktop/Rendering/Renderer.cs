@@ -146,7 +146,8 @@ public sealed class Renderer : IDisposable
     static bool IsShrunk(in DrawItem item, Engine.Imaging.Sprite sprite)
     {
         var onScreen = new Vector2(item.Transform.M11, item.Transform.M12).Length() * item.Rect.Width;
-        return onScreen < 0.75f * sprite.Rect.Width;
+        var texels = sprite.Rect.Width * sprite.Texture.PixelWidth / sprite.Texture.Width;
+        return onScreen < 0.75f * texels;
     }
 
     bool IsShown(RectF bounds, RectF? clip)

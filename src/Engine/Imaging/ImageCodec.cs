@@ -32,6 +32,19 @@ public static class ImageCodec
         return w > 0 && h > 0 ? (w, h) : null;
     }
 
+    /// <summary>Width and height from the header of any format the decoder reads, without decoding; null if it is none.</summary>
+    public static (int Width, int Height)? HeaderSize(Stream stream)
+    {
+        try
+        {
+            return ImageInfo.FromStream(stream) is { Width: > 0, Height: > 0 } info ? (info.Width, info.Height) : null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>PNG bytes of RGBA (4) or RGB (3) pixels, rows from the top down.</summary>
     public static byte[] EncodePng(int width, int height, byte[] pixels, int channels)
     {

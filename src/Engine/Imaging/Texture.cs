@@ -1,8 +1,9 @@
 namespace Jigsaw.Engine.Imaging;
 
 /// <summary>
-/// Pixels: RGBA8, straight alpha, rows from the top of the image down. The pixels may be made
-/// later (on another thread) and are waited for on first use.
+/// A picture: its size, in which sprites and layouts measure it, and its pixels, RGBA8, straight
+/// alpha, rows from the top down. The pixels may be fewer than the size (a picture kept small for
+/// where it is shown small) and may be made later, on another thread; they are waited for on first use.
 /// </summary>
 public sealed class Texture
 {
@@ -10,27 +11,40 @@ public sealed class Texture
 
     public Texture(string name, int width, int height, byte[] rgba) : this(name, width, height, () => rgba) { }
 
-    public Texture(string name, int width, int height, Func<byte[]> makePixels)
+    public Texture(string name, int width, int height, Func<byte[]> makePixels) : this(name, width, height, width, height, makePixels) { }
+
+    public Texture(string name, int width, int height, int pixelWidth, int pixelHeight, Func<byte[]> makePixels)
     {
         Name = name;
         Width = width;
         Height = height;
+        PixelWidth = pixelWidth;
+        PixelHeight = pixelHeight;
         rgba = new Lazy<byte[]>(makePixels);
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>The size of <see cref="Rgba"/>; the picture's own size unless it is kept small.</summary>
+    public int PixelWidth { get; }
+    public int PixelHeight { get; }
+
+    /// <summary>Whether the pixels are the picture at its own size.</summary>
+    public bool IsFullSize => PixelWidth == Width && PixelHeight == Height;
+
     public byte[] Rgba => rgba.Value;
 
     /// <summary>The host renderer's own handle for the uploaded texture.</summary>
     public object? HostHandle { get; set; }
 
-    /// <summary>Alpha (0 to 1) at a pixel counted from the bottom-left corner.</summary>
+    /// <summary>Alpha (0 to 1) at a point of the picture counted from the bottom-left corner.</summary>
     public float AlphaAt(int x, int yFromBottom)
     {
-        x = Math.Clamp(x, 0, Width - 1);
-        var row = Height - 1 - Math.Clamp(yFromBottom, 0, Height - 1);
-        return Rgba[(row * Width + x) * 4 + 3] / 255f;
+        var px = Math.Clamp((int)((long)x * PixelWidth / Width), 0, PixelWidth - 1);
+        var fromBottom = Math.Clamp((int)((long)yFromBottom * PixelHeight / Height), 0, PixelHeight - 1);
+        var row = PixelHeight - 1 - fromBottom;
+        return Rgba[(row * PixelWidth + px) * 4 + 3] / 255f;
     }
 }

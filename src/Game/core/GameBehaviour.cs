@@ -1,5 +1,6 @@
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Scene;
+using Jigsaw.Game.Persistence;
 
 namespace Jigsaw.Game.Core;
 
@@ -14,6 +15,9 @@ public abstract class GameBehaviour : Component
 
     /// <summary>The persistent data directory.</summary>
     protected string D => Scene.Platform.PersistentDataPath;
+
+    /// <summary>Every path under the data directory; the only way a picture name becomes a path.</summary>
+    protected DataPaths Paths => new(Scene.Platform.PersistentDataPath, Scene.Platform.DataPath);
 
     protected bool IsAndroid => Scene.Platform.Kind == PlatformKind.Android;
     protected bool IsDesktop => Scene.Platform.Kind == PlatformKind.Desktop;

@@ -62,18 +62,19 @@ public sealed partial class GameManager : GameBehaviour
 
     void SeedBuiltInPictures()
     {
-        if (File.Exists(D + "/FirstGame.json")) return;
-        Directory.CreateDirectory(D + "/tex/");
+        var paths = Paths;
+        if (File.Exists(paths.FirstGameMarker)) return;
+        Directory.CreateDirectory(paths.Pictures);
         // The PNG files are copied as they are; the marker comes last, so a seeding cut short is simply done again.
         foreach (var file in Scene.Platform.BuiltInPictureFiles())
-            File.Copy(file, D + "/tex/" + Path.GetFileName(file), overwrite: true);
-        File.WriteAllBytes(D + "/FirstGame.json", []);
+            File.Copy(file, paths.Picture(Path.GetFileName(file)), overwrite: true);
+        File.WriteAllBytes(paths.FirstGameMarker, []);
     }
 
     void ApplySettings()
     {
         var audio = AudioManager.instance;
-        var stored = File.Exists(D + "/settings/settings.json") ? _dataManager.GetSettingData() : null;
+        var stored = File.Exists(Paths.SettingsFile) ? _dataManager.GetSettingData() : null;
         if (stored != null)
         {
             deltaSaveTime = stored.deltaSaveTime;
@@ -121,7 +122,7 @@ public sealed partial class GameManager : GameBehaviour
     {
         isGameFinished = true;
         isPlaying = false;
-        var save = D + "/history/" + pictureName[..^4] + ".json";
+        var save = Paths.SavedGame(pictureName);
         if (File.Exists(save)) File.Delete(save);
         if (_dataManager.setRecordFinish) _dataManager.SetRecordData();
         UIManager.instance.Show_Panel_Finish();
@@ -141,6 +142,7 @@ public sealed partial class GameManager : GameBehaviour
         ui.Show_Panel_GameMain();
         var boardCanvas = ui.panel_GameMain.GetRequired<Canvas>();
         boardCanvas.Enabled = false;
+        currentSprite = PictureToCut(currentSprite);
         Panel_GameMain.instance.Init();
         PictureHandle(currentSprite, xCount, yCount);
         // Reset before the first save, or the fresh game would be saved with the time of the one before.

@@ -43,6 +43,7 @@ public sealed partial class GameManager
         set3 = d.setings[2] != 0;
         score = d.score;
         addListFunSet = d.setings[3] != 0;
+        currentSprite = PictureToCut(currentSprite);
         var board = Panel_GameMain.instance;
         board.Init();
         xCount = d.size_x;

@@ -14,6 +14,28 @@ public sealed partial class GameManager
 {
     public const int TrayCapacity = 400;
 
+    /// <summary>A piece narrower than this in picture pixels is too small to show its shape, on the board or anywhere.</summary>
+    public const float MinPiecePixels = 8;
+
+    /// <summary>Whether a picture of this size cut X × Y gives pieces large enough to see and play.</summary>
+    public static bool CutsIntoVisiblePieces(int width, int height, int x, int y) =>
+        (width - 1f) / x >= MinPiecePixels && (height - 1f) / y >= MinPiecePixels;
+
+    /// <summary>
+    /// The picture to cut, with all its pixels: the library keeps pictures at their tiles' size, so the
+    /// one being played is read again from its file. Its size is the same wherever it is loaded.
+    /// </summary>
+    Sprite PictureToCut(Sprite picture)
+    {
+        if (picture.Texture.IsFullSize) return picture;
+        var file = PictureFile.Open(Paths.Picture(pictureName), out var reason);
+        var full = file?.LoadFull();
+        if (full != null && full.Width == picture.Texture.Width && full.Height == picture.Texture.Height) return Sprite.Whole(full);
+        // Still the same picture, only coarser: its pieces and saves keep their sizes.
+        Log($"{pictureName} cannot be read at full size{(file == null ? $" ({reason})" : "")}; it is cut from its small copy");
+        return picture;
+    }
+
     public void PictureHandle(Sprite _sprite, int _xCount, int _yCount)
     {
         int wp = (int)_sprite.Rect.Width, hp = (int)_sprite.Rect.Height;

@@ -31,6 +31,11 @@ public sealed class Panel_PictureSelect : GameBehaviour
     public List<Node> ThemeColorGameObjects = [];
     public static Panel_PictureSelect instance = null!;
 
+    // The files behind the tiles, for the preview's and the cutting's larger copies.
+    readonly Dictionary<int, PictureFile> files = [];
+    (int Id, Sprite Shown, Sprite Preview)? preview;
+    CancellationTokenSource? decoding;
+
     /// <summary>Nothing is selected while the preview shows no sprite; start and delete then do nothing.</summary>
     bool HasSelection => picture_Selected.Sprite != null;
 
@@ -39,7 +44,7 @@ public sealed class Panel_PictureSelect : GameBehaviour
         instance = this;
         EventCenter.AddListener<int, Sprite>(EventDefine.SelectPicture, SetCurrent);
         vars = ManagerVars.GetManagerVars()!;
-        texPath = D + "/tex/";
+        texPath = Paths.Pictures;
 
         var s = Math.Min(W / 11f, H * 0.25f);
         Wire(btn_Add, s, OnAddButtonClick);
@@ -58,20 +63,35 @@ public sealed class Panel_PictureSelect : GameBehaviour
         button.GetRequired<Button>().Clicked.AddListener(onClick);
     }
 
-    protected override void Destroyed() => EventCenter.RemoveListener<int, Sprite>(EventDefine.SelectPicture, SetCurrent);
+    protected override void Destroyed()
+    {
+        EventCenter.RemoveListener<int, Sprite>(EventDefine.SelectPicture, SetCurrent);
+        decoding?.Cancel();
+    }
 
     protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
 
+    /// <summary>Every picture kept at its tile's size; the pixels come in the background, the first tiles first.</summary>
     void LoadPictures()
     {
         sprites.Clear();
         names.Clear();
-        var pictures = PictureFolder.Load(texPath, Log);
+        files.Clear();
+        preview = null;
+        decoding?.Cancel();
+        var pictures = PictureFolder.List(texPath, Log);
+        var textures = new List<Texture>();
         for (var k = 0; k < pictures.Count; k++)
         {
-            sprites[k] = pictures[k].Sprite;
+            var tile = TileSize(new Vector2(pictures[k].Width, pictures[k].Height) / Sprite.PixelsPerUnit);
+            var texture = pictures[k].Load((int)MathF.Ceiling(tile.X), (int)MathF.Ceiling(tile.Y));
+            textures.Add(texture);
+            sprites[k] = Sprite.Whole(texture);
             names[k] = pictures[k].Name;
+            files[k] = pictures[k];
         }
+        decoding = new CancellationTokenSource();
+        TexturePrefetch.InOrder(textures, PictureFolder.DecodeWorkers, decoding.Token);
     }
 
     void Rebuild()
@@ -100,24 +120,37 @@ public sealed class Panel_PictureSelect : GameBehaviour
     public void SetCurrent(int _id, Sprite _sprite)
     {
         picture_Selected.Color = picture_Selected.Color.WithAlpha(1);
-        picture_Selected.Sprite = _sprite;
         float tw = _sprite.Rect.Width, th = _sprite.Rect.Height;
         var s = Math.Min(W * 0.7f / tw * 0.9f, H / th * 0.9f);
         picture_Selected.Node.Size = new Vector2(s * tw, s * th);
+        picture_Selected.Sprite = PreviewOf(_id, _sprite, picture_Selected.Node.Size);
         GameManager.instance.currentSprite = _sprite;
         GameManager.instance.selectedID = _id;
+    }
+
+    /// <summary>The chosen picture decoded at the preview's size; the tile's own sprite for a picture the library did not list.</summary>
+    Sprite PreviewOf(int id, Sprite shown, Vector2 size)
+    {
+        if (preview is { } p && p.Id == id && p.Shown == shown) return p.Preview;
+        if (shown.Texture.IsFullSize || !files.TryGetValue(id, out var file) || sprites.GetValueOrDefault(id) != shown) return shown;
+        var texture = file.Load((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+        // Decoding starts now, while the click is answered; the first draw waits for what is left.
+        Task.Run(() => texture.Rgba);
+        preview = (id, shown, Sprite.Whole(texture));
+        return preview.Value.Preview;
     }
 
     void ClearSelection()
     {
         picture_Selected.Color = picture_Selected.Color.WithAlpha(0);
         picture_Selected.Sprite = null;
+        preview = null;
     }
 
     public void OnButtonStartClick()
     {
         if (!HasSelection) return;
-        if (File.Exists(SavePath(GameManager.instance.pictureName)))
+        if (File.Exists(Paths.SavedGame(GameManager.instance.pictureName)))
         {
             UIManager.instance.Show_Panel_Affirm("是否继续上次游戏");
             EventCenter.AddListener<bool>(EventDefine.Affirm, StartGame);
@@ -145,11 +178,11 @@ public sealed class Panel_PictureSelect : GameBehaviour
         {
             var k = GameManager.instance.selectedID;
             var name = names[k];
-            if (File.Exists(texPath + name)) File.Delete(texPath + name);
+            var paths = Paths;
+            if (File.Exists(paths.Picture(name))) File.Delete(paths.Picture(name));
             Rebuild();
-            if (File.Exists(SavePath(name))) File.Delete(SavePath(name));
-            var records = D + "/records/" + BaseName(name) + ".json";
-            if (File.Exists(records)) File.Delete(records);
+            if (File.Exists(paths.SavedGame(name))) File.Delete(paths.SavedGame(name));
+            if (File.Exists(paths.RecordsOf(name))) File.Delete(paths.RecordsOf(name));
             if (sprites.TryGetValue(k - 1, out var before)) EventCenter.Broadcast(EventDefine.SelectPicture, k - 1, before);
             else ClearSelection();
         }
@@ -159,10 +192,6 @@ public sealed class Panel_PictureSelect : GameBehaviour
     public void OnAddButtonClick() => UIManager.instance.Show_Panel_Ad_Affirm("AddPicture");
 
     public void AddPicture() { }
-
-    string SavePath(string pictureName) => D + "/history/" + BaseName(pictureName) + ".json";
-
-    static string BaseName(string pictureName) => pictureName[..^4];
 
     void SetColor(Color _color) => ThemeColors.Apply(ThemeColorGameObjects, _color);
 }

@@ -32,6 +32,8 @@ public sealed class Panel_information : GameBehaviour
 
     const float SampleSeconds = 0.2f, StepSeconds = 0.2f;
 
+    public const string PiecesTooSmallNotice = "图片太小，无法切成这么多块";
+
     protected override void Created()
     {
         vars = ManagerVars.GetManagerVars()!;
@@ -116,7 +118,15 @@ public sealed class Panel_information : GameBehaviour
 
     public void OnButtonStartClick()
     {
-        GameManager.instance.StartGame();
+        // Pieces of a few pixels could neither be seen nor picked up: the player chooses fewer.
+        var gm = GameManager.instance;
+        var picture = gm.currentSprite.Rect;
+        if (!GameManager.CutsIntoVisiblePieces((int)picture.Width, (int)picture.Height, gm.xCount, gm.yCount))
+        {
+            UIManager.instance.ShowNotice(PiecesTooSmallNotice);
+            return;
+        }
+        gm.StartGame();
         Node.SetActive(false);
     }
 

@@ -47,16 +47,15 @@ public sealed class DataManager : GameBehaviour
     {
         isSaved = true;
         setRecordFinish = true;
-        historyPath = D + "/history/";
-        recordPath = D + "/records/";
-        settingPath = D + "/settings/";
+        var paths = Paths;
+        historyPath = paths.History;
+        recordPath = paths.Records;
+        settingPath = paths.Settings;
         Directory.CreateDirectory(historyPath);
         Directory.CreateDirectory(recordPath);
         Directory.CreateDirectory(settingPath);
         data = new GameData();
     }
-
-    static string BaseName(string fileName) => fileName.Length >= 4 ? fileName[..^4] : fileName;
 
     // ---- saved game ----
 
@@ -80,7 +79,7 @@ public sealed class DataManager : GameBehaviour
         var trays = Panel_GameMain.instance.cards_All;
         target_Parent = board;
         isSaved = false;
-        pictureName = BaseName(gm.pictureName);
+        pictureName = DataPaths.BaseName(gm.pictureName);
         var groups = Scene.FindActiveByTag("parent");
 
         data = new GameData
@@ -117,7 +116,7 @@ public sealed class DataManager : GameBehaviour
         data.listNames = lsitNames;
         data.listPos = listPos;
 
-        var path = historyPath + pictureName + ".json";
+        var path = Paths.SavedGame(gm.pictureName);
         try
         {
             SafeFile.WriteAllText(path, JsonForm.Write(data));
@@ -152,8 +151,8 @@ public sealed class DataManager : GameBehaviour
     /// </summary>
     public GameData? GetData()
     {
-        var baseName = BaseName(GameManager.instance.pictureName);
-        var path = historyPath + baseName + ".json";
+        var baseName = DataPaths.BaseName(GameManager.instance.pictureName);
+        var path = Paths.SavedGame(GameManager.instance.pictureName);
         if (File.Exists(path))
         {
             if (!TryReadFile(path, out var line)) return null;
@@ -194,8 +193,8 @@ public sealed class DataManager : GameBehaviour
         setRecordFinish = false;
         levels = []; score = []; time = [];
         var gm = GameManager.instance;
-        pictureName = BaseName(gm.pictureName);
-        var path = recordPath + pictureName + ".json";
+        pictureName = DataPaths.BaseName(gm.pictureName);
+        var path = Paths.RecordsOf(gm.pictureName);
         if (File.Exists(path))
         {
             if (TryReadFile(path, out var line) && JsonForm.TryReadRecord(line, out var read, out var error))
@@ -265,7 +264,7 @@ public sealed class DataManager : GameBehaviour
             bgVoiceSwitch = audio.bgVoiceSwitch,
             efVoiceSwitch = audio.efVoiceSwitch,
         };
-        var path = settingPath + "settings.json";
+        var path = Paths.SettingsFile;
         try
         {
             SafeFile.WriteAllText(path, JsonForm.Write(_settingData));
@@ -280,7 +279,7 @@ public sealed class DataManager : GameBehaviour
     /// <summary>The stored settings, or null when the file exists but cannot be read as settings.</summary>
     public SettingData? GetSettingData()
     {
-        var path = D + "/settings/settings.json";
+        var path = Paths.SettingsFile;
         if (File.Exists(path))
         {
             if (!TryReadFile(path, out var line)) return null;

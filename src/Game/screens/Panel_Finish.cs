@@ -59,11 +59,12 @@ public sealed class Panel_Finish : GameBehaviour
     {
         var fileName = ScreenShot.FileName(Scene.Platform.Now());
         var pixels = ScreenShot.Compose(W, H, Scene.Platform.Capture);
-        var folder = Path.Combine(Scene.Platform.DataPath, "ScreenShot");
+        var paths = Paths;
+        var folder = paths.Screenshots;
         try
         {
             Directory.CreateDirectory(folder);
-            SafeFile.WriteAllBytes(Path.Combine(folder, fileName), ImageCodec.EncodePng(W, H, pixels, 3));
+            SafeFile.WriteAllBytes(paths.Screenshot(fileName), ImageCodec.EncodePng(W, H, pixels, 3));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

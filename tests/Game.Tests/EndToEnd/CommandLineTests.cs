@@ -17,6 +17,13 @@ public sealed class CommandLineTests
     [InlineData("--picture", "creek.png", "--grid", "10xeight")]
     [InlineData("--picture", "creek.png", "--grid", "10x-8")]
     [InlineData("bench", "--now")]
+    [InlineData("--picture", "../../../outside/evil.png", "--grid", "3x3")]
+    [InlineData("--picture", "/etc/evil.png", "--grid", "3x3")]
+    [InlineData("--picture", "sub/evil", "--grid", "3x3")]
+    [InlineData("--picture", "..", "--grid", "3x3")]
+    [InlineData("--picture", "..\\evil.png", "--grid", "3x3")]
+    [InlineData("--picture", "C:evil.png", "--grid", "3x3")]
+    [InlineData("--picture", ".png", "--grid", "3x3")]
     public void A_malformed_command_line_gets_a_one_line_usage_error_and_exit_code_2(params string[] args)
     {
         using var run = DesktopProgram.Start(args);

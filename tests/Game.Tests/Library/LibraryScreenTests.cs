@@ -91,7 +91,9 @@ public class LibraryScreenTests
     {
         var gm = GameManager.instance;
         Assert.Equal(1, library.picture_Selected.Color.A);
-        Assert.Same(library.sprites[id], library.picture_Selected.Sprite);
+        // The preview shows the tile's picture, decoded at the preview's own size when the tile keeps it smaller.
+        var preview = library.picture_Selected.Sprite!;
+        Assert.Equal((library.sprites[id].Texture.Name, library.sprites[id].Rect), (preview.Texture.Name, preview.Rect));
         Assert.Equal((id, library.names[id]), (gm.selectedID, gm.pictureName));
         foreach (var tile in library.content.Children)
         {

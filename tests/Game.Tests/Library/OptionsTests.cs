@@ -255,4 +255,22 @@ public class OptionsTests
         host.Seconds(1f);
         Assert.Equal(40, Count());
     }
+
+    [Theory]
+    [InlineData(12, 12, false)]
+    [InlineData(17, 40, true)]
+    [InlineData(40, 16, false)]
+    public void A_grid_that_would_cut_pieces_under_eight_pixels_is_refused_with_a_notice(int width, int height, bool plays)
+    {
+        using var host = Host();
+        host.SetPictures((width, height));
+        var options = host.OpenOptions();
+        host.WaitFor("both lists to rest on 2", () => GameManager.instance.xCount == 2 && GameManager.instance.yCount == 2 && Resting(options));
+        host.Click(options.start.Node);
+
+        var notice = UIManager.instance.Notice;
+        Assert.Equal(plays, UIManager.instance.Panel_Loading.ActiveSelf);
+        Assert.Equal(!plays, notice.ActiveSelf && notice.GetRequired<Notice>().notice.Text == Panel_information.PiecesTooSmallNotice);
+        Assert.Equal(!plays, options.Node.ActiveSelf);
+    }
 }

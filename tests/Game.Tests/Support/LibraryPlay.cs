@@ -1,6 +1,7 @@
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.Scene;
 using Jigsaw.Game.Library;
+using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
 
 namespace Jigsaw.Game.Tests.Support;
@@ -57,4 +58,9 @@ public static class LibraryPlay
         File.WriteAllText(records, "{}");
         return (save, records);
     }
+
+    /// <summary>Writes a records file holding one finished 2 × 2 game of the picture.</summary>
+    public static void WriteOneRecord(this GameHost host, string pictureName) =>
+        File.WriteAllText($"{host.DataDir}/records/{pictureName[..^4]}.json",
+            JsonForm.Write(new RecordData { pictureName = pictureName, levels = ["2*2"], score = ["0:0:9"], time = ["2026/12/23 10:30:00"] }));
 }

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using Jigsaw.Engine.Imaging;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Library;
+using Jigsaw.Game.Persistence;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.Tests.Support;
+
+namespace Jigsaw.Game.Tests.Library;
+
+/// <summary>A pictures folder as a careless user or a crafted file leaves it: the game opens what is a picture and nothing else.</summary>
+public class HostilePictureTests
+{
+    static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
+
+    [Theory]
+    [InlineData("cat.png", true)]
+    [InlineData("holiday photo.png", true)]
+    [InlineData("..cat.png", false)]
+    [InlineData("../cat.png", false)]
+    [InlineData("../../../outside/evil.png", false)]
+    [InlineData("..\\evil.png", false)]
+    [InlineData("sub/cat.png", false)]
+    [InlineData("/etc/cat.png", false)]
+    [InlineData("C:cat.png", false)]
+    [InlineData("C:\\cat.png", false)]
+    [InlineData("cat.json", false)]
+    [InlineData(".png", false)]
+    [InlineData("..", false)]
+    [InlineData("", false)]
+    public void A_picture_name_is_a_plain_file_name_of_the_pictures_folder(string name, bool accepted)
+    {
+        Assert.Equal(accepted, DataPaths.RefusalOf(name) == null);
+        var paths = new DataPaths("/data", "/app");
+        if (accepted) Assert.Equal("/data/history/" + name[..^4] + ".json", paths.SavedGame(name));
+        else Assert.Throws<ArgumentException>(() => paths.RecordsOf(name));
+    }
+
+    [Fact]
+    public void The_library_leaves_out_names_that_would_lead_outside_its_folder_and_deletes_only_inside_it()
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48));
+        var outside = Path.Combine(host.DataDir, "outside.png");
+        File.WriteAllBytes(outside, LibraryPlay.Png(30, 30));
+        foreach (var name in new[] { "..\\outside.png", "C:outside.png", "..outside.png" })
+            File.WriteAllBytes(host.TexDir() + name, LibraryPlay.Png(30, 30));
+
+        var library = host.OpenLibrary();
+
+        Assert.Equal(["p0.png"], library.names.Values);
+        Assert.Contains(host.Log, l => l.Contains("C:outside.png"));
+        host.Click(library.Tile(0));
+        host.Click("btn_Delete");
+        host.Click("Yes");
+        Assert.True(File.Exists(outside));
+        Assert.False(File.Exists(host.TexDir() + "p0.png"));
+    }
+
+    [Fact]
+    public void A_fifo_a_device_and_a_directory_named_like_pictures_are_left_out_without_blocking()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var host = new GameHost();
+        host.SetPictures((64, 48));
+        var tex = host.TexDir();
+        MakeFifo(tex + "fifo.png");
+        File.CreateSymbolicLink(tex + "zero.png", "/dev/zero");
+        File.CreateSymbolicLink(tex + "linked-fifo.png", tex + "fifo.png");
+        Directory.CreateDirectory(tex + "folder.png");
+        Directory.CreateSymbolicLink(tex + "linked-folder.png", host.DataDir);
+        host.WriteOneRecord("fifo.png");
+        host.WriteOneRecord("zero.png");
+
+        RunWithin(Bound, () =>
+        {
+            var library = host.OpenLibrary();
+            Assert.Equal(["p0.png"], library.names.Values);
+            // The folders are not even listed as files; the rest are named in the log.
+            foreach (var name in new[] { "fifo.png", "zero.png", "linked-fifo.png" })
+                Assert.Contains(host.Log, l => l.Contains(name) && l.Contains("not a regular file"));
+
+            host.Click("btn_Home");
+            host.Click(UIManager.instance.Panel_Main.GetRequired<Panel_Main>().go_Records);
+            var cards = UIManager.instance.Panel_Record.GetRequired<Panel_Record>().content.Children;
+            Assert.Equal(2, cards.Count);
+            Assert.All(cards, c => Assert.Equal("missingPicture", c.GetRequired<Game.Screens.Record>().image.Sprite!.Texture.Name));
+        });
+    }
+
+    [Fact]
+    public void A_quick_start_of_a_fifo_is_refused_without_blocking()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dataDir = Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir + "/tex");
+        MakeFifo(dataDir + "/tex/fifo.png");
+        var refusals = new List<string>();
+        try
+        {
+            RunWithin(Bound, () =>
+            {
+                using var host = new GameHost(dataDir: dataDir, quickStart: new QuickStart("fifo.png", 3, 3, false, false) { Refuse = refusals.Add });
+                host.Frames(2);
+                Assert.True(host.QuitRequested);
+            });
+            Assert.Contains("not a regular file", Assert.Single(refusals));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_png_whose_header_claims_65535_by_65535_shows_as_a_broken_tile_and_the_library_goes_on()
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48));
+        var lie = LibraryPlay.Png(16, 16);
+        // Width and height of the header chunk, its checksum left as it was.
+        lie[16] = lie[20] = 0; lie[17] = lie[21] = 0; lie[18] = lie[22] = 0xFF; lie[19] = lie[23] = 0xFF;
+        File.WriteAllBytes(host.TexDir() + "lie.png", lie);
+
+        for (var visit = 0; visit < 2; visit++)
+        {
+            var library = host.OpenLibrary();
+            var tile = library.sprites[library.IdOf("lie.png")];
+            Assert.Equal((PictureFile.MaxSide, PictureFile.MaxSide), (tile.Texture.Width, tile.Texture.Height));
+            Assert.True(tile.Texture.PixelWidth <= host.H / 6 + 1);
+            var grey = tile.Texture.Rgba;
+            Assert.Equal((128, 128, 255), (grey[0], grey[^4], grey[^1]));
+            host.Click(library.Tile(library.IdOf("lie.png")));
+            Assert.Equal(1, library.picture_Selected.Color.A);
+            host.Click("btn_Home");
+        }
+    }
+
+    [Fact]
+    public void A_picture_longer_than_4096_is_used_at_4096_in_the_library_the_records_the_cutting_and_the_resume()
+    {
+        using var host = new GameHost();
+        host.SetPictures((5000, 100));
+        var used = (PictureFile.MaxSide, 82);
+        var library = host.OpenLibrary();
+        var tile = library.sprites[0];
+        Assert.Equal(used, ((int)tile.Rect.Width, (int)tile.Rect.Height));
+
+        host.Click("btn_Start");
+        var options = UIManager.instance.Panel_Information.GetRequired<Panel_information>();
+        host.WaitFor("the counts to rest on 2", () => GameManager.instance.xCount == 2 && GameManager.instance.yCount == 2 && options.timer == 0);
+        host.Click(options.start.Node);
+        var gm = GameManager.instance;
+        host.WaitFor("the game to be playing", () => gm.isPlaying && !UIManager.instance.Panel_Loading.ActiveSelf);
+        Assert.True(gm.currentSprite.Texture.IsFullSize);
+        Assert.Equal(used, (gm.currentSprite.Texture.PixelWidth, gm.currentSprite.Texture.PixelHeight));
+        Assert.Equal(((4096 - 1) / 2f, (82 - 1) / 2f), (gm.card_v, gm.card_h));
+
+        DataManager.dataManager.Save();
+        host.Click("btn_Pause");
+        host.Click("btn_Home");
+        library = host.OpenLibrary();
+        host.Click("btn_Start");
+        host.Click("Yes");
+        host.WaitFor("the resumed game to be playing", () => gm.isPlaying && !UIManager.instance.Panel_Loading.ActiveSelf);
+        Assert.Equal(((4096 - 1) / 2f, (82 - 1) / 2f), (gm.card_v, gm.card_h));
+        Assert.Equal(used, (gm.currentSprite.Texture.PixelWidth, gm.currentSprite.Texture.PixelHeight));
+
+        host.WriteOneRecord("p0.png");
+        host.Click("btn_Pause");
+        host.Click("btn_Home");
+        host.Click(UIManager.instance.Panel_Main.GetRequired<Panel_Main>().go_Records);
+        var card = UIManager.instance.Panel_Record.GetRequired<Panel_Record>().content.GetChild(0).GetRequired<Game.Screens.Record>();
+        Assert.Equal(used, ((int)card.image.Sprite!.Rect.Width, (int)card.image.Sprite.Rect.Height));
+    }
+
+    static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    /// <summary>Runs the steps on a thread of their own, so a read that blocks for good fails the test instead of hanging it.</summary>
+    static void RunWithin(TimeSpan bound, Action steps)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { steps(); }
+            catch (Exception e) { failure = e; }
+        })
+        { IsBackground = true };
+        thread.Start();
+        Assert.True(thread.Join(bound), $"The game was still busy after {bound.TotalSeconds} s: a read blocked.");
+        if (failure != null) throw new AggregateException(failure);
+    }
+}
