@@ -120,7 +120,7 @@ public sealed class DataManager : GameBehaviour
         var path = historyPath + pictureName + ".json";
         try
         {
-            SafeFile.WriteAllText(path, JsonForm.Write(data));
+            SafeFile.Write(path, stream => JsonForm.Write(data, stream));
         }
         catch (IOException e)
         {
@@ -215,7 +215,7 @@ public sealed class DataManager : GameBehaviour
         _recordData = new RecordData { pictureName = gm.pictureName, levels = levels, score = score, time = time };
         try
         {
-            SafeFile.WriteAllText(path, JsonForm.Write(_recordData));
+            SafeFile.Write(path, stream => JsonForm.Write(_recordData, stream));
         }
         catch (IOException e)
         {
@@ -268,7 +268,7 @@ public sealed class DataManager : GameBehaviour
         var path = settingPath + "settings.json";
         try
         {
-            SafeFile.WriteAllText(path, JsonForm.Write(_settingData));
+            SafeFile.Write(path, stream => JsonForm.Write(_settingData, stream));
         }
         catch (IOException e)
         {

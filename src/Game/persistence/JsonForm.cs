@@ -8,7 +8,20 @@ namespace Jigsaw.Game.Persistence;
 /// </summary>
 public static class JsonForm
 {
-    public static string Write(GameData data) => new JsonLineWriter()
+    public static string Write(GameData data) => Line(data).End();
+
+    public static string Write(RecordData data) => Line(data).End();
+
+    public static string Write(SettingData data) => Line(data).End();
+
+    /// <summary>Writes the object's line to the stream without building it as one string.</summary>
+    public static void Write(GameData data, Stream stream) => Line(data).End(stream);
+
+    public static void Write(RecordData data, Stream stream) => Line(data).End(stream);
+
+    public static void Write(SettingData data, Stream stream) => Line(data).End(stream);
+
+    static JsonLineWriter Line(GameData data) => new JsonLineWriter()
         .String(nameof(data.pictureName), data.pictureName)
         .Int(nameof(data.size_x), data.size_x)
         .Int(nameof(data.size_y), data.size_y)
@@ -21,17 +34,15 @@ public static class JsonForm
         .IntMap(nameof(data.parents), data.parents)
         .FloatMap(nameof(data.cardPos), data.cardPos)
         .Ints(nameof(data.setings), data.setings)
-        .FloatMap(nameof(data.parentPos), data.parentPos)
-        .End();
+        .FloatMap(nameof(data.parentPos), data.parentPos);
 
-    public static string Write(RecordData data) => new JsonLineWriter()
+    static JsonLineWriter Line(RecordData data) => new JsonLineWriter()
         .String(nameof(data.pictureName), data.pictureName)
         .Strings(nameof(data.levels), data.levels)
         .Strings(nameof(data.score), data.score)
-        .Strings(nameof(data.time), data.time)
-        .End();
+        .Strings(nameof(data.time), data.time);
 
-    public static string Write(SettingData data) => new JsonLineWriter()
+    static JsonLineWriter Line(SettingData data) => new JsonLineWriter()
         .Float(nameof(data.MainVoiceVolume), data.MainVoiceVolume)
         .Float(nameof(data.bgVoiceVolume), data.bgVoiceVolume)
         .Float(nameof(data.efVoiceVolume), data.efVoiceVolume)
@@ -41,8 +52,7 @@ public static class JsonForm
         .Float(nameof(data.themeColorB), data.themeColorB)
         .Bool(nameof(data.MainVoiceSwitch), data.MainVoiceSwitch)
         .Bool(nameof(data.bgVoiceSwitch), data.bgVoiceSwitch)
-        .Bool(nameof(data.efVoiceSwitch), data.efVoiceSwitch)
-        .End();
+        .Bool(nameof(data.efVoiceSwitch), data.efVoiceSwitch);
 
     /// <summary>False with a reason when <paramref name="line"/> is not a saved game object; it says nothing of the grid (see <see cref="GameDataCheck"/>).</summary>
     public static bool TryReadGame(string line, [NotNullWhen(true)] out GameData? data, [NotNullWhen(false)] out string? error) =>
