@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Jigsaw.Desktop.Rendering;
+using Jigsaw.Engine.Files;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Scene;
 using Raylib_cs;
@@ -66,11 +67,30 @@ public sealed class DesktopHost : IDisposable
         buildScene(scene);
     }
 
-    /// <summary>Opens the window, plays until the window closes or the game quits, and returns the exit code.</summary>
+    /// <summary>Exit code of a start refused because another copy of the game holds the data directory.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>
+    /// Opens the window, plays until the window closes or the game quits, and returns the exit code.
+    /// The data directory stays locked meanwhile: two copies would overwrite each other's saves.
+    /// </summary>
     public static int Run(LaunchOptions options, Action<Scene> buildScene)
     {
-        using var host = new DesktopHost(options, DesktopPaths.Resolve(options.DataDir), buildScene);
-        host.Loop();
+        var paths = DesktopPaths.Resolve(options.DataDir);
+        switch (FolderLock.TryTake(paths.PersistentData, out var held, out var reason))
+        {
+            case FolderLock.Outcome.HeldElsewhere:
+                Console.Error.WriteLine($"Jigsaw: the game is already running with the data directory {paths.PersistentData}");
+                return AlreadyRunningExitCode;
+            case FolderLock.Outcome.CannotLock:
+                Console.Error.WriteLine($"Jigsaw: cannot write to the data directory {paths.PersistentData} ({reason}); playing on, though saving may fail");
+                break;
+        }
+        using (held)
+        {
+            using var host = new DesktopHost(options, paths, buildScene);
+            host.Loop();
+        }
         return 0;
     }
 
