@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Jigsaw.Desktop.Adverts;
 using Jigsaw.Desktop.Rendering;
+using Jigsaw.Engine.Files;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Scene;
 using Jigsaw.Game.Adverts;
@@ -58,16 +59,34 @@ public sealed class DesktopHost : IDisposable
         buildScene(scene);
     }
 
-    /// <summary>Opens the window, plays until the window closes or the game quits, and returns the exit code.</summary>
+    /// <summary>Exit code of a start refused because another copy of the game holds the data directory.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>
+    /// Opens the window, plays until the window closes or the game quits, and returns the exit code.
+    /// The data directory stays locked meanwhile: two copies would overwrite each other's saves.
+    /// </summary>
     public static int Run(LaunchOptions options, DesktopPaths paths, Action<Scene> buildScene)
     {
-        if (GameWindow.Open(options.Size, out var refusal) is not { } screen)
+        switch (FolderLock.TryTake(paths.PersistentData, out var held, out var reason))
         {
-            Console.Error.WriteLine($"Jigsaw: {refusal}");
-            return 1;
+            case FolderLock.Outcome.HeldElsewhere:
+                Console.Error.WriteLine($"Jigsaw: the game is already running with the data directory {paths.PersistentData}");
+                return AlreadyRunningExitCode;
+            case FolderLock.Outcome.CannotLock:
+                Console.Error.WriteLine($"Jigsaw: cannot write to the data directory {paths.PersistentData} ({reason}); playing on, though saving may fail");
+                break;
         }
-        using var host = new DesktopHost(options, screen, paths, buildScene);
-        host.Loop();
+        using (held)
+        {
+            if (GameWindow.Open(options.Size, out var refusal) is not { } screen)
+            {
+                Console.Error.WriteLine($"Jigsaw: {refusal}");
+                return 1;
+            }
+            using var host = new DesktopHost(options, screen, paths, buildScene);
+            host.Loop();
+        }
         return 0;
     }
 

@@ -40,6 +40,30 @@ public static class SafeFile
         }
     }
 
+    /// <summary>Replaces <paramref name="path"/> with a copy of <paramref name="source"/>, as crash-safely as any other write.</summary>
+    public static void Copy(string source, string path) => Write(path, stream =>
+    {
+        using var from = File.OpenRead(source);
+        from.CopyTo(stream);
+    });
+
+    /// <summary>
+    /// Removes the temporary files that a program killed in mid-write left in <paramref name="folder"/>;
+    /// the files they were to replace are whole. Returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var removed = 0;
+        foreach (var file in Directory.GetFiles(folder, ".*" + TemporaryEnding))
+        {
+            if (!IsTemporaryName(Path.GetFileName(file))) continue;
+            File.Delete(file);
+            removed++;
+        }
+        return removed;
+    }
+
     /// <summary>The text up to the first line break, read as UTF-8 with or without a byte-order mark; "" for an empty file.</summary>
     public static string ReadFirstLine(string path)
     {
@@ -60,7 +84,18 @@ public static class SafeFile
         return target;
     }
 
+    const string TemporaryEnding = ".tmp";
+    const int GuidDigits = 32;
+
     // Beside the target so the rename stays on one file system; the ending keeps it out of "*.json" and "*.png" listings.
     static string TemporaryPathFor(string fullPath) =>
-        Path.Combine(Path.GetDirectoryName(fullPath)!, $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}.tmp");
+        Path.Combine(Path.GetDirectoryName(fullPath)!, $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporaryEnding}");
+
+    // ".NAME.<32 hex digits>.tmp", exactly as made above: nothing else in the folder is touched.
+    static bool IsTemporaryName(string name)
+    {
+        var stem = name[..^TemporaryEnding.Length];
+        var dot = stem.LastIndexOf('.');
+        return dot > 1 && stem.Length - dot - 1 == GuidDigits && stem[(dot + 1)..].All(char.IsAsciiHexDigitLower);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Files;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.Routines;
 using Jigsaw.Engine.Scene;
@@ -63,39 +64,42 @@ public sealed partial class GameManager : GameBehaviour
     void SeedBuiltInPictures()
     {
         var paths = Paths;
+        _dataManager.RemoveLeftovers(paths.Pictures);
         if (File.Exists(paths.FirstGameMarker)) return;
-        Directory.CreateDirectory(paths.Pictures);
-        // The PNG files are copied as they are; the marker comes last, so a seeding cut short is simply done again.
-        foreach (var file in Scene.Platform.BuiltInPictureFiles())
-            File.Copy(file, paths.Picture(Path.GetFileName(file)), overwrite: true);
-        File.WriteAllBytes(paths.FirstGameMarker, []);
+        // Each copy is whole or absent, and the marker comes last, so a seeding cut short is simply done again.
+        var failed = _dataManager.TryWriteAll(WriteNotices.Game, paths.Pictures, () =>
+        {
+            Directory.CreateDirectory(paths.Pictures);
+            foreach (var file in Scene.Platform.BuiltInPictureFiles())
+                SafeFile.Copy(file, paths.Picture(Path.GetFileName(file)));
+            File.WriteAllBytes(paths.FirstGameMarker, []);
+        });
+        if (failed) Log("The built-in pictures are copied again at the next start.");
     }
 
+    /// <summary>The stored settings, clamped to what the controls offer, with the defaults for whatever is missing.</summary>
     void ApplySettings()
     {
         var audio = AudioManager.instance;
-        var stored = File.Exists(Paths.SettingsFile) ? _dataManager.GetSettingData() : null;
-        if (stored != null)
+        var themes = UIManager.instance.Panel_Settings.GetRequired<Panel_Settings>().Color_btns
+            .Select(b => b.Node.GetRequired<Image>().Color).ToList();
+        var defaults = new SettingData
         {
-            deltaSaveTime = stored.deltaSaveTime;
-            audio.SetMainVoiceVolume(stored.MainVoiceVolume);
-            audio.SetbgVoiceVolume(stored.bgVoiceVolume);
-            audio.SetefVoiceVolume(stored.efVoiceVolume);
-            audio.SwitchMainVoice(stored.MainVoiceSwitch);
-            audio.SwitchbgVoice(stored.bgVoiceSwitch);
-            audio.SwitchefVoice(stored.efVoiceSwitch);
-            UIManager.instance.ThemeColor = new Color(stored.themeColorR, stored.themeColorG, stored.themeColorB, 1);
-            return;
-        }
-        audio.SetMainVoiceVolume(0.5f);
-        audio.SetbgVoiceVolume(0.5f);
-        audio.SetefVoiceVolume(0.5f);
-        audio.SwitchMainVoice(true);
-        audio.SwitchbgVoice(true);
-        audio.SwitchefVoice(true);
-        var settings = UIManager.instance.Panel_Settings.GetRequired<Panel_Settings>();
-        UIManager.instance.ThemeColor = settings.Color_btns[0].Node.GetRequired<Image>().Color;
-        deltaSaveTime = 2;
+            MainVoiceVolume = 0.5f, bgVoiceVolume = 0.5f, efVoiceVolume = 0.5f, deltaSaveTime = 2,
+            themeColorR = themes[0].R, themeColorG = themes[0].G, themeColorB = themes[0].B,
+            MainVoiceSwitch = true, bgVoiceSwitch = true, efVoiceSwitch = true,
+        };
+        var stored = File.Exists(Paths.SettingsFile) ? _dataManager.GetSettingData(defaults)?.Clamped(themes) : null;
+        var s = stored ?? defaults;
+        deltaSaveTime = s.deltaSaveTime;
+        audio.SetMainVoiceVolume(s.MainVoiceVolume);
+        audio.SetbgVoiceVolume(s.bgVoiceVolume);
+        audio.SetefVoiceVolume(s.efVoiceVolume);
+        audio.SwitchMainVoice(s.MainVoiceSwitch);
+        audio.SwitchbgVoice(s.bgVoiceSwitch);
+        audio.SwitchefVoice(s.efVoiceSwitch);
+        // Without a file the theme is the first button's colour, alpha included; a stored one has no alpha.
+        UIManager.instance.ThemeColor = stored == null ? themes[0] : new Color(s.themeColorR, s.themeColorG, s.themeColorB, 1);
     }
 
     protected override void Frame()

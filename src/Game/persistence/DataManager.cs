@@ -41,6 +41,8 @@ public sealed class DataManager : GameBehaviour
     public Dictionary<int, List<float>> listPos = [];
     public float scale;
 
+    readonly WriteNotices writeNotices = new();
+
     protected override void Created() => dataManager = this;
 
     protected override void FirstFrame()
@@ -51,9 +53,12 @@ public sealed class DataManager : GameBehaviour
         historyPath = paths.History;
         recordPath = paths.Records;
         settingPath = paths.Settings;
-        Directory.CreateDirectory(historyPath);
-        Directory.CreateDirectory(recordPath);
-        Directory.CreateDirectory(settingPath);
+        foreach (var folder in new[] { historyPath, recordPath, settingPath })
+        {
+            // A full or read-only disk: the player is told, and the game plays on.
+            TryWriteAll(WriteNotices.Game, folder, () => Directory.CreateDirectory(folder));
+            RemoveLeftovers(folder);
+        }
         data = new GameData();
     }
 
@@ -72,13 +77,32 @@ public sealed class DataManager : GameBehaviour
 
     void WriteRunningGame()
     {
+        isSaved = false;
+        try
+        {
+            var gathered = GatherRunningGame();
+            var path = Paths.SavedGame(GameManager.instance.pictureName);
+            // A board the resume would refuse must not replace a save it would accept.
+            if (!GameDataCheck.IsValid(gathered, out var fault))
+                Refuse(WriteNotices.Game, $"The game was not saved to {path}: {fault}");
+            else TryWrite(WriteNotices.Game, path, stream => JsonForm.Write(gathered, stream));
+            data = gathered.Clone();
+        }
+        finally
+        {
+            // Whatever went wrong, the next request tries again.
+            isSaved = true;
+        }
+    }
+
+    GameData GatherRunningGame()
+    {
         parents.Clear(); cardPos.Clear(); setingList.Clear(); parentPos.Clear(); lsitNames.Clear(); listPos.Clear();
         var gm = GameManager.instance;
         var board = gm.target_Parent;
         scale = board.LocalScale.X;
         var trays = Panel_GameMain.instance.cards_All;
         target_Parent = board;
-        isSaved = false;
         pictureName = DataPaths.BaseName(gm.pictureName);
         var groups = Scene.FindActiveByTag("parent");
 
@@ -115,19 +139,61 @@ public sealed class DataManager : GameBehaviour
         data.scale = scale;
         data.listNames = lsitNames;
         data.listPos = listPos;
+        return data;
+    }
 
-        var path = Paths.SavedGame(gm.pictureName);
+    /// <summary>Replaces the file through <see cref="SafeFile"/>; a failure keeps the old file (see <see cref="TryWriteAll"/>).</summary>
+    void TryWrite(string what, string path, Action<Stream> write) => TryWriteAll(what, path, () => SafeFile.Write(path, write));
+
+    /// <summary>
+    /// Runs file writes of <paramref name="what"/> at <paramref name="path"/>; a failure of the file
+    /// system is logged and told to the player once. True if it failed.
+    /// </summary>
+    public bool TryWriteAll(string what, string path, Action writes)
+    {
         try
         {
-            SafeFile.WriteAllText(path, JsonForm.Write(data));
+            writes();
+            writeNotices.Succeeded(what);
+            return false;
         }
-        catch (IOException e)
+        catch (Exception e) when (WriteFaults.Of(e) is { } fault)
         {
-            // The old save is still whole; the next request tries again.
-            Log($"Could not save the game to {path}: {e.Message}");
+            Log($"Could not write {path}: {e.Message}");
+            Tell(writeNotices.Failed(what, fault));
+            return true;
         }
-        data = data.Clone();
-        isSaved = true;
+    }
+
+    /// <summary>Removes what a program killed in mid-write left in the folder (see <see cref="SafeFile.RemoveLeftovers"/>).</summary>
+    public void RemoveLeftovers(string folder)
+    {
+        try
+        {
+            if (SafeFile.RemoveLeftovers(folder) is > 0 and var n) Log($"Removed {n} unfinished writes from {folder}");
+        }
+        catch (Exception e) when (WriteFaults.Of(e) != null)
+        {
+            Log($"Could not clear unfinished writes from {folder}: {e.Message}");
+        }
+    }
+
+    void Refuse(string what, string why)
+    {
+        Log(why);
+        Tell(writeNotices.Failed(what, null));
+    }
+
+    void Tell(string? notice)
+    {
+        if (notice != null) StartRoutine(ShowNoticeNextFrame(notice));
+    }
+
+    // At start the screen manager's first frame shows the main menu, which closes any notice: one frame later it stays.
+    static IEnumerator ShowNoticeNextFrame(string notice)
+    {
+        yield return null;
+        UIManager.instance.ShowNotice(notice);
     }
 
     List<int> Gather(IEnumerable<Node> pieces)
@@ -191,36 +257,53 @@ public sealed class DataManager : GameBehaviour
     public void SetRecordData()
     {
         setRecordFinish = false;
+        try
+        {
+            AppendRecord();
+        }
+        finally
+        {
+            setRecordFinish = true;
+        }
+    }
+
+    void AppendRecord()
+    {
         levels = []; score = []; time = [];
         var gm = GameManager.instance;
         pictureName = DataPaths.BaseName(gm.pictureName);
         var path = Paths.RecordsOf(gm.pictureName);
-        if (File.Exists(path))
+        if (File.Exists(path) && TryReadFile(path, out var line))
         {
-            if (TryReadFile(path, out var line) && JsonForm.TryReadRecord(line, out var read, out var error))
+            if (JsonForm.TryReadRecord(line, out var read, out var error))
             {
                 _recordData = read;
                 levels = read.levels; score = read.score; time = read.time;
             }
-            else
-            {
-                // Keep the unreadable file for the player; the new record starts a fresh one.
-                Log($"The records file {path} cannot be read and is kept aside as {SafeFile.SetAside(path, Scene.Platform.Now())}");
-            }
+            // Keep the unreadable file for the player; the new record starts a fresh one.
+            else if (!TrySetAside(path, error)) return;
         }
         levels.Add(gm.xCount + "*" + gm.yCount + (gm.set2 ? "\n旋转" : ""));
         score.Add(gm.scoretext);
         time.Add(NowText());
         _recordData = new RecordData { pictureName = gm.pictureName, levels = levels, score = score, time = time };
+        var record = _recordData;
+        TryWrite(WriteNotices.Records, path, stream => JsonForm.Write(record, stream));
+    }
+
+    /// <summary>Renames a broken file out of the way, never deleting it; false (and logged) if it cannot be moved.</summary>
+    bool TrySetAside(string path, string why)
+    {
         try
         {
-            SafeFile.WriteAllText(path, JsonForm.Write(_recordData));
+            Log($"{path} cannot be read ({why}) and is kept aside as {SafeFile.SetAside(path, Scene.Platform.Now())}");
+            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (WriteFaults.Of(e) != null)
         {
-            Log($"Could not write the records file {path}: {e.Message}");
+            Log($"{path} cannot be read ({why}) nor set aside: {e.Message}");
+            return false;
         }
-        setRecordFinish = true;
     }
 
     /// <summary>The local date and time as the records show it.</summary>
@@ -230,15 +313,15 @@ public sealed class DataManager : GameBehaviour
     {
         RecordDatas.Clear();
         if (!Directory.Exists(recordPath)) return RecordDatas;
-        foreach (var path in Directory.EnumerateFiles(recordPath, "*.json"))
+        foreach (var path in Directory.GetFiles(recordPath, "*.json"))
         {
-            string? error = "unreadable";
-            if (TryReadFile(path, out var line) && JsonForm.TryReadRecord(line, out var read, out error))
+            if (!TryReadFile(path, out var line)) continue;
+            if (JsonForm.TryReadRecord(line, out var read, out var error))
             {
                 _recordData = read;
                 RecordDatas.Add(read);
             }
-            else Log($"Skipping the records file {path}: {error}");
+            else TrySetAside(path, error);
         }
         return RecordDatas;
     }
@@ -264,26 +347,22 @@ public sealed class DataManager : GameBehaviour
             bgVoiceSwitch = audio.bgVoiceSwitch,
             efVoiceSwitch = audio.efVoiceSwitch,
         };
-        var path = Paths.SettingsFile;
-        try
-        {
-            SafeFile.WriteAllText(path, JsonForm.Write(_settingData));
-        }
-        catch (IOException e)
-        {
-            Log($"Could not write the settings to {path}: {e.Message}");
-        }
+        var settings = _settingData;
+        TryWrite(WriteNotices.Settings, Paths.SettingsFile, stream => JsonForm.Write(settings, stream));
         yield return null;
     }
 
-    /// <summary>The stored settings, or null when the file exists but cannot be read as settings.</summary>
-    public SettingData? GetSettingData()
+    /// <summary>
+    /// The stored settings, a member missing from the file taking its value from <paramref name="defaults"/>;
+    /// null when the file exists but cannot be read as settings.
+    /// </summary>
+    public SettingData? GetSettingData(SettingData defaults)
     {
         var path = Paths.SettingsFile;
         if (File.Exists(path))
         {
             if (!TryReadFile(path, out var line)) return null;
-            if (!JsonForm.TryReadSettings(line, out var read, out var error))
+            if (!JsonForm.TryReadSettings(line, defaults, out var read, out var error))
             {
                 Log($"The settings file {path} cannot be read ({error}); using the defaults");
                 return null;

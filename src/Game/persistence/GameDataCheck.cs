@@ -7,6 +7,11 @@ public static class GameDataCheck
 {
     const int MinSide = 2, MaxSide = 40;
 
+    // Generous bounds, far beyond what play on any screen reaches, yet small enough that every
+    // transform built from them stays finite: the board's zoom, where things lie (screen pixels,
+    // trays scrolled to their ends included), and the clock (about thirty years).
+    public const float MinScale = 1e-3f, MaxScale = 1e3f, MaxCoordinate = 1e7f, MaxScore = 1e9f;
+
     /// <summary>False with a short reason when the saved game cannot be rebuilt as it stands.</summary>
     public static bool IsValid(GameData data, [NotNullWhen(false)] out string? reason)
     {
@@ -20,7 +25,8 @@ public static class GameDataCheck
             return $"grid {data.size_x}x{data.size_y} is not within {MinSide}..{MaxSide}";
         if (data.setings.Count != 4 || data.setings.Any(flag => flag is not (0 or 1)))
             return "setings is not four 0/1 flags";
-        if (!(data.scale > 0)) return "scale is not positive";
+        if (!(data.scale is >= MinScale and <= MaxScale)) return $"scale {data.scale} is not within {MinScale}..{MaxScale}";
+        if (!(data.score is >= 0 and <= MaxScore)) return $"score {data.score} is not within 0..{MaxScore}";
         if (data.listCount < 0 || data.listNames.Count != data.listCount)
             return $"listNames has {data.listNames.Count} names for {data.listCount} trays";
         if (FindEntryFault(data.listPos, data.listCount, 2) is { } listFault) return "listPos " + listFault;
@@ -28,7 +34,20 @@ public static class GameDataCheck
         if (FindEntryFault(data.parentPos, data.parentsCount, 3) is { } groupFault) return "parentPos " + groupFault;
         int pieces = data.size_x * data.size_y;
         if (FindEntryFault(data.cardPos, pieces, 3) is { } pieceFault) return "cardPos " + pieceFault;
-        return FindParentsFault(data, pieces);
+        return FindPlacementFault(data) ?? FindParentsFault(data, pieces);
+    }
+
+    // Every position inside the box, every angle a turn within 0..360.
+    static string? FindPlacementFault(GameData data)
+    {
+        foreach (var (name, map) in new[] { ("listPos", data.listPos), ("cardPos", data.cardPos), ("parentPos", data.parentPos) })
+            foreach (var (key, values) in map)
+            {
+                if (!(Math.Abs(values[0]) <= MaxCoordinate && Math.Abs(values[1]) <= MaxCoordinate))
+                    return $"{name} entry {key} lies outside the board's box";
+                if (values.Count == 3 && !(values[2] is >= 0 and <= 360)) return $"{name} entry {key} has the angle {values[2]}";
+            }
+        return null;
     }
 
     // The map must hold exactly the keys 0..count-1, each with a list of the given length.

@@ -8,7 +8,20 @@ namespace Jigsaw.Game.Persistence;
 /// </summary>
 public static class JsonForm
 {
-    public static string Write(GameData data) => new JsonLineWriter()
+    public static string Write(GameData data) => Line(data).End();
+
+    public static string Write(RecordData data) => Line(data).End();
+
+    public static string Write(SettingData data) => Line(data).End();
+
+    /// <summary>Writes the object's line to the stream without building it as one string.</summary>
+    public static void Write(GameData data, Stream stream) => Line(data).End(stream);
+
+    public static void Write(RecordData data, Stream stream) => Line(data).End(stream);
+
+    public static void Write(SettingData data, Stream stream) => Line(data).End(stream);
+
+    static JsonLineWriter Line(GameData data) => new JsonLineWriter()
         .String(nameof(data.pictureName), data.pictureName)
         .Int(nameof(data.size_x), data.size_x)
         .Int(nameof(data.size_y), data.size_y)
@@ -21,17 +34,15 @@ public static class JsonForm
         .IntMap(nameof(data.parents), data.parents)
         .FloatMap(nameof(data.cardPos), data.cardPos)
         .Ints(nameof(data.setings), data.setings)
-        .FloatMap(nameof(data.parentPos), data.parentPos)
-        .End();
+        .FloatMap(nameof(data.parentPos), data.parentPos);
 
-    public static string Write(RecordData data) => new JsonLineWriter()
+    static JsonLineWriter Line(RecordData data) => new JsonLineWriter()
         .String(nameof(data.pictureName), data.pictureName)
         .Strings(nameof(data.levels), data.levels)
         .Strings(nameof(data.score), data.score)
-        .Strings(nameof(data.time), data.time)
-        .End();
+        .Strings(nameof(data.time), data.time);
 
-    public static string Write(SettingData data) => new JsonLineWriter()
+    static JsonLineWriter Line(SettingData data) => new JsonLineWriter()
         .Float(nameof(data.MainVoiceVolume), data.MainVoiceVolume)
         .Float(nameof(data.bgVoiceVolume), data.bgVoiceVolume)
         .Float(nameof(data.efVoiceVolume), data.efVoiceVolume)
@@ -41,8 +52,7 @@ public static class JsonForm
         .Float(nameof(data.themeColorB), data.themeColorB)
         .Bool(nameof(data.MainVoiceSwitch), data.MainVoiceSwitch)
         .Bool(nameof(data.bgVoiceSwitch), data.bgVoiceSwitch)
-        .Bool(nameof(data.efVoiceSwitch), data.efVoiceSwitch)
-        .End();
+        .Bool(nameof(data.efVoiceSwitch), data.efVoiceSwitch);
 
     /// <summary>False with a reason when <paramref name="line"/> is not a saved game object; it says nothing of the grid (see <see cref="GameDataCheck"/>).</summary>
     public static bool TryReadGame(string line, [NotNullWhen(true)] out GameData? data, [NotNullWhen(false)] out string? error) =>
@@ -63,29 +73,43 @@ public static class JsonForm
             parentPos = r.FloatMap(nameof(GameData.parentPos)),
         }, out data, out error);
 
-    /// <summary>False with a reason when <paramref name="line"/> is not a records object.</summary>
-    public static bool TryReadRecord(string line, [NotNullWhen(true)] out RecordData? data, [NotNullWhen(false)] out string? error) =>
-        JsonLineReader.TryRead(line, r => new RecordData
+    /// <summary>False with a reason when <paramref name="line"/> is not a records object, or its three lists are not parallel.</summary>
+    public static bool TryReadRecord(string line, [NotNullWhen(true)] out RecordData? data, [NotNullWhen(false)] out string? error)
+    {
+        if (!JsonLineReader.TryRead(line, r => new RecordData
         {
             pictureName = r.String(nameof(RecordData.pictureName)),
             levels = r.Strings(nameof(RecordData.levels)),
             score = r.Strings(nameof(RecordData.score)),
             time = r.Strings(nameof(RecordData.time)),
-        }, out data, out error);
+        }, out data, out error))
+            return false;
+        if (data.levels.Count == data.score.Count && data.score.Count == data.time.Count) return true;
+        error = $"levels, score and time hold {data.levels.Count}, {data.score.Count} and {data.time.Count} entries";
+        data = null;
+        return false;
+    }
 
-    /// <summary>False with a reason when <paramref name="line"/> is not a settings object.</summary>
+    /// <summary>False with a reason when <paramref name="line"/> is not a settings object; a missing member reads as zero or false.</summary>
     public static bool TryReadSettings(string line, [NotNullWhen(true)] out SettingData? data, [NotNullWhen(false)] out string? error) =>
+        TryReadSettings(line, new SettingData(), out data, out error);
+
+    /// <summary>
+    /// False with a reason when <paramref name="line"/> is not a settings object. A member that is
+    /// missing takes its value from <paramref name="defaults"/>, so an older or partial file keeps what it has.
+    /// </summary>
+    public static bool TryReadSettings(string line, SettingData defaults, [NotNullWhen(true)] out SettingData? data, [NotNullWhen(false)] out string? error) =>
         JsonLineReader.TryRead(line, r => new SettingData
         {
-            MainVoiceVolume = r.Float(nameof(SettingData.MainVoiceVolume)),
-            bgVoiceVolume = r.Float(nameof(SettingData.bgVoiceVolume)),
-            efVoiceVolume = r.Float(nameof(SettingData.efVoiceVolume)),
-            deltaSaveTime = r.Float(nameof(SettingData.deltaSaveTime)),
-            themeColorR = r.Float(nameof(SettingData.themeColorR)),
-            themeColorG = r.Float(nameof(SettingData.themeColorG)),
-            themeColorB = r.Float(nameof(SettingData.themeColorB)),
-            MainVoiceSwitch = r.Bool(nameof(SettingData.MainVoiceSwitch)),
-            bgVoiceSwitch = r.Bool(nameof(SettingData.bgVoiceSwitch)),
-            efVoiceSwitch = r.Bool(nameof(SettingData.efVoiceSwitch)),
+            MainVoiceVolume = r.Float(nameof(SettingData.MainVoiceVolume), defaults.MainVoiceVolume),
+            bgVoiceVolume = r.Float(nameof(SettingData.bgVoiceVolume), defaults.bgVoiceVolume),
+            efVoiceVolume = r.Float(nameof(SettingData.efVoiceVolume), defaults.efVoiceVolume),
+            deltaSaveTime = r.Float(nameof(SettingData.deltaSaveTime), defaults.deltaSaveTime),
+            themeColorR = r.Float(nameof(SettingData.themeColorR), defaults.themeColorR),
+            themeColorG = r.Float(nameof(SettingData.themeColorG), defaults.themeColorG),
+            themeColorB = r.Float(nameof(SettingData.themeColorB), defaults.themeColorB),
+            MainVoiceSwitch = r.Bool(nameof(SettingData.MainVoiceSwitch), defaults.MainVoiceSwitch),
+            bgVoiceSwitch = r.Bool(nameof(SettingData.bgVoiceSwitch), defaults.bgVoiceSwitch),
+            efVoiceSwitch = r.Bool(nameof(SettingData.efVoiceSwitch), defaults.efVoiceSwitch),
         }, out data, out error);
 }

@@ -48,9 +48,9 @@ sealed class JsonLineReader
 
     public int Int(string name) => Member(name, "an integer", TryInt, 0);
 
-    public float Float(string name) => Member(name, "a number", TryFloat, 0f);
+    public float Float(string name, float missing = 0f) => Member(name, "a number", TryFloat, missing);
 
-    public bool Bool(string name) => Member(name, "true or false", TryBool, false);
+    public bool Bool(string name, bool missing = false) => Member(name, "true or false", TryBool, missing);
 
     public string String(string name) => Member(name, "a string", TryString, "");
 
@@ -64,13 +64,14 @@ sealed class JsonLineReader
     public Dictionary<int, List<float>> FloatMap(string name) =>
         Member(name, "an object of number arrays", MapOf(ListOf<float>(TryFloat)), []);
 
-    // A missing member leaves the field at its empty value; a present one must have the right type.
+    // A missing member gives the field its value for "missing"; a present one must have the right type.
     T Member<T>(string name, string expected, ItemReader<T> read, T empty)
     {
-        if (fault != null || !root.TryGetProperty(name, out var element)) return empty;
+        if (!root.TryGetProperty(name, out var element)) return empty;
+        if (fault != null) return default!;
         if (read(element, out var value)) return value;
         fault = $"{name} is not {expected}";
-        return empty;
+        return default!;
     }
 
     static ItemReader<List<T>> ListOf<T>(ItemReader<T> item) => (JsonElement element, out List<T> list) =>

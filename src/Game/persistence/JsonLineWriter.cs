@@ -8,6 +8,9 @@ sealed class JsonLineWriter
 {
     delegate void ItemWriter<T>(StringBuilder text, T item);
 
+    const int EncodeBufferBytes = 4096;
+    static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
     readonly StringBuilder text = new("{");
 
     public JsonLineWriter Int(string name, int value) => Raw(name, IntText(value));
@@ -31,6 +34,29 @@ sealed class JsonLineWriter
     public JsonLineWriter FloatMap(string name, Dictionary<int, List<float>> map) => Map(name, map, AppendFloat);
 
     public string End() => text.Append('}').ToString();
+
+    /// <summary>
+    /// Ends the object and writes it as UTF-8 without a byte-order mark, chunk by chunk: a 40 × 40 save
+    /// as one string and one byte array would land on the large-object heap at every autosave.
+    /// </summary>
+    public void End(Stream stream)
+    {
+        text.Append('}');
+        var encoder = Utf8NoBom.GetEncoder();
+        Span<byte> bytes = stackalloc byte[EncodeBufferBytes];
+        foreach (var chunk in text.GetChunks())
+        {
+            var chars = chunk.Span;
+            while (!chars.IsEmpty)
+            {
+                encoder.Convert(chars, bytes, flush: false, out var used, out var written, out _);
+                stream.Write(bytes[..written]);
+                chars = chars[used..];
+            }
+        }
+        encoder.Convert(ReadOnlySpan<char>.Empty, bytes, flush: true, out _, out var rest, out _);
+        stream.Write(bytes[..rest]);
+    }
 
     /// <summary>7 significant digits when they read back as the same float, else 9; never a bare integer.</summary>
     static string FloatText(float value)

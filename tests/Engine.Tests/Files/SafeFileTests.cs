@@ -109,4 +109,33 @@ public sealed class SafeFileTests : IDisposable
         Assert.False(File.Exists(path));
         Assert.Empty(Directory.GetFiles(folder, "*.json"));
     }
+
+    [Fact]
+    public void Leftovers_of_a_killed_write_are_removed_and_nothing_else()
+    {
+        string save = PathOf("game.json");
+        SafeFile.WriteAllText(save, "whole");
+        string[] leftovers = [PathOf($".game.json.{Guid.NewGuid():N}.tmp"), PathOf($".records.json.{Guid.NewGuid():N}.tmp")];
+        string[] others = [PathOf(".hidden.tmp"), PathOf("notes.tmp"), PathOf(".game.json.12345.tmp"), PathOf($".game.json.{Guid.NewGuid():N}.tmp.png")];
+        foreach (var f in leftovers.Concat(others)) File.WriteAllText(f, "half");
+
+        Assert.Equal(2, SafeFile.RemoveLeftovers(folder));
+
+        Assert.Equal(others.Append(save).Order(StringComparer.Ordinal), Directory.GetFiles(folder).Order(StringComparer.Ordinal));
+        Assert.Equal(0, SafeFile.RemoveLeftovers(PathOf("no such folder")));
+    }
+
+    [Fact]
+    public void A_copy_is_whole_or_absent()
+    {
+        string source = PathOf("source.png");
+        File.WriteAllBytes(source, [1, 2, 3, 4]);
+        string target = PathOf("copy.png");
+
+        SafeFile.Copy(source, target);
+        Assert.Equal([1, 2, 3, 4], File.ReadAllBytes(target));
+
+        Assert.Throws<FileNotFoundException>(() => SafeFile.Copy(PathOf("gone.png"), PathOf("second.png")));
+        Assert.Equal(new[] { target, source }.Order(StringComparer.Ordinal), Directory.GetFiles(folder).Order(StringComparer.Ordinal));
+    }
 }

@@ -68,7 +68,7 @@ public class StartUpTests
         var dir = Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir + "/settings");
         File.WriteAllText(dir + "/settings/settings.json",
-            "{\"MainVoiceVolume\":0.8,\"bgVoiceVolume\":0.25,\"efVoiceVolume\":1.0,\"deltaSaveTime\":5.0,\"themeColorR\":0.1,\"themeColorG\":0.2,\"themeColorB\":0.3,\"MainVoiceSwitch\":true,\"bgVoiceSwitch\":false,\"efVoiceSwitch\":true}");
+            "{\"MainVoiceVolume\":0.8,\"bgVoiceVolume\":0.25,\"efVoiceVolume\":1.0,\"deltaSaveTime\":5.0,\"themeColorR\":0.45,\"themeColorG\":0.34,\"themeColorB\":0.76,\"MainVoiceSwitch\":true,\"bgVoiceSwitch\":false,\"efVoiceSwitch\":true}");
         using (var host = new GameHost(dataDir: dir))
         {
             var audio = AudioManager.instance;
@@ -76,7 +76,7 @@ public class StartUpTests
             Assert.True(audio.bgAudioSource.Mute);
             Assert.False(audio.efAudioSource.Mute);
             Assert.Equal(5f, GameManager.instance.deltaSaveTime);
-            Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), UIManager.instance.ThemeColor);
+            Assert.Equal(new Color(0.45f, 0.34f, 0.76f, 1f), UIManager.instance.ThemeColor);
         }
         Directory.Delete(dir, true);
     }

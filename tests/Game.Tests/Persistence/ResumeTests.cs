@@ -245,6 +245,10 @@ public sealed class ResumeTests
         { "an id out of range", d => { d.parents[1] = [0, 6]; d.cardPos.Remove(3); d.cardPos[6] = [0f, 0f, 0f]; return JsonForm.Write(d); } },
         { "a group without its key", d => { d.parents.Remove(2); d.parents[1].AddRange([1, 2]); return JsonForm.Write(d); } },
         { "another picture's game", d => { d.pictureName = "ducks"; return JsonForm.Write(d); } },
+        { "a zoom of 3E+38", d => { d.scale = 3e38f; return JsonForm.Write(d); } },
+        { "a piece at 3e38", d => { d.cardPos[0] = [3e38f, 300f, 270f]; return JsonForm.Write(d); } },
+        { "a group at NaN", d => JsonForm.Write(d).Replace("[640.0,360.0,90.0]", "[NaN,360.0,90.0]", StringComparison.Ordinal) },
+        { "a zoom beyond any float", d => JsonForm.Write(d).Replace("\"scale\":1.5", "\"scale\":1e39", StringComparison.Ordinal) },
     };
 
     static GameData WholeSave()

@@ -35,6 +35,20 @@ public sealed class WritingTests
     }
 
     [Fact]
+    public void A_long_line_streamed_to_a_file_is_its_text_in_UTF8_byte_for_byte()
+    {
+        // Long enough to span many chunks, with Chinese and characters outside the basic plane across their seams.
+        var record = new RecordData { pictureName = "山水.png", levels = [.. Enumerable.Range(0, 5000).Select(n => $"{n}*5\n旋转😀")] };
+        record.score = [.. record.levels];
+        record.time = [.. record.levels];
+        using var stream = new MemoryStream();
+
+        JsonForm.Write(record, stream);
+
+        Assert.Equal(new UTF8Encoding(false).GetBytes(JsonForm.Write(record)), stream.ToArray());
+    }
+
+    [Fact]
     public void Default_settings_are_written_in_field_order()
     {
         var settings = new SettingData
