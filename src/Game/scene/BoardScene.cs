@@ -92,7 +92,9 @@ public static class BoardScene
     {
         var tray = new Node("CardList") { Tag = "CardList", AnchorMin = new Vector2(GameBehaviour.TrayColumnStart, 0), AnchorMax = Vector2.One, Size = Vector2.Zero };
         tray.OnTop(Look.TrayCanvas);
-        tray.Paint(Look.Surface.WithAlpha(0.92f));
+        // Opaque: board pieces go under the trays, and a piece pulled out lies under them until it is clear of the
+        // column; through a see-through tray that part showed as a faint copy left behind in the tray.
+        tray.Paint(Look.Surface);
 
         var tab = Ui.Make("Tab", tray).At(Ui.TopLeft, Vector2.Zero, new Vector2(h / 15f, h / 15f), Ui.Center);
         tab.Paint(Look.ThemeChoices[0].WithAlpha(CardList.OtherTabAlpha), h / 60f);

@@ -11,7 +11,7 @@ using Jigsaw.Game.Tests.Support;
 
 namespace Jigsaw.Game.Tests.Board;
 
-/// <summary>The outline of what the rotation buttons turn, the joined-pieces label, and the trays' counts.</summary>
+/// <summary>The outline of what the rotation buttons turn, the joined-pieces label, and the trays: their counts and what they hide.</summary>
 public class SelectionAndProgressTests
 {
     static GameManager Gm => GameManager.instance;
@@ -131,5 +131,28 @@ public class SelectionAndProgressTests
         Support.Play.Resume(host);
         host.Frames(1);
         Assert.Equal(("400", "20"), (Tray(0).remainderCount.Text, Tray(1).remainderCount.Text));
+    }
+
+    [Fact]
+    public void A_piece_pulled_out_of_its_tray_leaves_no_faint_copy_in_the_tray()
+    {
+        using var host = new GameHost();
+        Support.Play.StartGame(host, 3, 3);
+        var piece = BoardPlay.TrayPieces()[0];
+        var from = BoardPlay.ScreenOf(piece);
+        host.Driver.Press(from);
+        // Just across the tray's edge: the piece now lies on the board, and its right side still over the tray column.
+        host.Driver.MoveTo(new Vector2(host.W * 0.84f, from.Y));
+        host.Frames(1);
+        Assert.Same(Gm.target_Parent, piece.Parent);
+
+        var items = host.Scene.Drawing.Walk(host.Scene);
+        var tray = Screen.currentList!.GetRequired<Image>();
+        var trayAt = items.ToList().FindIndex(i => i.Source == tray);
+        var pieceAt = items.ToList().FindIndex(i => i.CacheGroup == piece);
+        // Drawn under the tray, whose panel hides it wholly.
+        Assert.InRange(pieceAt, 0, trayAt - 1);
+        Assert.Equal(1f, items[trayAt].Color.A);
+        host.Driver.Release(new Vector2(host.W * 0.5f, from.Y));
     }
 }
