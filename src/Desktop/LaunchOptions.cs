@@ -10,4 +10,6 @@ public sealed record LaunchOptions
     /// <summary>The logical screen; null lets the monitor decide.</summary>
     public (int Width, int Height)? Size { get; init; }
     public Jigsaw.Game.Core.QuickStart? QuickStart { get; init; }
+    /// <summary>The figures `bench` was asked for; none means all but the long ones.</summary>
+    public IReadOnlyCollection<string> BenchNames { get; init; } = [];
 }

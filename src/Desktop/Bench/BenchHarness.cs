@@ -29,7 +29,7 @@ public sealed class BenchHarness : IDisposable
             PersistentDataPath = paths.PersistentData,
             DataPath = paths.AppData,
             AssetsPath = paths.Assets,
-            Capture = new RenderTargetCapture(Renderer.Screen),
+            Capture = new RenderTargetCapture(() => Renderer.Screen),
         };
         Scene = new Scene(width, height, platform, randomSeed: 1);
         Driver = new FrameDriver(Scene) { Draw = DrawIfChanged };
@@ -40,34 +40,31 @@ public sealed class BenchHarness : IDisposable
     public Renderer Renderer { get; }
     public FrameDriver Driver { get; }
 
-    /// <summary>Draws as the window does: only when the scene changed.</summary>
+    /// <summary>Draws and presents as the window does: only when the scene changed, and only what changed.</summary>
     void DrawIfChanged()
     {
         if (Scene.Version == drawnVersion) return;
         drawnVersion = Scene.Version;
-        Renderer.Render(Scene);
-        Finish();
+        if (!Renderer.Render(Scene)) return;
+        WindowCopy.Present(Renderer.Screen, Letterbox.Fit(Renderer.Screen.Width, Renderer.Screen.Height, Renderer.Screen.Width, Renderer.Screen.Height));
+        WaitForGl();
     }
 
-    /// <summary>Milliseconds of each of <paramref name="count"/> frames, every one of them drawn.</summary>
+    /// <summary>Milliseconds of each of <paramref name="count"/> frames, every one of them drawn whole and presented.</summary>
     public List<double> TimeDrawnFrames(int count)
     {
         var times = new List<double>(count);
         for (var i = 0; i < count; i++)
         {
             Scene.MarkChanged();
+            Renderer.RedrawAll();
             times.Add(Figures.Milliseconds(Driver.Frame));
         }
         return times;
     }
 
-    // Reading a pixel back waits for the software renderer, which otherwise draws behind our back.
-    unsafe void Finish()
-    {
-        Rlgl.EnableFramebuffer(Renderer.Screen.Target.Id);
-        Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1));
-        Rlgl.DisableFramebuffer();
-    }
+    /// <summary>Reading a pixel back waits for the software renderer, which otherwise draws behind our back.</summary>
+    public static unsafe void WaitForGl() => Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1));
 
     public void Dispose()
     {

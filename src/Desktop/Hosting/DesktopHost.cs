@@ -59,7 +59,7 @@ public sealed class DesktopHost : IDisposable
             DataPath = paths.AppData,
             AssetsPath = paths.Assets,
             Audio = audio,
-            Capture = new RenderTargetCapture(renderer.Screen),
+            Capture = new RenderTargetCapture(() => renderer.Screen),
             Quit = () => quitRequested = true,
         };
         scene = new Scene(width, height, platform, Environment.TickCount) { ContainFaults = true };
@@ -123,19 +123,12 @@ public sealed class DesktopHost : IDisposable
     {
         if (minimised || scene.Version == drawnVersion) return;
         drawnVersion = scene.Version;
-        renderer.Render(scene);
-        presentsDue = Math.Max(presentsDue, 1);
+        if (renderer.Render(scene)) presentsDue = Math.Max(presentsDue, 1);
     }
 
     void Present(in Letterbox box)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        var t = renderer.Screen.Texture;
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), box.Destination, System.Numerics.Vector2.Zero, 0, Color.White);
-        // Not EndDrawing: it would poll events a second time in the frame and lose wheel moves.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
+        WindowCopy.Present(renderer.Screen, box);
         presentsDue--;
     }
 

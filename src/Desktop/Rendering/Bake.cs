@@ -11,7 +11,9 @@ public sealed class Bake(Node reference)
     public Node Reference { get; } = reference;
     public List<BakeLayer> Layers { get; } = [];
     /// <summary>The layers changed since the last bake, or it never was baked.</summary>
-    public bool Dirty { get; set; } = true;
+    public bool Dirty { get; private set; } = true;
+    /// <summary>Grows with every bake, so that a drawing from the same slot can be told from the last one.</summary>
+    public long Version { get; private set; }
     public long UsedInFrame { get; set; }
 
     /// <summary>Baked pixels per unit of the reference node.</summary>
@@ -30,6 +32,12 @@ public sealed class Bake(Node reference)
     /// <summary>Reference units onto the slot's pixels (y down).</summary>
     public Matrix3x2 ToSlot(AtlasSlot slot) =>
         Matrix3x2.CreateTranslation(-TopLeft) * Matrix3x2.CreateScale(Density, -Density) * Matrix3x2.CreateTranslation(slot.X, slot.Y);
+
+    public void MarkBaked()
+    {
+        Dirty = false;
+        Version++;
+    }
 
     /// <summary>Takes the layers if they draw differently from the baked ones; true if so.</summary>
     public bool Update(List<BakeLayer> layers)

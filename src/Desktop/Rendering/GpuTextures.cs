@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Jigsaw.Engine.Imaging;
 using Raylib_cs;
 
@@ -18,7 +17,7 @@ public sealed class GpuTexture(Texture2D texture)
 public sealed class GpuTextures : IDisposable
 {
     readonly List<(WeakReference<Texture> Owner, GpuTexture Gpu)> uploads = [];
-    readonly int maxSize = MaxTextureSize();
+    readonly int maxSize = Gl.MaxTextureSize();
 
     public GpuTexture Get(Texture texture)
     {
@@ -112,18 +111,6 @@ public sealed class GpuTextures : IDisposable
             half[(y * w + x) * 4 + c] = (byte)((sum + 2) / 4);
         }
         return (w, h, half);
-    }
-
-    /// <summary>GL_MAX_TEXTURE_SIZE, asked of the GL library once a window exists; 8192 where it cannot be asked.</summary>
-    static unsafe int MaxTextureSize()
-    {
-        const int GlMaxTextureSize = 0x0D33;
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryGetExport(gl, "glGetIntegerv", out var export))
-            return 8192;
-        var getIntegerv = (delegate* unmanaged<int, int*, void>)export;
-        int size = 0;
-        getIntegerv(GlMaxTextureSize, &size);
-        return size > 0 ? size : 8192;
     }
 
     public void Dispose()
