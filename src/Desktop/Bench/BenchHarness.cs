@@ -15,6 +15,7 @@ public sealed class BenchHarness : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), $"jigsaw-bench-{Environment.ProcessId}");
     long drawnVersion = -1;
+    bool presented;
 
     public BenchHarness(int width, int height, Action<Scene> buildScene)
     {
@@ -43,10 +44,12 @@ public sealed class BenchHarness : IDisposable
     /// <summary>Draws and presents as the window does: only when the scene changed, and only what changed.</summary>
     void DrawIfChanged()
     {
-        if (Scene.Version == drawnVersion) return;
+        if (Scene.Version == drawnVersion && !Renderer.WantsSettle) return;
         drawnVersion = Scene.Version;
         if (!Renderer.Render(Scene)) return;
-        WindowCopy.Present(Renderer.Screen, Letterbox.Fit(Renderer.Screen.Width, Renderer.Screen.Height, Renderer.Screen.Width, Renderer.Screen.Height));
+        var screen = Renderer.Screen;
+        WindowCopy.Present(screen, Letterbox.Fit(screen.Width, screen.Height, screen.Width, screen.Height), presented ? Renderer.TakeUnshown() : null);
+        presented = true;
         WaitForGl();
     }
 

@@ -31,7 +31,7 @@ public sealed class DesktopHost : IDisposable
     // presented twice; a changed frame once.
     const int PresentsAfterResize = 2;
 
-    bool quitRequested, minimised;
+    bool quitRequested, minimised, showWhole = true;
     int presentsDue = PresentsAfterResize;
     long drawnVersion = -1;
 
@@ -110,26 +110,28 @@ public sealed class DesktopHost : IDisposable
     {
         var acted = false;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); acted = true; }
-        if (Raylib.IsWindowResized()) { presentsDue = PresentsAfterResize; acted = true; }
+        if (Raylib.IsWindowResized()) { presentsDue = PresentsAfterResize; showWhole = acted = true; }
         var nowMinimised = Raylib.IsWindowMinimized();
         if (nowMinimised == minimised) return acted;
         minimised = nowMinimised;
         presentsDue = PresentsAfterResize;
+        showWhole = true;
         scene.SendApplicationPause(minimised);
         return true;
     }
 
     void Draw()
     {
-        if (minimised || scene.Version == drawnVersion) return;
+        if (minimised || (scene.Version == drawnVersion && !renderer.WantsSettle)) return;
         drawnVersion = scene.Version;
         if (renderer.Render(scene)) presentsDue = Math.Max(presentsDue, 1);
     }
 
     void Present(in Letterbox box)
     {
-        WindowCopy.Present(renderer.Screen, box);
-        presentsDue--;
+        var changed = renderer.TakeUnshown();
+        WindowCopy.Present(renderer.Screen, box, showWhole ? null : changed);
+        if (--presentsDue == 0) showWhole = false;
     }
 
     /// <summary>A closed window is the game sent away for good: it gets the pause (and so its save) first.</summary>

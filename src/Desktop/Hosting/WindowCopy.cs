@@ -1,4 +1,5 @@
 using Jigsaw.Desktop.Rendering;
+using Jigsaw.Desktop.Rendering.Damage;
 using Raylib_cs;
 
 namespace Jigsaw.Desktop.Hosting;
@@ -6,14 +7,26 @@ namespace Jigsaw.Desktop.Hosting;
 /// <summary>Puts the logical screen into the window and shows it.</summary>
 public static class WindowCopy
 {
-    public static void Present(RenderTarget screen, in Letterbox box)
+    /// <summary>
+    /// Where the window is the logical screen's size, its pixels are copied unscaled; with
+    /// <paramref name="changed"/>, only those parts are copied and shown, and the back buffer keeps
+    /// the whole frame. Without, the whole screen goes into the window and is swapped, which is also
+    /// how the window takes a new size.
+    /// </summary>
+    public static void Present(RenderTarget screen, in Letterbox box, IReadOnlyList<PixelRect>? changed)
     {
-        if (box.IsExact && Gl.CanCopy)
+        var exact = box.IsExact && Gl.CanCopy;
+        Rlgl.DrawRenderBatchActive();
+        if (exact && changed != null && Gl.CanShowPart)
         {
-            // The window is the logical screen's size: its pixels are copied as they are, unscaled.
-            Rlgl.DrawRenderBatchActive();
-            Gl.CopyToWindow(screen.Target.Id, 0, 0, screen.Width, screen.Height);
+            if (changed.Count == 0) return;
+            foreach (var r in changed) Gl.CopyToWindow(screen.Target.Id, r.X, r.Y, r.Width, r.Height);
+            // One request to the display a frame: the box around the changes.
+            var around = changed.Aggregate((a, b) => PixelRect.FromEdges(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.XMax, b.XMax), Math.Max(a.YMax, b.YMax)));
+            Gl.ShowPart(around.X, around.Y, around.Width, around.Height);
+            return;
         }
+        if (exact) Gl.CopyToWindow(screen.Target.Id, 0, 0, screen.Width, screen.Height);
         else
         {
             Raylib.BeginDrawing();

@@ -19,6 +19,11 @@ static unsafe class Gl
     static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Export("glBlitFramebuffer");
 
+    static readonly delegate* unmanaged<nint> currentDisplay = (delegate* unmanaged<nint>)Export("glXGetCurrentDisplay");
+    static readonly delegate* unmanaged<nint> currentDrawable = (delegate* unmanaged<nint>)Export("glXGetCurrentDrawable");
+    static readonly delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer =
+        (delegate* unmanaged<nint, nint, int, int, int, int, void>)Export("glXCopySubBufferMESA");
+
     static nint Export(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var f) ? f : 0;
 
     /// <summary>Whether the copies below can be made; without them the renderer draws quads instead.</summary>
@@ -36,6 +41,12 @@ static unsafe class Gl
     /// <summary>Copies a block of texels from one texture to another (GL rows, from the bottom).</summary>
     public static void CopyTexels(uint from, int x, int y, uint to, int toX, int toY, int width, int height) =>
         copyImageSubData(from, Texture2D, 0, x, y, 0, to, Texture2D, 0, toX, toY, 0, width, height, 1);
+
+    /// <summary>Whether the window can be shown a block at a time (its back buffer then keeps the whole frame).</summary>
+    public static bool CanShowPart => CanCopy && copySubBuffer != null && currentDisplay != null && currentDrawable != null && currentDrawable() != 0;
+
+    /// <summary>Shows a block of the window's back buffer in the window, leaving the rest of the window as it is.</summary>
+    public static void ShowPart(int x, int y, int width, int height) => copySubBuffer(currentDisplay(), currentDrawable(), x, y, width, height);
 
     /// <summary>Copies a framebuffer's block onto the window's back buffer at the same place.</summary>
     public static void CopyToWindow(uint framebuffer, int x, int y, int width, int height)

@@ -29,11 +29,12 @@ public sealed class Renderer : IDisposable
     readonly List<Op> ops = [];
     readonly List<Bake> visible = [];
     readonly DamageTracker tracker = new();
-    readonly DamageRegion damage;
+    readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
     readonly RectF screenRect;
     List<DrawnOp> drawn = [], lastDrawn = [];
     bool redrawAll = true;
+    bool shifted;
     long frame;
 
     public Renderer(int width, int height, string fontPath, Action<string> log)
@@ -42,6 +43,7 @@ public sealed class Renderer : IDisposable
         bakes = new BakeCache(textures, log);
         text = new TextRenderer(fontPath);
         damage = new DamageRegion(width, height);
+        unshown = new DamageRegion(width, height);
         flip = Quads.FlipY(height);
         screenRect = new RectF(0, 0, width, height);
     }
@@ -54,6 +56,21 @@ public sealed class Renderer : IDisposable
 
     /// <summary>The screen's pixels drawn again by the last <see cref="Render"/>, for benchmarks.</summary>
     public long LastDrawnArea { get; private set; }
+
+    /// <summary>The parts of the screen changed since the last call, for the window to show; forgotten once taken.</summary>
+    public IReadOnlyList<PixelRect> TakeUnshown()
+    {
+        var rects = unshown.Rectangles().ToArray();
+        unshown.Clear();
+        return rects;
+    }
+
+    /// <summary>
+    /// A shifted frame carries the rounding of positions moved by a float's last bits, a few colour
+    /// levels at most here and there; once the pan stops, the next frame is drawn whole so that the
+    /// still board is exactly as drawn from scratch. True while that frame is due.
+    /// </summary>
+    public bool WantsSettle => shifted;
 
     /// <summary>The next frame is drawn whole, as if nothing had been drawn before.</summary>
     public void RedrawAll() => redrawAll = true;
@@ -71,7 +88,10 @@ public sealed class Renderer : IDisposable
         damage.Clear();
         var (dx, dy) = (0, 0);
         if (!redrawAll) (dx, dy) = tracker.Compare(lastDrawn, drawn, damage);
-        if (redrawAll || ((dx != 0 || dy != 0) && !ScreenTargets.CanShift))
+        var moved = dx != 0 || dy != 0;
+        if (!moved && shifted) redrawAll = true;
+        shifted = moved && ScreenTargets.CanShift;
+        if (redrawAll || (moved && !ScreenTargets.CanShift))
         {
             damage.AddAll();
             (dx, dy) = (0, 0);
@@ -80,7 +100,8 @@ public sealed class Renderer : IDisposable
         if (dx != 0 || dy != 0) screens.Shift(dx, dy);
         var changed = !damage.IsEmpty || dx != 0 || dy != 0;
         if (!damage.IsEmpty) Paint(items, damage.Rectangles());
-        if (Environment.GetEnvironmentVariable("RDEBUG") != null) Console.Error.WriteLine($"DBG shift {dx},{dy} rects {string.Join(" ", damage.Rectangles())} area {LastDrawnArea} ops {drawn.Count}");
+        if (dx != 0 || dy != 0) unshown.AddAll();
+        else foreach (var r in damage.Rectangles()) unshown.Add(r);
         (drawn, lastDrawn) = (lastDrawn, drawn);
 
         bakes.EndFrame(frame);
