@@ -58,7 +58,7 @@ public sealed class FrameIdentityTests(OffscreenGame game) : IClassFixture<Offsc
             if (k % 4 == 0) AssertSameAsWhole(bench, $"pulled, step {k}", tolerance: 3);
         }
         bench.Driver.Release(grip + new Vector2(132, -84));
-        bench.Driver.Frames(2);
+        bench.Driver.Frames(15);
         AssertSameAsWhole(bench, "after the pull");
     }
 

@@ -19,6 +19,7 @@ public sealed class BenchHarness : IDisposable
 
     public BenchHarness(int width, int height, Action<Scene> buildScene)
     {
+        SoftwareGl.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Jigsaw bench");

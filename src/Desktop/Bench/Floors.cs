@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jigsaw.Desktop.Hosting;
 using Jigsaw.Desktop.Rendering;
 using Raylib_cs;
 
@@ -26,14 +27,19 @@ static class Floors
                 Quads.Fill(new(i % 40 * cw, i / 40 * ch, cw * 0.9f, ch * 0.9f), flip, new Tint(200, 120, 80, 255));
         }));
         Raylib.UnloadTexture(texture);
+        using var screen = new RenderTarget(width, height);
+        var whole = new Rendering.Damage.PixelRect(0, 0, width, height);
+        WindowCopy.Present(screen, Letterbox.Fit(width, height, width, height), null);
+        Figures.PrintFrames("floor_screen_to_window", Time(frames, () => WindowCopy.Present(screen, Letterbox.Fit(width, height, width, height), [whole]), swap: false));
     }
 
-    static List<double> Time(int frames, Action draw)
+    static List<double> Time(int frames, Action draw, bool swap = true)
     {
         var times = new List<double>(frames);
         for (var i = 0; i < frames; i++)
             times.Add(Figures.Milliseconds(() =>
             {
+                if (!swap) { draw(); BenchHarness.WaitForGl(); return; }
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 Blend.Over();

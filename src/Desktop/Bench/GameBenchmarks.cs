@@ -31,9 +31,12 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
             StartGame(Ducks, 40, 25, print: false);
             LayOutOnBoard(40);
             Driver.Frames(10);
+            var board = Gm.target_Parent.Position;
             if (wanted("drag")) DragInCircles();
             if (wanted("pan")) PanInCircles();
             if (wanted("idle")) Idle();
+            // Back where it was, so that the joining piece lies on the board, clear of the trays.
+            Gm.target_Parent.Position = board;
             if (wanted("join")) JoinIntoGroup();
         }
         if (wanted("cut") || wanted("trays") || wanted("board") || wanted("save") || wanted("release"))
@@ -130,9 +133,10 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
     {
         var h = Gm.Scene.Screen.Height;
         var grip = new Vector2(4, h / 2f);
-        var centre = new Vector2(Gm.Scene.Screen.Width * 0.3f, h / 2f);
+        // Small circles, so that the board stays within its limits and moves every frame.
+        var centre = grip + new Vector2(40, 0);
         Driver.Press(grip);
-        var run = Pacing.Paced(PacedFrames, WindowFrame, i => Driver.MoveTo(centre + Circle(i, 150)));
+        var run = Pacing.Paced(PacedFrames, WindowFrame, i => Driver.MoveTo(centre + Circle(i, 40)));
         Driver.Release(centre);
         PrintRun("pan_1000", run);
     }

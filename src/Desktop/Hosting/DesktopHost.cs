@@ -37,6 +37,7 @@ public sealed class DesktopHost : IDisposable
 
     DesktopHost(LaunchOptions options, DesktopPaths paths, Action<Scene> buildScene)
     {
+        SoftwareGl.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(640, 360, "Jigsaw");

@@ -218,7 +218,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     public void Draw(Bake bake, in Matrix3x2 flip)
     {
         var (texture, uv) = Source(bake);
-        Quads.Draw(texture, bake.Area, bake.Reference.WorldMatrix * flip, uv, Tint.White);
+        Quads.Draw(texture, bake.Area, bake.Placement * flip, uv, Tint.White);
     }
 
     /// <summary>After a frame: forgets the bakes of destroyed nodes, and everything when nothing baked was drawn.</summary>

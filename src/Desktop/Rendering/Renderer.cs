@@ -33,8 +33,11 @@ public sealed class Renderer : IDisposable
     readonly Matrix3x2 flip;
     readonly RectF screenRect;
     List<DrawnOp> drawn = [], lastDrawn = [];
+    // Frames a pan must stand still before its frame is drawn whole (a pan pauses between moves of the pointer).
+    const int SettleFrames = 12;
+
     bool redrawAll = true;
-    bool shifted;
+    int settleIn;
     long frame;
 
     public Renderer(int width, int height, string fontPath, Action<string> log)
@@ -67,10 +70,10 @@ public sealed class Renderer : IDisposable
 
     /// <summary>
     /// A shifted frame carries the rounding of positions moved by a float's last bits, a few colour
-    /// levels at most here and there; once the pan stops, the next frame is drawn whole so that the
+    /// levels at most here and there; once the pan has stood still a moment, a frame is drawn whole so that the
     /// still board is exactly as drawn from scratch. True while that frame is due.
     /// </summary>
-    public bool WantsSettle => shifted;
+    public bool WantsSettle => settleIn > 0;
 
     /// <summary>The next frame is drawn whole, as if nothing had been drawn before.</summary>
     public void RedrawAll() => redrawAll = true;
@@ -89,8 +92,8 @@ public sealed class Renderer : IDisposable
         var (dx, dy) = (0, 0);
         if (!redrawAll) (dx, dy) = tracker.Compare(lastDrawn, drawn, damage);
         var moved = dx != 0 || dy != 0;
-        if (!moved && shifted) redrawAll = true;
-        shifted = moved && ScreenTargets.CanShift;
+        if (moved) settleIn = ScreenTargets.CanShift ? SettleFrames : 0;
+        else if (settleIn > 0 && --settleIn == 0) redrawAll = true;
         if (redrawAll || (moved && !ScreenTargets.CanShift))
         {
             damage.AddAll();
@@ -153,7 +156,7 @@ public sealed class Renderer : IDisposable
             {
                 if (bake.Slot == null) continue;
                 var (texture, uv) = bakes.Source(bake);
-                (rect, m) = (bake.Area, bake.Reference.WorldMatrix);
+                (rect, m) = (bake.Area, bake.Placement);
                 look = new OpLook(texture, bake, bake.Version, uv, default, default, default, default, Tint.White, 0, item.Clip);
             }
             else if (item.Kind == DrawKind.Text)
@@ -239,7 +242,7 @@ public sealed class Renderer : IDisposable
             if (op.Bake is { } bake)
             {
                 BakeCache.EnsureLayout(bake, maxArea);
-                shown = IsShown(Bounds(bake.Area, bake.Reference.WorldMatrix), item.Clip);
+                shown = IsShown(Bounds(bake.Area, bake.Placement), item.Clip);
                 if (shown) visible.Add(bake);
             }
             else shown = item.Kind == DrawKind.Text || IsShown(Bounds(item.Rect, item.Transform), item.Clip);
