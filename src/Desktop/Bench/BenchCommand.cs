@@ -29,7 +29,7 @@ public static class BenchCommand
           drag      drag_1000_*: one piece carried in circles over 1000 loose pieces at 60 frames/s (frames, % of one core <= 30)
           pan       pan_1000_*: that board pulled in circles (worst frame <= 34 ms, % of one core <= 60)
           idle      idle_board_cpu: that board left running for 10 s (<= 0.5 % of one core)
-          join      join_1000_*: every frame of a piece joining the group of the 999 others (worst <= 16.7 ms)
+          join      join_1000_*: every frame of a piece joining a group of 998 on that board (worst <= 16.7 ms)
           solve     solve_40x40_frame_*: a 40x40 game solved from the trays through pointer events (minutes)
         """;
 

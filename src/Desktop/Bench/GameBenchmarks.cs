@@ -101,14 +101,14 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         }
     }
 
-    /// <summary>The pieces, but the one given, joined into one group at their true places.</summary>
-    static Node GroupAllBut(int left)
+    /// <summary>The pieces, but those given, joined into one group at their true places.</summary>
+    static Node GroupAllBut(params int[] left)
     {
         var group = Gm.vars.parent.Instantiate(Gm.target_Parent);
         foreach (var piece in Gm.cardsDic.Values)
         {
             var card = piece.GetRequired<Card>();
-            if (card.id == left) continue;
+            if (left.Contains(card.id)) continue;
             piece.SetParent(group);
             var at = PuzzleSolver.Target(card.i, card.j);
             piece.Position = new Vector3(at.X, at.Y, 0);
@@ -161,11 +161,14 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         Figures.Print("idle_board_cpu", run.CpuPercent, "% of one core");
     }
 
-    /// <summary>The last loose piece dropped beside the group of all others: every frame of the slide, the join and its flash.</summary>
+    /// <summary>
+    /// A loose piece dropped beside the group of 998 others: every frame of the slide, the join and
+    /// its flash. The first piece stays out, so that the join does not finish the game.
+    /// </summary>
     void JoinIntoGroup()
     {
         var last = Gm.cardsDic.Count - 1;
-        GroupAllBut(last);
+        GroupAllBut(last, 0);
         var piece = Gm.cardsDic[last];
         var c = piece.GetRequired<Card>();
         var place = PuzzleSolver.Target(c.i, c.j);
