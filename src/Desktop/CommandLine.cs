@@ -8,7 +8,7 @@ namespace Jigsaw.Desktop;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Jigsaw [--data-dir DIR] [--size WxH] [--picture NAME --grid XxY [--rotate] [--ghost]] [--ads-fail] | Jigsaw bench [--help]";
+        "usage: Jigsaw [--data-dir DIR] [--size WxH] [--picture NAME --grid XxY [--rotate] [--ghost]] [--ads-fail] | Jigsaw bench [NAME...] [--help]";
 
     public const string Help = """
         Jigsaw: a jigsaw-puzzle game.
@@ -21,7 +21,7 @@ public static class CommandLine
           --rotate         pieces come turned by quarter turns
           --ghost          a faint copy of the picture lies under the board
           --ads-fail       every advert fails to load (to see the retries and the notice)
-          bench [--help]   measure the game's speed, one line per figure
+          bench [NAME...]  measure the game's speed, one line per figure (bench --help names them)
         """;
 
     public readonly record struct Result(LaunchOptions? Options, string? Error);
@@ -64,12 +64,14 @@ public static class CommandLine
     static Result ParseBench(IReadOnlyList<string> args)
     {
         var help = false;
+        var names = new List<string>();
         foreach (var a in args.Skip(1))
         {
             if (a is "--help" or "-h") help = true;
+            else if (Bench.BenchCommand.Names.Contains(a)) names.Add(a);
             else return Fail($"unknown bench argument '{a}'");
         }
-        return Ok(new LaunchOptions { Command = help ? LaunchCommand.BenchHelp : LaunchCommand.Bench });
+        return Ok(new LaunchOptions { Command = help ? LaunchCommand.BenchHelp : LaunchCommand.Bench, BenchNames = names });
     }
 
     static Result Ok(LaunchOptions options) => new(options, null);

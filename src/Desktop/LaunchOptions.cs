@@ -12,4 +12,6 @@ public sealed record LaunchOptions
     public Jigsaw.Game.Core.QuickStart? QuickStart { get; init; }
     /// <summary>The advert stand-in fails every load.</summary>
     public bool AdsFail { get; init; }
+    /// <summary>The figures `bench` was asked for; none means all but the long ones.</summary>
+    public IReadOnlyCollection<string> BenchNames { get; init; } = [];
 }

@@ -15,7 +15,7 @@ return options.Command switch
 {
     LaunchCommand.Help => PrintAndExit(CommandLine.Help),
     LaunchCommand.BenchHelp => PrintAndExit(BenchCommand.Help),
-    LaunchCommand.Bench => BenchCommand.Run(scene => GameApp.Build(scene)),
+    LaunchCommand.Bench => BenchCommand.Run(options.BenchNames, scene => GameApp.Build(scene)),
     _ => Play(options),
 };
 

@@ -3,39 +3,48 @@ using Jigsaw.Engine.Scene;
 
 namespace Jigsaw.Desktop.Bench;
 
-/// <summary>`bench`: the game's speed on this machine, one line per figure.</summary>
+/// <summary>`bench [NAME...]`: the game's speed on this machine, one line per figure.</summary>
 public static class BenchCommand
 {
-    const int Width = 1600, Height = 900, Frames = 300;
+    const int Width = 1600, Height = 900, Frames = 120;
+
+    /// <summary>The names `bench NAME...` takes; all but "solve" run when none is given.</summary>
+    public static readonly string[] Names = ["floor", "start", "library", "cut", "trays", "board", "save", "release", "drag", "pan", "idle", "join", "solve"];
 
     public const string Help = """
-        Jigsaw bench: plays the real game scene under the real renderer in a hidden window
-        (1600x900, fixed time step, a throw-away data directory) and prints one line per
-        figure, "name: value unit". Run it where a display (or Xvfb) is available.
+        Jigsaw bench [NAME...]: plays the real game scene under the real renderer in a hidden window
+        (1600x900, a throw-away data directory) and prints one line per figure, "name: value unit".
+        Every drawn frame is presented: copied into the window and swapped. Run it where a display
+        (or Xvfb) is available. With names, only those figures run; "solve" runs only when named.
 
-        Figures, with the targets for a machine without a GPU (a 40x40 game of meadow.png, 2048x1361):
-          first_frame                     building the scene and drawing its first frame (start-up <= 300 ms)
-          frame_first_screen_*            median and 99th percentile of a drawn frame of the main menu
-          cut_40x40                       the frame that cuts a 40x40 game: lay-out, cutting, first save (<= 30 ms)
-          frame_40x40_trays_*             every frame drawn, all 1600 pieces in the trays
-          frame_40x40_board_*             every frame drawn, all 1600 pieces loose on the board (median <= 8 ms, p99 <= 16.7 ms)
-          save_40x40, save_40x40_size     saving the game half solved (<= 10 ms), and the file's size
-          resume_40x40                    the frame that rebuilds that saved game (<= 50 ms)
-          solve_40x40_frame_*             every frame of solving it through pointer events, piece by piece from the trays
-          release_group_1599_worst_frame  releasing the group of 1599 pieces beside the last one: the worst of the release
-                                          and snapping frames (<= 16.7 ms)
-          solved                          1 when that release finished the game
+        Names and figures, with the targets for a machine without a GPU:
+          floor     floor_fullscreen_quad_*, floor_1600_quads_*: what GL does at best here, to read the rest against
+          start     first_frame (start-up <= 300 ms), frame_first_screen_* (the main menu drawn whole)
+          library   library_first_open: the picture library opened with the eight built-in pictures (<= 100 ms)
+          cut       cut_40x40: the frame that cuts a 40x40 game of meadow.png (<= 30 ms)
+          trays     frame_40x40_trays_*: frames drawn whole, all 1600 pieces in the trays
+          board     frame_40x40_board_*: frames drawn whole, all 1600 pieces loose on the board (median <= 4 ms)
+          save      save_40x40 (<= 10 ms), save_40x40_size, resume_40x40: the frame that rebuilds it (<= 30 ms)
+          release   release_group_1599_worst_frame: a group of 1599 carried beside the last piece and released (<= 16.7 ms)
+          drag      drag_1000_*: one piece carried in circles over 1000 loose pieces at 60 frames/s (frames, % of one core <= 30)
+          pan       pan_1000_*: that board pulled in circles (worst frame <= 34 ms, % of one core <= 60)
+          idle      idle_board_cpu: that board left running for 10 s (<= 0.5 % of one core)
+          join      join_1000_*: every frame of a piece joining a group of 998 on that board (worst <= 16.7 ms)
+          solve     solve_40x40_frame_*: a 40x40 game solved from the trays through pointer events (minutes)
         """;
 
-    public static int Run(Action<Scene> buildScene)
+    public static int Run(IReadOnlyCollection<string> names, Action<Scene> buildScene)
     {
+        bool Wanted(string name) => names.Count == 0 ? name != "solve" : names.Contains(name);
         var start = Stopwatch.GetTimestamp();
         using var bench = new BenchHarness(Width, Height, buildScene);
         bench.Driver.Frame();
-        Figures.Print("first_frame", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+        var first = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (Wanted("start")) Figures.Print("first_frame", first, "ms");
         bench.Driver.Frames(30);
-        Figures.PrintFrames("frame_first_screen", bench.TimeDrawnFrames(Frames));
-        new GameBenchmarks(bench).Run();
+        if (Wanted("floor")) Floors.Run(Width, Height, Frames);
+        if (Wanted("start")) Figures.PrintFrames("frame_first_screen", bench.TimeDrawnFrames(Frames));
+        new GameBenchmarks(bench, Wanted).Run();
         return 0;
     }
 }

@@ -15,9 +15,11 @@ public sealed class BenchHarness : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), $"jigsaw-bench-{Environment.ProcessId}");
     long drawnVersion = -1;
+    bool presented;
 
     public BenchHarness(int width, int height, Action<Scene> buildScene)
     {
+        SoftwareGl.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Jigsaw bench");
@@ -29,7 +31,7 @@ public sealed class BenchHarness : IDisposable
             PersistentDataPath = paths.PersistentData,
             DataPath = paths.AppData,
             AssetsPath = paths.Assets,
-            Capture = new RenderTargetCapture(Renderer.Screen),
+            Capture = new RenderTargetCapture(() => Renderer.Screen),
             Now = () => DateTime.Now,
             Log = Console.Error.WriteLine,
         };
@@ -42,34 +44,33 @@ public sealed class BenchHarness : IDisposable
     public Renderer Renderer { get; }
     public FrameDriver Driver { get; }
 
-    /// <summary>Draws as the window does: only when the scene changed.</summary>
+    /// <summary>Draws and presents as the window does: only when the scene changed, and only what changed.</summary>
     void DrawIfChanged()
     {
-        if (Scene.Version == drawnVersion) return;
+        if (Scene.Version == drawnVersion && !Renderer.WantsSettle) return;
         drawnVersion = Scene.Version;
-        Renderer.Render(Scene);
-        Finish();
+        if (!Renderer.Render(Scene)) return;
+        var screen = Renderer.Screen;
+        WindowCopy.Present(screen, Letterbox.Fit(screen.Width, screen.Height, screen.Width, screen.Height), presented ? Renderer.TakeUnshown() : null);
+        presented = true;
+        WaitForGl();
     }
 
-    /// <summary>Milliseconds of each of <paramref name="count"/> frames, every one of them drawn.</summary>
+    /// <summary>Milliseconds of each of <paramref name="count"/> frames, every one of them drawn whole and presented.</summary>
     public List<double> TimeDrawnFrames(int count)
     {
         var times = new List<double>(count);
         for (var i = 0; i < count; i++)
         {
             Scene.MarkChanged();
+            Renderer.RedrawAll();
             times.Add(Figures.Milliseconds(Driver.Frame));
         }
         return times;
     }
 
-    // Reading a pixel back waits for the software renderer, which otherwise draws behind our back.
-    unsafe void Finish()
-    {
-        Rlgl.EnableFramebuffer(Renderer.Screen.Target.Id);
-        Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1));
-        Rlgl.DisableFramebuffer();
-    }
+    /// <summary>Reading a pixel back waits for the software renderer, which otherwise draws behind our back.</summary>
+    public static unsafe void WaitForGl() => Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1));
 
     public void Dispose()
     {

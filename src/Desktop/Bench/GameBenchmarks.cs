@@ -1,7 +1,9 @@
 using System.Numerics;
+using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.Scene;
 using Jigsaw.Game.Core;
+using Jigsaw.Game.Library;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Pieces;
 using Jigsaw.Game.Screens;
@@ -9,36 +11,70 @@ using Jigsaw.Game.Testing;
 
 namespace Jigsaw.Desktop.Bench;
 
-/// <summary>The 40 × 40 game through the real start, draw, drag, snap, save and resume paths.</summary>
-sealed class GameBenchmarks(BenchHarness bench)
+/// <summary>The game through the real start, draw, drag, pan, snap, save and resume paths, each figure by its name.</summary>
+sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
 {
-    const string Picture = "meadow.png";
+    const string Meadow = "meadow.png", Ducks = "ducks.png";
     const int Side = 40;
+    const double WindowFrame = 1.0 / 60, IdleFrame = 1.0 / 20;
+    const int PacedFrames = 240;
 
     static GameManager Gm => GameManager.instance;
+    FrameDriver Driver => bench.Driver;
 
+    /// <summary>The ducks board first: the release of the big group finishes the meadow game.</summary>
     public void Run()
     {
-        StartGame();
-        Figures.PrintFrames("frame_40x40_trays", bench.TimeDrawnFrames(300));
-        LayOutOnBoard();
-        Figures.PrintFrames("frame_40x40_board", bench.TimeDrawnFrames(300));
-
-        StartGame();
-        Solve();
+        if (wanted("library")) Library();
+        if (wanted("drag") || wanted("pan") || wanted("idle") || wanted("join"))
+        {
+            StartGame(Ducks, 40, 25, print: false);
+            LayOutOnBoard(40);
+            Driver.Frames(10);
+            var board = Gm.target_Parent.Position;
+            if (wanted("drag")) DragInCircles();
+            if (wanted("pan")) PanInCircles();
+            if (wanted("idle")) Idle();
+            // Back where it was, so that the joining piece lies on the board, clear of the trays.
+            Gm.target_Parent.Position = board;
+            if (wanted("join")) JoinIntoGroup();
+        }
+        if (wanted("cut") || wanted("trays") || wanted("board") || wanted("save") || wanted("release"))
+        {
+            StartGame(Meadow, Side, Side, print: wanted("cut"));
+            if (wanted("trays")) Figures.PrintFrames("frame_40x40_trays", bench.TimeDrawnFrames(120));
+            LayOutOnBoard(Side);
+            if (wanted("board")) Figures.PrintFrames("frame_40x40_board", bench.TimeDrawnFrames(120));
+            if (wanted("save")) SaveAndResume();
+            if (wanted("release")) ReleaseBigGroup();
+        }
+        if (wanted("solve")) Solve();
     }
 
-    void StartGame()
+    void Library()
     {
-        var file = Path.Combine(Gm.Scene.Platform.PersistentDataPath, "tex", Picture);
-        Gm.pictureName = Picture;
+        var open = Figures.Milliseconds(() =>
+        {
+            UIManager.instance.Show_Panel_PictureSelect();
+            Driver.Frame();
+        });
+        Figures.Print("library_first_open", open, "ms");
+        Figures.Print("library_pictures", Panel_PictureSelect.instance.sprites.Count, "");
+        UIManager.instance.Show_Panel_Main();
+        Driver.Frames(5);
+    }
+
+    void StartGame(string picture, int x, int y, bool print)
+    {
+        var file = Path.Combine(Gm.Scene.Platform.PersistentDataPath, "tex", picture);
+        Gm.pictureName = picture;
         Gm.currentSprite = Sprite.Whole(PictureFile.Open(file, out _)!.LoadFull()!);
-        (Gm.xCount, Gm.yCount, Gm.set1, Gm.set2) = (Side, Side, false, false);
+        (Gm.xCount, Gm.yCount, Gm.set1, Gm.set2) = (x, y, false, false);
         var before = Gm.cardsDic.Values.FirstOrDefault();
         Gm.StartGame();
-        var cut = TimeFrameWhere(() => Gm.cardsDic.Count == Side * Side && Gm.cardsDic.Values.First() != before);
-        Figures.Print("cut_40x40", cut, "ms");
-        bench.Driver.Until(() => Gm.isPlaying && !UIManager.instance.Panel_Loading.ActiveSelf, 30);
+        var cut = TimeFrameWhere(() => Gm.cardsDic.Count == x * y && Gm.cardsDic.Values.First() != before);
+        if (print) Figures.Print("cut_40x40", cut, "ms");
+        Driver.Until(() => Gm.isPlaying && !UIManager.instance.Panel_Loading.ActiveSelf, 30);
     }
 
     /// <summary>Runs frames until the condition first holds after one; the milliseconds of that frame.</summary>
@@ -46,14 +82,14 @@ sealed class GameBenchmarks(BenchHarness bench)
     {
         for (var i = 0; i < 600; i++)
         {
-            var ms = Figures.Milliseconds(bench.Driver.Frame);
+            var ms = Figures.Milliseconds(Driver.Frame);
             if (holds()) return ms;
         }
         return double.NaN;
     }
 
     /// <summary>Every piece loose on the board at its own place, a little apart, as a player lays them out.</summary>
-    static void LayOutOnBoard()
+    static void LayOutOnBoard(int across)
     {
         foreach (var piece in Gm.cardsDic.Values)
         {
@@ -61,58 +97,137 @@ sealed class GameBenchmarks(BenchHarness bench)
             piece.SetParent(Gm.target_Parent);
             piece.LocalScale = new Vector3(0.99f);
             var at = PuzzleSolver.Target(card.i, card.j);
-            piece.Position = new Vector3(at.X + (card.j - Side / 2) * 2, at.Y - (card.i - Side / 2) * 2, 0);
+            piece.Position = new Vector3(at.X + (card.j - across / 2) * 2, at.Y - (card.i - Gm.yCount / 2) * 2, 0);
         }
     }
 
-    /// <summary>All but the last piece dropped in place from the trays, then the big group released beside the last one.</summary>
-    void Solve()
+    /// <summary>The pieces, but those given, joined into one group at their true places.</summary>
+    static Node GroupAllBut(params int[] left)
     {
-        var solver = new PuzzleSolver(bench.Driver, moveSteps: 2);
-        var last = Side * Side - 1;
-        var frames = new List<double>();
-        void Record(TimeSpan t) => frames.Add(t.TotalMilliseconds);
-        bench.Driver.FrameTimed = Record;
-        var saved = false;
-        var drops = 0;
-        solver.Dropped = _ =>
+        var group = Gm.vars.parent.Instantiate(Gm.target_Parent);
+        foreach (var piece in Gm.cardsDic.Values)
         {
-            if (++drops % 100 == 0) Console.Error.WriteLine($"bench: {drops} pieces dropped, {Gm.target_Parent.ChildCount} nodes on the board");
-            if (saved || Gm.target_Parent.Children.All(n => n.ChildCount < Side * Side / 2)) return;
-            saved = true;
-            TimeSaveAndResume();
-        };
-        solver.SolveFromTrays(new HashSet<int> { last });
-        Figures.PrintFrames("solve_40x40_frame", frames);
-        Figures.Print("solve_40x40_frame_worst", frames.Count > 0 ? frames.Max() : double.NaN, "ms");
-
-        // The last piece lies a little off its place; the group of all others is dragged beside it.
-        var offset = new Vector2(-40, 25);
-        var corner = Gm.cardsDic[last];
-        var c = corner.GetRequired<Card>();
-        solver.DropAt(corner, PuzzleSolver.Target(c.i, c.j) + offset);
-        frames.Clear();
-        var grip = Gm.cardsDic[0].Position;
-        solver.DragBy(new Vector2(grip.X, grip.Y), offset);
-        bench.Driver.FrameTimed = null;
-        Figures.Print("release_group_1599_worst_frame", frames.Count > 0 ? frames.Max() : double.NaN, "ms");
-        Figures.Print("solved", Gm.isGameFinished ? 1 : 0, "");
+            var card = piece.GetRequired<Card>();
+            if (left.Contains(card.id)) continue;
+            piece.SetParent(group);
+            var at = PuzzleSolver.Target(card.i, card.j);
+            piece.Position = new Vector3(at.X, at.Y, 0);
+        }
+        return group;
     }
 
-    void TimeSaveAndResume()
+    /// <summary>One piece held and carried in circles over the board, at the window's sixty frames a second.</summary>
+    void DragInCircles()
     {
-        var timed = bench.Driver.FrameTimed;
-        bench.Driver.FrameTimed = null;
+        var piece = Gm.cardsDic[12 * 40 + 20];
+        var centre = new Vector2(piece.Position.X, piece.Position.Y);
+        Driver.Press(centre);
+        var run = Pacing.Paced(PacedFrames, WindowFrame, i => Driver.MoveTo(centre + Circle(i, 120)));
+        Driver.Release(centre);
+        new PuzzleSolver(Driver).Settle();
+        PrintRun("drag_1000", run);
+    }
+
+    /// <summary>The board held where no piece lies and pulled in circles.</summary>
+    void PanInCircles()
+    {
+        var h = Gm.Scene.Screen.Height;
+        var grip = new Vector2(4, h / 2f);
+        // Small circles, so that the board stays within its limits and moves every frame.
+        var centre = grip + new Vector2(40, 0);
+        Driver.Press(grip);
+        var run = Pacing.Paced(PacedFrames, WindowFrame, i => Driver.MoveTo(centre + Circle(i, 40)));
+        Driver.Release(centre);
+        PrintRun("pan_1000", run);
+    }
+
+    static Vector2 Circle(int i, float radius)
+    {
+        var a = i * 2 * MathF.PI / 90;
+        return new Vector2(MathF.Round(radius * MathF.Cos(a)), MathF.Round(radius * MathF.Sin(a)));
+    }
+
+    static void PrintRun(string name, Pacing.Run run)
+    {
+        Figures.PrintFrames($"{name}_frame", run.Frames);
+        Figures.Print($"{name}_frame_worst", run.Frames.Max(), "ms");
+        Figures.Print($"{name}_cpu", run.CpuPercent, "% of one core");
+    }
+
+    /// <summary>The running board left alone for ten seconds at the window's idle rhythm: the clock ticks, nothing else.</summary>
+    void Idle()
+    {
+        var run = Pacing.Paced((int)(10 / IdleFrame), IdleFrame, _ => Driver.Frame());
+        Figures.Print("idle_board_cpu", run.CpuPercent, "% of one core");
+    }
+
+    /// <summary>
+    /// A loose piece dropped beside the group of 998 others: every frame of the slide, the join and
+    /// its flash. The first piece stays out, so that the join does not finish the game.
+    /// </summary>
+    void JoinIntoGroup()
+    {
+        var last = Gm.cardsDic.Count - 1;
+        GroupAllBut(last, 0);
+        var piece = Gm.cardsDic[last];
+        var c = piece.GetRequired<Card>();
+        var place = PuzzleSolver.Target(c.i, c.j);
+        piece.Position = new Vector3(place.X + 60, place.Y + 40, 0);
+        Driver.Frames(5);
+        var frames = TimedFrames(() => new PuzzleSolver(Driver, moveSteps: 2).DragBy(new Vector2(piece.Position.X, piece.Position.Y), new Vector2(-58, -38)));
+        Figures.PrintFrames("join_1000_frame", frames);
+        Figures.Print("join_1000_frame_worst", frames.Max(), "ms");
+        Figures.Print("join_1000_joined", piece.Parent?.Tag == "parent" ? 1 : 0, "");
+    }
+
+    /// <summary>The group of 1599 pieces carried beside the last one and released: the worst frame of the release and its snapping.</summary>
+    void ReleaseBigGroup()
+    {
+        var last = Side * Side - 1;
+        var group = GroupAllBut(last);
+        var corner = Gm.cardsDic[last];
+        var c = corner.GetRequired<Card>();
+        var offset = new Vector2(-40, 25);
+        var place = PuzzleSolver.Target(c.i, c.j);
+        corner.Position = new Vector3(place.X, place.Y, 0);
+        group.Position -= new Vector3(offset, 0);
+        Driver.Frames(5);
+        var grip = Gm.cardsDic[0].Position;
+        var frames = TimedFrames(() => new PuzzleSolver(Driver, moveSteps: 2).DragBy(new Vector2(grip.X, grip.Y), offset));
+        Figures.Print("release_group_1599_worst_frame", frames.Max(), "ms");
+        Figures.Print("release_group_1599_solved", Gm.isGameFinished ? 1 : 0, "");
+    }
+
+    List<double> TimedFrames(Action play)
+    {
+        var frames = new List<double>();
+        Driver.FrameTimed = t => frames.Add(t.TotalMilliseconds);
+        play();
+        Driver.FrameTimed = null;
+        return frames;
+    }
+
+    void SaveAndResume()
+    {
         var save = Figures.Milliseconds(DataManager.dataManager.Save);
         Figures.Print("save_40x40", save, "ms");
-        var path = Path.Combine(Gm.Scene.Platform.PersistentDataPath, "history", Picture[..^4] + ".json");
+        var path = Path.Combine(Gm.Scene.Platform.PersistentDataPath, "history", Meadow[..^4] + ".json");
         Figures.Print("save_40x40_size", new FileInfo(path).Length / 1024.0, "KiB");
-
         var before = Gm.cardsDic.Values.First();
         Gm.LoadGame();
         var build = TimeFrameWhere(() => Gm.cardsDic.Values.First() != before);
         Figures.Print("resume_40x40", build, "ms");
-        bench.Driver.Until(() => !UIManager.instance.Panel_Loading.ActiveSelf, 30);
-        bench.Driver.FrameTimed = timed;
+        Driver.Until(() => !UIManager.instance.Panel_Loading.ActiveSelf, 30);
+    }
+
+    /// <summary>A 40x40 game solved from the trays through pointer events, piece by piece (long: only when asked for).</summary>
+    void Solve()
+    {
+        StartGame(Meadow, Side, Side, print: false);
+        var solver = new PuzzleSolver(Driver, moveSteps: 2);
+        var frames = TimedFrames(() => solver.SolveFromTrays());
+        Figures.PrintFrames("solve_40x40_frame", frames);
+        Figures.Print("solve_40x40_frame_worst", frames.Max(), "ms");
+        Figures.Print("solved", Gm.isGameFinished ? 1 : 0, "");
     }
 }

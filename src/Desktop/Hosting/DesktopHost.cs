@@ -34,7 +34,7 @@ public sealed class DesktopHost : IDisposable
     // presented twice; a changed frame once.
     const int PresentsAfterResize = 2;
 
-    bool quitRequested, minimised;
+    bool quitRequested, minimised, showWhole = true;
     int presentsDue = PresentsAfterResize;
     long drawnVersion = -1;
 
@@ -49,7 +49,7 @@ public sealed class DesktopHost : IDisposable
             DataPath = paths.AppData,
             AssetsPath = paths.Assets,
             Audio = audio,
-            Capture = new RenderTargetCapture(renderer.Screen),
+            Capture = new RenderTargetCapture(() => renderer.Screen),
             Quit = () => quitRequested = true,
             Now = () => DateTime.Now,
             Log = Console.Error.WriteLine,
@@ -128,33 +128,28 @@ public sealed class DesktopHost : IDisposable
     {
         var acted = false;
         if (polled.WasPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); acted = true; }
-        if (polled.Resized) { presentsDue = PresentsAfterResize; acted = true; }
+        if (polled.Resized) { presentsDue = PresentsAfterResize; showWhole = acted = true; }
         var nowMinimised = Raylib.IsWindowMinimized();
         if (nowMinimised == minimised) return acted;
         minimised = nowMinimised;
         presentsDue = PresentsAfterResize;
+        showWhole = true;
         scene.SendApplicationPause(minimised);
         return true;
     }
 
     void Draw()
     {
-        if (minimised || scene.Version == drawnVersion) return;
+        if (minimised || (scene.Version == drawnVersion && !renderer.WantsSettle)) return;
         drawnVersion = scene.Version;
-        renderer.Render(scene);
-        presentsDue = Math.Max(presentsDue, 1);
+        if (renderer.Render(scene)) presentsDue = Math.Max(presentsDue, 1);
     }
 
     void Present(in Letterbox box)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        var t = renderer.Screen.Texture;
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), box.Destination, System.Numerics.Vector2.Zero, 0, Color.White);
-        // Not EndDrawing: it would poll events a second time in the frame and lose wheel moves.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
-        presentsDue--;
+        var changed = renderer.TakeUnshown();
+        WindowCopy.Present(renderer.Screen, box, showWhole ? null : changed);
+        if (--presentsDue == 0) showWhole = false;
     }
 
     /// <summary>A closed window or a termination signal is the game sent away for good: it gets the pause (and so its save) first.</summary>

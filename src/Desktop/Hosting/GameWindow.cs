@@ -17,6 +17,7 @@ static class GameWindow
             return null;
         }
         refusal = "";
+        SoftwareGl.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(640, 360, "Jigsaw");
@@ -28,7 +29,7 @@ static class GameWindow
         var monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         var (width, height) = requested ?? ScreenChoice.ForMonitor(mw, mh);
-        var largest = GpuLimits.MaxTextureSize.Value;
+        var largest = Gl.MaxTextureSize();
         if (Math.Max(width, height) > largest)
         {
             Raylib.CloseWindow();

@@ -12,6 +12,9 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
         return new Letterbox(scale, (windowWidth - logicalWidth * scale) / 2f, (windowHeight - logicalHeight * scale) / 2f, logicalWidth, logicalHeight);
     }
 
+    /// <summary>The window is exactly the logical screen: nothing to scale, no bars.</summary>
+    public bool IsExact => Scale == 1f && OffsetX == 0f && OffsetY == 0f;
+
     /// <summary>Where the logical screen lands in the window.</summary>
     public Rectangle Destination => new(OffsetX, OffsetY, LogicalWidth * Scale, LogicalHeight * Scale);
 

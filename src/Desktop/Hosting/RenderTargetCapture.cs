@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace Jigsaw.Desktop.Hosting;
 
 /// <summary>Reads the last drawn frame from the logical screen's render target.</summary>
-public sealed class RenderTargetCapture(RenderTarget screen) : IScreenCapture
+public sealed class RenderTargetCapture(Func<RenderTarget> screenNow) : IScreenCapture
 {
     public unsafe byte[]? CaptureRgb(int x, int y, int width, int height)
     {
+        var screen = screenNow();
         if (width <= 0 || height <= 0 || x < 0 || y < 0 || x + width > screen.Width || y + height > screen.Height) return null;
         // GL keeps the bottom row first, which is the engine's order already.
         var pixels = (byte*)Rlgl.ReadTexturePixels(screen.Texture.Id, screen.Width, screen.Height, PixelFormat.UncompressedR8G8B8A8);

@@ -11,7 +11,9 @@ public sealed class Bake(Node reference)
     public Node Reference { get; } = reference;
     public List<BakeLayer> Layers { get; } = [];
     /// <summary>The layers changed since the last bake, or it never was baked.</summary>
-    public bool Dirty { get; set; } = true;
+    public bool Dirty { get; private set; } = true;
+    /// <summary>Grows with every bake, so that a drawing from the same slot can be told from the last one.</summary>
+    public long Version { get; private set; }
     public long UsedInFrame { get; set; }
 
     /// <summary>Baked pixels per unit of the reference node.</summary>
@@ -31,10 +33,40 @@ public sealed class Bake(Node reference)
     public Matrix3x2 ToSlot(AtlasSlot slot) =>
         Matrix3x2.CreateTranslation(-TopLeft) * Matrix3x2.CreateScale(Density, -Density) * Matrix3x2.CreateTranslation(slot.X, slot.Y);
 
-    /// <summary>Takes the layers if they draw differently from the baked ones; true if so.</summary>
+    public void MarkBaked()
+    {
+        Dirty = false;
+        Version++;
+    }
+
+    /// <summary>
+    /// How the layers now sit against the baked ones when all of them moved together within the
+    /// reference (a piece swelling in its snap flash): the bake is drawn through it rather than baked
+    /// again every frame, and folds back to identity when they come to rest.
+    /// </summary>
+    public Matrix3x2 Drift { get; private set; } = Matrix3x2.Identity;
+
+    /// <summary>The baked area onto the world: the drift, then the reference node's placement.</summary>
+    public Matrix3x2 Placement => Drift * Reference.WorldMatrix;
+
+    /// <summary>Takes the layers if they draw differently from the baked ones, unless they only drifted together; true if taken.</summary>
     public bool Update(List<BakeLayer> layers)
     {
-        if (Layers.Count == layers.Count)
+        if (Layers.Count == layers.Count && layers.Count > 0 && !Dirty)
+        {
+            if (Matrix3x2.Invert(Layers[0].Placement, out var inverse))
+            {
+                var drift = inverse * layers[0].Placement;
+                var together = true;
+                for (var i = 0; i < layers.Count && together; i++) together = Layers[i].Moved(drift).DrawsAs(layers[i]);
+                if (together)
+                {
+                    Drift = BakeLayer.IsIdentity(drift) ? Matrix3x2.Identity : drift;
+                    return false;
+                }
+            }
+        }
+        else if (Layers.Count == layers.Count)
         {
             var same = true;
             for (var i = 0; i < layers.Count && same; i++) same = Layers[i].DrawsAs(layers[i]);
@@ -42,6 +74,7 @@ public sealed class Bake(Node reference)
         }
         Layers.Clear();
         Layers.AddRange(layers);
+        Drift = Matrix3x2.Identity;
         Dirty = true;
         return true;
     }

@@ -121,7 +121,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
             BakePage(page, start, end);
             start = end;
         }
-        foreach (var b in toBake) b.Dirty = false;
+        foreach (var b in toBake) b.MarkBaked();
     }
 
     void BakePage(int page, int start, int end)
@@ -205,13 +205,20 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         else Quads.FillRounded(layer.Rect, layer.CornerRadius, m, tint);
     }
 
-    /// <summary>Draws a baked drawing onto the target through its reference node's placement.</summary>
-    public void Draw(Bake bake, in Matrix3x2 flip)
+    /// <summary>The page texture and coordinates a baked drawing is drawn from.</summary>
+    public (uint Texture, UvRect Uv) Source(Bake bake)
     {
         var s = bake.Slot!.Value;
         float p = atlas.PageSize;
         var uv = new UvRect(s.X / p, 1f - s.Y / p, (s.X + bake.PixelWidth) / p, 1f - (s.Y + bake.PixelHeight) / p);
-        Quads.Draw(atlas.Target(s.Page).Texture.Id, bake.Area, bake.Reference.WorldMatrix * flip, uv, Tint.White);
+        return (atlas.Target(s.Page).Texture.Id, uv);
+    }
+
+    /// <summary>Draws a baked drawing onto the target through its reference node's placement.</summary>
+    public void Draw(Bake bake, in Matrix3x2 flip)
+    {
+        var (texture, uv) = Source(bake);
+        Quads.Draw(texture, bake.Area, bake.Placement * flip, uv, Tint.White);
     }
 
     /// <summary>After a frame: forgets the bakes of destroyed nodes, and everything when nothing baked was drawn.</summary>

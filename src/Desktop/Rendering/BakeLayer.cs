@@ -26,6 +26,11 @@ public readonly record struct BakeLayer(
         && Color == other.Color && Rect == other.Rect && MaskRect == other.MaskRect && CornerRadius == other.CornerRadius
         && Near(Placement, other.Placement) && Near(MaskPlacement, other.MaskPlacement);
 
+    /// <summary>The layer moved within its reference by <paramref name="m"/>.</summary>
+    public BakeLayer Moved(in Matrix3x2 m) => this with { Placement = Placement * m, MaskPlacement = Kind == DrawKind.Masked ? MaskPlacement * m : MaskPlacement };
+
+    public static bool IsIdentity(in Matrix3x2 m) => Near(m, Matrix3x2.Identity);
+
     static bool Near(in Matrix3x2 a, in Matrix3x2 b) =>
         MathF.Abs(a.M11 - b.M11) <= LinearTolerance && MathF.Abs(a.M12 - b.M12) <= LinearTolerance
         && MathF.Abs(a.M21 - b.M21) <= LinearTolerance && MathF.Abs(a.M22 - b.M22) <= LinearTolerance

@@ -17,7 +17,7 @@ public sealed class GpuTexture(Texture2D texture)
 public sealed class GpuTextures : IDisposable
 {
     readonly List<(WeakReference<Texture> Owner, GpuTexture Gpu)> uploads = [];
-    readonly int maxSize = GpuLimits.MaxTextureSize.Value;
+    readonly int maxSize = Gl.MaxTextureSize();
 
     public GpuTexture Get(Texture texture)
     {

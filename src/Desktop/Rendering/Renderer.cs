@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jigsaw.Engine.Core;
+using Jigsaw.Desktop.Rendering.Damage;
 using Jigsaw.Engine.Rendering;
+using Jigsaw.Engine.UI;
 using Raylib_cs;
 
 namespace Jigsaw.Desktop.Rendering;
@@ -9,6 +11,8 @@ namespace Jigsaw.Desktop.Rendering;
 /// Draws the scene's draw items into the logical screen's render target. Masked pictures and
 /// <see cref="CachedSubtree"/> groups come from the bake atlas, one quad each; everything else
 /// is drawn directly. One blend (premultiplied) for the whole frame keeps it in few batches.
+/// The screen is kept from frame to frame: a frame draws again only where its drawings differ
+/// from the last frame's (a carried piece, the clock), and a pan shifts the last frame first.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -21,52 +25,185 @@ public sealed class Renderer : IDisposable
     readonly GpuTextures textures = new();
     readonly BakeCache bakes;
     readonly TextRenderer text;
+    readonly ScreenTargets screens;
     readonly List<Op> ops = [];
     readonly List<Bake> visible = [];
+    readonly DamageTracker tracker = new();
+    readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
     readonly RectF screenRect;
+    List<DrawnOp> drawn = [], lastDrawn = [];
+    // Frames a pan must stand still before its frame is drawn whole (a pan pauses between moves of the pointer).
+    const int SettleFrames = 12;
+
+    bool redrawAll = true;
+    int settleIn;
     long frame;
 
     public Renderer(int width, int height, string fontPath, Action<string> log)
     {
-        Screen = new RenderTarget(width, height);
+        screens = new ScreenTargets(width, height);
         bakes = new BakeCache(textures, log);
         text = new TextRenderer(fontPath);
+        damage = new DamageRegion(width, height);
+        unshown = new DamageRegion(width, height);
         flip = Quads.FlipY(height);
         screenRect = new RectF(0, 0, width, height);
     }
 
     /// <summary>The logical screen, as last drawn.</summary>
-    public RenderTarget Screen { get; }
+    public RenderTarget Screen => screens.Front;
 
     /// <summary>Under everything the scene draws; not black, so that a drawn frame can be told from none.</summary>
     public Raylib_cs.Color Background { get; set; } = new(24, 24, 28, 255);
 
-    public void Render(Engine.Scene.Scene scene)
+    /// <summary>The screen's pixels drawn again by the last <see cref="Render"/>, for benchmarks.</summary>
+    public long LastDrawnArea { get; private set; }
+
+    /// <summary>The parts of the screen changed since the last call, for the window to show; forgotten once taken.</summary>
+    public IReadOnlyList<PixelRect> TakeUnshown()
+    {
+        var rects = unshown.Rectangles().ToArray();
+        unshown.Clear();
+        return rects;
+    }
+
+    /// <summary>
+    /// A shifted frame carries the rounding of positions moved by a float's last bits, a few colour
+    /// levels at most here and there; once the pan has stood still a moment, a frame is drawn whole so that the
+    /// still board is exactly as drawn from scratch. True while that frame is due.
+    /// </summary>
+    public bool WantsSettle => settleIn > 0;
+
+    /// <summary>The next frame is drawn whole, as if nothing had been drawn before.</summary>
+    public void RedrawAll() => redrawAll = true;
+
+    /// <summary>Brings the screen up to date with the scene; false when nothing on it changed.</summary>
+    public bool Render(Engine.Scene.Scene scene)
     {
         frame++;
         var items = scene.Drawing.Walk(scene);
         text.Prepare(items);
         Plan(items);
         bakes.BakeVisible(visible, frame);
+        Describe(items);
 
-        Screen.Begin();
-        Raylib.ClearBackground(Background);
-        Blend.Over();
-        RectF? clip = null;
-        foreach (var op in ops)
+        damage.Clear();
+        var (dx, dy) = (0, 0);
+        if (!redrawAll) (dx, dy) = tracker.Compare(lastDrawn, drawn, damage);
+        var moved = dx != 0 || dy != 0;
+        if (moved) settleIn = ScreenTargets.CanShift ? SettleFrames : 0;
+        else if (settleIn > 0 && --settleIn == 0) redrawAll = true;
+        if (redrawAll || (moved && !ScreenTargets.CanShift))
         {
-            var item = items[op.Item];
-            if (op.Bake is { Slot: null }) continue;
-            if (item.Clip != clip) clip = ClipTo(item.Clip);
-            if (op.Bake is { } bake) bakes.Draw(bake, flip);
-            else DrawItem(item);
+            damage.AddAll();
+            (dx, dy) = (0, 0);
+            redrawAll = false;
         }
-        if (clip != null) ClipTo(null);
-        RenderTarget.End();
+        if (dx != 0 || dy != 0) screens.Shift(dx, dy);
+        var changed = !damage.IsEmpty || dx != 0 || dy != 0;
+        if (!damage.IsEmpty) Paint(items, damage.Rectangles());
+        if (dx != 0 || dy != 0) unshown.AddAll();
+        else foreach (var r in damage.Rectangles()) unshown.Add(r);
+        (drawn, lastDrawn) = (lastDrawn, drawn);
 
         bakes.EndFrame(frame);
         textures.Sweep();
+        return changed;
+    }
+
+    /// <summary>Draws every drawing that touches the rectangles, each within them, over a cleared background.</summary>
+    void Paint(IReadOnlyList<DrawItem> items, IReadOnlyList<PixelRect> rects)
+    {
+        Screen.Begin();
+        Blend.Over();
+        Rlgl.EnableScissorTest();
+        long area = 0;
+        foreach (var rect in rects)
+        {
+            area += rect.Area;
+            Scissor(rect);
+            Raylib.ClearBackground(Background);
+            var current = rect;
+            foreach (var op in drawn)
+            {
+                if (!op.Bounds.Intersects(rect)) continue;
+                var within = op.Look.Clip is { } c ? rect.Intersect(ClipPixels(c)) : rect;
+                if (within.IsEmpty) continue;
+                if (within != current) Scissor(current = within);
+                if (op.Bake is { } bake) bakes.Draw(bake, flip);
+                else DrawItem(items[op.Item]);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        RenderTarget.End();
+        LastDrawnArea = area;
+    }
+
+    /// <summary>How each planned drawing looks on the screen, and the pixels it may touch.</summary>
+    void Describe(IReadOnlyList<DrawItem> items)
+    {
+        drawn.Clear();
+        foreach (var op in ops)
+        {
+            var item = items[op.Item];
+            OpLook look;
+            RectF rect;
+            Matrix3x2 m;
+            var uniform = false;
+            if (op.Bake is { } bake)
+            {
+                if (bake.Slot == null) continue;
+                var (texture, uv) = bakes.Source(bake);
+                (rect, m) = (bake.Area, bake.Placement);
+                look = new OpLook(texture, bake, bake.Version, uv, default, default, default, default, Tint.White, 0, item.Clip);
+            }
+            else if (item.Kind == DrawKind.Text)
+            {
+                (rect, m) = (text.Extent(item), item.Transform);
+                var label = (Label)item.Source;
+                look = new OpLook(0, label.Text, text.Generation * 4 + (long)label.Align, default, default, default, default, default,
+                    Tint.Of(item.Color), label.FontSize, item.Clip);
+                look = Placed(look, item.Rect, m);
+            }
+            else
+            {
+                (rect, m) = (item.Rect, item.Transform);
+                var sprite = item.Kind == DrawKind.Sprite ? item.Sprite : null;
+                var texture = sprite == null ? 0u : (IsShrunk(item, sprite) ? textures.GetMipmapped(sprite.Texture) : textures.Get(sprite.Texture)).Id;
+                look = new OpLook(texture, sprite, 0, sprite == null ? UvRect.Whole : SpriteUv.Of(sprite), default, default, default, default,
+                    Tint.Of(item.Color), item.CornerRadius, item.Clip);
+                // Nothing, premultiplied, leaves the screen as it was.
+                if (look.Tint == Tint.Transparent) continue;
+                uniform = sprite == null && item.CornerRadius <= 0 && m.M12 == 0 && m.M21 == 0;
+            }
+            if (item.Kind != DrawKind.Text) look = Placed(look, rect, m);
+            var box = Bounds(rect, m);
+            var bounds = PixelRect.Covering(box.X, box.Y, box.XMax, box.YMax).Inflate(1).Intersect(ScreenPixels);
+            if (item.Clip is { } clip) bounds = bounds.Intersect(ClipPixels(clip));
+            if (bounds.IsEmpty) continue;
+            drawn.Add(new DrawnOp { Key = (object?)op.Bake ?? item.Source, Look = look, Bounds = bounds, Uniform = uniform, Item = op.Item, Bake = op.Bake });
+        }
+    }
+
+    static OpLook Placed(OpLook look, RectF r, in Matrix3x2 m) => look with
+    {
+        A = Vector2.Transform(new Vector2(r.X, r.YMax), m),
+        B = Vector2.Transform(new Vector2(r.X, r.Y), m),
+        C = Vector2.Transform(new Vector2(r.XMax, r.Y), m),
+        D = Vector2.Transform(new Vector2(r.XMax, r.YMax), m),
+    };
+
+    PixelRect ScreenPixels => new(0, 0, (int)screenRect.Width, (int)screenRect.Height);
+
+    /// <summary>The pixels a clip lets through, as the scissor takes them.</summary>
+    static PixelRect ClipPixels(RectF c) => PixelRect.Covering(c.X, c.Y, c.XMax, c.YMax);
+
+    static void Scissor(PixelRect r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
     }
 
     /// <summary>Sorts the items into baked and direct draws, leaving out what is off screen.</summary>
@@ -105,7 +242,7 @@ public sealed class Renderer : IDisposable
             if (op.Bake is { } bake)
             {
                 BakeCache.EnsureLayout(bake, maxArea);
-                shown = IsShown(Bounds(bake.Area, bake.Reference.WorldMatrix), item.Clip);
+                shown = IsShown(Bounds(bake.Area, bake.Placement), item.Clip);
                 if (shown) visible.Add(bake);
             }
             else shown = item.Kind == DrawKind.Text || IsShown(Bounds(item.Rect, item.Transform), item.Clip);
@@ -168,23 +305,11 @@ public sealed class Renderer : IDisposable
         return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
-    /// <summary>Sets the scissor; the render target's pixels count from the bottom, as the engine's do.</summary>
-    static RectF? ClipTo(RectF? clip)
-    {
-        Rlgl.DrawRenderBatchActive();
-        if (clip is not { } c) { Rlgl.DisableScissorTest(); return null; }
-        var x0 = (int)MathF.Floor(c.X);
-        var y0 = (int)MathF.Floor(c.Y);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, Math.Max(0, (int)MathF.Ceiling(c.XMax) - x0), Math.Max(0, (int)MathF.Ceiling(c.YMax) - y0));
-        return clip;
-    }
-
     public void Dispose()
     {
         bakes.Dispose();
         text.Dispose();
         textures.Dispose();
-        Screen.Dispose();
+        screens.Dispose();
     }
 }

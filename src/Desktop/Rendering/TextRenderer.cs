@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Rendering;
 using Jigsaw.Engine.UI;
 using Raylib_cs;
@@ -22,6 +23,9 @@ public sealed class TextRenderer : IDisposable
     readonly List<string> lines = [];
     Font font;
     bool hasFont;
+
+    /// <summary>Grows whenever the font is loaded again, which may draw a text differently.</summary>
+    public long Generation { get; private set; }
 
     public TextRenderer(string fontPath)
     {
@@ -50,6 +54,7 @@ public sealed class TextRenderer : IDisposable
         var codepoints = loaded.ToArray();
         font = Raylib.LoadFontFromMemory(".otf", fontFile, BaseSize, codepoints, codepoints.Length);
         hasFont = true;
+        Generation++;
         ReplaceAtlas();
     }
 
@@ -88,7 +93,33 @@ public sealed class TextRenderer : IDisposable
         var size = label.FontSize;
         var tint = Tint.Of(item.Color);
         var colour = new Raylib_cs.Color(tint.R, tint.G, tint.B, tint.A);
+        foreach (var (line, x, top, _) in Lines(item, label))
+        {
+            var at = Vector2.Transform(new Vector2(x, top), m);
+            Raylib.DrawTextPro(font, line, at, Vector2.Zero, rotation, size * scale, 0, colour);
+        }
+    }
 
+    /// <summary>The corners (in the label's own units) of a box holding every glyph the label draws.</summary>
+    public RectF Extent(in DrawItem item)
+    {
+        if (item.Source is not Label label) return item.Rect;
+        var size = label.FontSize;
+        float x0 = item.Rect.X, y0 = item.Rect.Y, x1 = item.Rect.XMax, y1 = item.Rect.YMax;
+        foreach (var (_, x, top, width) in Lines(item, label))
+        {
+            x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x + width);
+            y0 = MathF.Min(y0, top - size * LineStep); y1 = MathF.Max(y1, top);
+        }
+        // Glyphs may reach a little past their advance.
+        var margin = size * 0.25f;
+        return new RectF(x0 - margin, y0 - margin, x1 - x0 + 2 * margin, y1 - y0 + 2 * margin);
+    }
+
+    /// <summary>Each line that draws something, with its left edge, its top and its width in the label's units.</summary>
+    IEnumerable<(string Line, float X, float Top, float Width)> Lines(DrawItem item, Label label)
+    {
+        var size = label.FontSize;
         lines.Clear();
         lines.AddRange(label.Text.Replace("\r", "", StringComparison.Ordinal).Split('\n'));
         var r = item.Rect;
@@ -104,8 +135,7 @@ public sealed class TextRenderer : IDisposable
                 TextAlign.Right => r.XMax - width,
                 _ => r.Center.X - width / 2f,
             };
-            var at = Vector2.Transform(new Vector2(x, top - i * size * LineStep), m);
-            Raylib.DrawTextPro(font, line, at, Vector2.Zero, rotation, size * scale, 0, colour);
+            yield return (line, x, top - i * size * LineStep, width);
         }
     }
 

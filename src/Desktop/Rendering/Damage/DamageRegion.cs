@@ -1,0 +1,88 @@
+namespace Jigsaw.Desktop.Rendering.Damage;
+
+/// <summary>
+/// The part of the screen to draw again, kept as a grid of tiles so that thousands of small
+/// rectangles (a group's pieces) cost no more than a few, and read back as a few rectangles:
+/// runs of tiles in a row, stacked where rows repeat.
+/// </summary>
+public sealed class DamageRegion
+{
+    public const int Tile = 16;
+    // Past this share of the screen one rectangle of all of it draws faster than many.
+    const float WholeShare = 0.6f;
+
+    readonly int columns, rows;
+    readonly bool[] marked;
+    readonly List<PixelRect> rects = [];
+    int markedCount;
+
+    public DamageRegion(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        columns = (width + Tile - 1) / Tile;
+        rows = (height + Tile - 1) / Tile;
+        marked = new bool[columns * rows];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public bool IsEmpty => markedCount == 0;
+    PixelRect Screen => new(0, 0, Width, Height);
+
+    public void Clear()
+    {
+        Array.Clear(marked);
+        markedCount = 0;
+    }
+
+    public void AddAll() => Add(Screen);
+
+    public void Add(PixelRect r)
+    {
+        r = r.Intersect(Screen);
+        if (r.IsEmpty) return;
+        int c0 = r.X / Tile, c1 = (r.XMax - 1) / Tile, r0 = r.Y / Tile, r1 = (r.YMax - 1) / Tile;
+        for (var row = r0; row <= r1; row++)
+        {
+            for (var c = c0; c <= c1; c++)
+            {
+                ref var m = ref marked[row * columns + c];
+                if (m) continue;
+                m = true;
+                markedCount++;
+            }
+        }
+    }
+
+    /// <summary>The marked tiles as rectangles on the screen, none overlapping.</summary>
+    public IReadOnlyList<PixelRect> Rectangles()
+    {
+        rects.Clear();
+        if (markedCount == 0) return rects;
+        if (markedCount >= WholeShare * columns * rows) { rects.Add(Screen); return rects; }
+        // Runs of the previous row, which grow upwards while the next row repeats them.
+        var open = new List<(int C0, int C1, int Row0)>();
+        var next = new List<(int C0, int C1, int Row0)>();
+        for (var row = 0; row <= rows; row++)
+        {
+            next.Clear();
+            var c = 0;
+            while (row < rows && c < columns)
+            {
+                if (!marked[row * columns + c]) { c++; continue; }
+                var start = c;
+                while (c < columns && marked[row * columns + c]) c++;
+                var grown = open.FindIndex(o => o.C0 == start && o.C1 == c);
+                if (grown >= 0) { next.Add(open[grown]); open.RemoveAt(grown); }
+                else next.Add((start, c, row));
+            }
+            foreach (var o in open) rects.Add(TilesToPixels(o.C0, o.Row0, o.C1, row));
+            (open, next) = (next, open);
+        }
+        return rects;
+    }
+
+    PixelRect TilesToPixels(int c0, int r0, int c1, int r1) =>
+        PixelRect.FromEdges(c0 * Tile, r0 * Tile, c1 * Tile, r1 * Tile).Intersect(Screen);
+}

@@ -1,0 +1,126 @@
+namespace Jigsaw.Desktop.Rendering.Damage;
+
+/// <summary>
+/// Compares a frame's drawings with the last frame's and finds what must be drawn again: every
+/// drawing that is new, gone, changed or moved in the draw order, where it was and where it is.
+/// When many drawings moved by the same whole number of pixels (the board panned), the last frame
+/// is to be shifted by that much first, and then only what did not move with it is drawn again.
+/// </summary>
+public sealed class DamageTracker
+{
+    // A shift pays for its full-screen copy only when this many drawings, or a quarter of them, move with it.
+    const int MinShiftOps = 16;
+    // The edges of a shifted plain fill: the shift plus the rounding that bounds allow for.
+    const int EdgeSlack = 2;
+
+    readonly Dictionary<object, int> oldIndex = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(int, int), int> votes = [];
+    int[] match = [], tails = [], previous = [];
+    bool[] keptOld = [], keptNew = [];
+
+    /// <summary>Fills <paramref name="damage"/> and returns the shift to apply to the last frame first (0, 0 for none).</summary>
+    public (int Dx, int Dy) Compare(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now, DamageRegion damage)
+    {
+        Grow(ref match, now.Count); Grow(ref tails, now.Count); Grow(ref previous, now.Count);
+        Grow(ref keptNew, now.Count); Grow(ref keptOld, old.Count);
+        oldIndex.Clear();
+        for (var i = 0; i < old.Count; i++) oldIndex[old[i].Key] = i;
+
+        var (dx, dy) = Shift(old, now);
+        for (var j = 0; j < now.Count; j++)
+        {
+            match[j] = -1;
+            if (!oldIndex.TryGetValue(now[j].Key, out var i)) continue;
+            var o = old[i].Look;
+            var n = now[j].Look;
+            var same = dx == 0 && dy == 0
+                ? o == n
+                : (now[j].Uniform && o == n) || (n.IsMoved(o, out var mx, out var my) && mx == dx && my == dy);
+            if (same) match[j] = i;
+        }
+        KeepInOrder(now.Count, old.Count);
+
+        for (var j = 0; j < now.Count; j++)
+        {
+            if (!keptNew[j]) damage.Add(now[j].Bounds);
+            else if ((dx != 0 || dy != 0) && now[j].Uniform && old[match[j]].Look == now[j].Look)
+            {
+                AddEdges(damage, now[j].Bounds, dx, dy);
+                AddEdges(damage, now[j].Bounds.Offset(dx, dy), dx, dy);
+            }
+        }
+        for (var i = 0; i < old.Count; i++)
+            if (!keptOld[i]) damage.Add(old[i].Bounds.Offset(dx, dy));
+        // What the shift brings in from beyond the screen's edge.
+        if (dx > 0) damage.Add(new PixelRect(0, 0, dx, damage.Height));
+        if (dx < 0) damage.Add(new PixelRect(damage.Width + dx, 0, -dx, damage.Height));
+        if (dy > 0) damage.Add(new PixelRect(0, 0, damage.Width, dy));
+        if (dy < 0) damage.Add(new PixelRect(0, damage.Height + dy, damage.Width, -dy));
+        return (dx, dy);
+    }
+
+    /// <summary>The whole-pixel move that most drawings made, if enough made it.</summary>
+    (int, int) Shift(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now)
+    {
+        votes.Clear();
+        for (var j = 0; j < now.Count; j++)
+            if (oldIndex.TryGetValue(now[j].Key, out var i) && now[j].Look.IsMoved(old[i].Look, out var dx, out var dy))
+                votes[(dx, dy)] = votes.GetValueOrDefault((dx, dy)) + 1;
+        var best = (0, 0);
+        var count = 0;
+        foreach (var (d, n) in votes)
+            if (n > count) (best, count) = (d, n);
+        return count >= Math.Max(MinShiftOps, now.Count / 4) ? best : (0, 0);
+    }
+
+    /// <summary>
+    /// Keeps the longest run of matched drawings whose order did not change (a longest increasing
+    /// subsequence of their old places); a drawing outside it has moved in the draw order.
+    /// </summary>
+    void KeepInOrder(int nowCount, int oldCount)
+    {
+        Array.Clear(keptNew, 0, nowCount);
+        Array.Clear(keptOld, 0, oldCount);
+        var length = 0;
+        for (var j = 0; j < nowCount; j++)
+        {
+            var v = match[j];
+            if (v < 0) continue;
+            int lo = 0, hi = length;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) / 2;
+                if (match[tails[mid]] < v) lo = mid + 1; else hi = mid;
+            }
+            previous[j] = lo > 0 ? tails[lo - 1] : -1;
+            tails[lo] = j;
+            if (lo == length) length++;
+        }
+        for (var j = length > 0 ? tails[length - 1] : -1; j >= 0; j = previous[j])
+        {
+            keptNew[j] = true;
+            keptOld[match[j]] = true;
+        }
+    }
+
+    static void AddEdges(DamageRegion damage, PixelRect b, int dx, int dy)
+    {
+        var w = Math.Abs(dx) + EdgeSlack;
+        var h = Math.Abs(dy) + EdgeSlack;
+        if (dx != 0)
+        {
+            damage.Add(new PixelRect(b.X, b.Y, w, b.Height));
+            damage.Add(new PixelRect(b.XMax - w, b.Y, w, b.Height));
+        }
+        if (dy != 0)
+        {
+            damage.Add(new PixelRect(b.X, b.Y, b.Width, h));
+            damage.Add(new PixelRect(b.X, b.YMax - h, b.Width, h));
+        }
+    }
+
+    static void Grow<T>(ref T[] array, int count)
+    {
+        if (array.Length < count) array = new T[Math.Max(count, array.Length * 2)];
+    }
+}

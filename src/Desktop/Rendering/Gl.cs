@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+
+namespace Jigsaw.Desktop.Rendering;
+
+/// <summary>
+/// The few GL calls raylib does not bind usefully, asked of the GL library once a window exists:
+/// pixel copies that llvmpipe does as plain memory copies, with no rasterising.
+/// </summary>
+static unsafe class Gl
+{
+    const int Texture2D = 0x0DE1, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    const int ColorBufferBit = 0x4000, Nearest = 0x2600, MaxTextureSizeParameter = 0x0D33;
+
+    static readonly nint Library = NativeLibrary.TryLoad("libGL.so.1", out var gl) ? gl : 0;
+    static readonly delegate* unmanaged<int, int*, void> getIntegerv = (delegate* unmanaged<int, int*, void>)Export("glGetIntegerv");
+    static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> copyImageSubData =
+        (delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)Export("glCopyImageSubData");
+    static readonly delegate* unmanaged<int, uint, void> bindFramebuffer = (delegate* unmanaged<int, uint, void>)Export("glBindFramebuffer");
+    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Export("glBlitFramebuffer");
+
+    static readonly delegate* unmanaged<nint> currentDisplay = (delegate* unmanaged<nint>)Export("glXGetCurrentDisplay");
+    static readonly delegate* unmanaged<nint> currentDrawable = (delegate* unmanaged<nint>)Export("glXGetCurrentDrawable");
+    static readonly delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer =
+        (delegate* unmanaged<nint, nint, int, int, int, int, void>)Export("glXCopySubBufferMESA");
+
+    static nint Export(string name) => Library != 0 && NativeLibrary.TryGetExport(Library, name, out var f) ? f : 0;
+
+    /// <summary>Whether the copies below can be made; without them the renderer draws quads instead.</summary>
+    public static bool CanCopy => copyImageSubData != null && bindFramebuffer != null && blitFramebuffer != null;
+
+    /// <summary>GL_MAX_TEXTURE_SIZE; 8192 where it cannot be asked.</summary>
+    public static int MaxTextureSize()
+    {
+        if (getIntegerv == null) return 8192;
+        int size = 0;
+        getIntegerv(MaxTextureSizeParameter, &size);
+        return size > 0 ? size : 8192;
+    }
+
+    /// <summary>Copies a block of texels from one texture to another (GL rows, from the bottom).</summary>
+    public static void CopyTexels(uint from, int x, int y, uint to, int toX, int toY, int width, int height) =>
+        copyImageSubData(from, Texture2D, 0, x, y, 0, to, Texture2D, 0, toX, toY, 0, width, height, 1);
+
+    /// <summary>Whether the window can be shown a block at a time (its back buffer then keeps the whole frame).</summary>
+    public static bool CanShowPart => CanCopy && copySubBuffer != null && currentDisplay != null && currentDrawable != null && currentDrawable() != 0;
+
+    /// <summary>Shows a block of the window's back buffer in the window, leaving the rest of the window as it is.</summary>
+    public static void ShowPart(int x, int y, int width, int height) => copySubBuffer(currentDisplay(), currentDrawable(), x, y, width, height);
+
+    /// <summary>Copies a framebuffer's block onto the window's back buffer at the same place.</summary>
+    public static void CopyToWindow(uint framebuffer, int x, int y, int width, int height)
+    {
+        bindFramebuffer(ReadFramebuffer, framebuffer);
+        bindFramebuffer(DrawFramebuffer, 0);
+        blitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit, Nearest);
+        bindFramebuffer(Framebuffer, 0);
+    }
+}

@@ -1,0 +1,34 @@
+namespace Jigsaw.Desktop.Rendering;
+
+/// <summary>
+/// The logical screen as last drawn, kept from frame to frame so that a frame draws only what
+/// changed. A second buffer, made on the first shift, takes the frame moved by whole pixels
+/// (a pan), as a copy of memory rather than a redraw.
+/// </summary>
+sealed class ScreenTargets(int width, int height) : IDisposable
+{
+    RenderTarget front = new(width, height);
+    RenderTarget? back;
+
+    public RenderTarget Front => front;
+
+    /// <summary>Whether <see cref="Shift"/> can be done here.</summary>
+    public static bool CanShift => Gl.CanCopy;
+
+    /// <summary>Moves the frame by (dx, dy) pixels; what comes in from beyond the edge is left to be drawn.</summary>
+    public void Shift(int dx, int dy)
+    {
+        back ??= new RenderTarget(width, height);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        int w = width - Math.Abs(dx), h = height - Math.Abs(dy);
+        if (w > 0 && h > 0)
+            Gl.CopyTexels(front.Texture.Id, Math.Max(0, -dx), Math.Max(0, -dy), back.Texture.Id, Math.Max(0, dx), Math.Max(0, dy), w, h);
+        (front, back) = (back, front);
+    }
+
+    public void Dispose()
+    {
+        front.Dispose();
+        back?.Dispose();
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Jigsaw.Desktop.Bench;
+using Jigsaw.Desktop.Rendering;
+using Jigsaw.Engine.Imaging;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Pieces;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.Testing;
+using Jigsaw.Game.Tests.EndToEnd;
+using Raylib_cs;
+
+namespace Jigsaw.Desktop.Tests;
+
+/// <summary>
+/// A frame drawn from what changed since the last one is, pixel for pixel, the frame drawn whole:
+/// on a still board, while a piece is carried, after a pull of the board, and after a join. While
+/// the board is being pulled, the shifted frame may be off by a few colour levels here and there
+/// (positions moved in a float's last bits); the frame after the pull is exact again.
+/// </summary>
+public sealed class FrameIdentityTests(OffscreenGame game) : IClassFixture<OffscreenGame>
+{
+    static GameManager Gm => GameManager.instance;
+
+    [XvfbFact]
+    public void A_still_board_is_drawn_as_when_drawn_whole()
+    {
+        var bench = StartBoard();
+        bench.Driver.Frames(3);
+        AssertSameAsWhole(bench, "still board");
+    }
+
+    [XvfbFact]
+    public void A_carried_piece_is_drawn_as_when_drawn_whole()
+    {
+        var bench = StartBoard();
+        var piece = Gm.cardsDic[2 * 10 + 4];
+        var from = new Vector2(piece.Position.X, piece.Position.Y);
+        bench.Driver.Press(from);
+        for (var k = 1; k <= 12; k++)
+        {
+            bench.Driver.MoveTo(from + new Vector2(17 * k, 9 * k));
+            if (k % 4 == 0) AssertSameAsWhole(bench, $"carried, step {k}");
+        }
+        bench.Driver.Release(from + new Vector2(204, 108));
+        new PuzzleSolver(bench.Driver).Settle();
+        AssertSameAsWhole(bench, "after the drop");
+    }
+
+    [XvfbFact]
+    public void A_pulled_board_is_drawn_as_when_drawn_whole()
+    {
+        var bench = StartBoard();
+        var grip = new Vector2(6, OffscreenGame.Height / 2f);
+        bench.Driver.Press(grip);
+        for (var k = 1; k <= 12; k++)
+        {
+            bench.Driver.MoveTo(grip + new Vector2(11 * k, -7 * k));
+            if (k % 4 == 0) AssertSameAsWhole(bench, $"pulled, step {k}", tolerance: 3);
+        }
+        bench.Driver.Release(grip + new Vector2(132, -84));
+        bench.Driver.Frames(15);
+        AssertSameAsWhole(bench, "after the pull");
+    }
+
+    [XvfbFact]
+    public void A_join_is_drawn_as_when_drawn_whole()
+    {
+        var bench = StartBoard();
+        var solver = new PuzzleSolver(bench.Driver);
+        var left = Gm.cardsDic[3 * 10 + 4];
+        var right = Gm.cardsDic[3 * 10 + 5];
+        var at = PuzzleSolver.Target(3, 5);
+        solver.DropAt(right, at + new Vector2(6, -4));
+        Assert.Equal("parent", right.Parent?.Tag);
+        Assert.Same(left.Parent, right.Parent);
+        bench.Driver.Frames(3);
+        AssertSameAsWhole(bench, "after the join");
+    }
+
+    BenchHarness StartBoard()
+    {
+        var bench = game.Bench!;
+        var file = Path.Combine(Gm.Scene.Platform.PersistentDataPath, "tex", "ducks.png");
+        Gm.pictureName = "ducks.png";
+        Gm.currentSprite = Sprite.Whole(ImageCodec.TryDecode("ducks.png", File.ReadAllBytes(file))!);
+        (Gm.xCount, Gm.yCount, Gm.set1, Gm.set2) = (10, 8, false, false);
+        Gm.StartGame();
+        bench.Driver.Frames(2);
+        bench.Driver.Until(() => Gm.isPlaying && !UIManager.instance.Panel_Loading.ActiveSelf, 20);
+        // The pieces laid out a little apart from their places, but one pair left in its tray.
+        foreach (var piece in Gm.cardsDic.Values)
+        {
+            var card = piece.GetRequired<Card>();
+            if (card.i == 3 && card.j == 5) continue;
+            piece.SetParent(Gm.target_Parent);
+            piece.LocalScale = new Vector3(0.99f);
+            var place = PuzzleSolver.Target(card.i, card.j);
+            piece.Position = new Vector3(place.X + (card.j - 5) * 9, place.Y - (card.i - 4) * 9, 0);
+        }
+        var anchor = Gm.cardsDic[3 * 10 + 4];
+        var target = PuzzleSolver.Target(3, 4);
+        anchor.Position = new Vector3(target.X, target.Y, 0);
+        bench.Driver.Frames(3);
+        return bench;
+    }
+
+    static void AssertSameAsWhole(BenchHarness bench, string when, int tolerance = 0)
+    {
+        var drawn = Pixels(bench.Renderer.Screen);
+        bench.Renderer.RedrawAll();
+        bench.Renderer.Render(bench.Scene);
+        var whole = Pixels(bench.Renderer.Screen);
+        var differing = 0;
+        var worst = 0;
+        for (var i = 0; i < drawn.Length; i++)
+        {
+            var d = Math.Abs(drawn[i] - whole[i]);
+            if (d <= tolerance) continue;
+            differing++;
+            worst = Math.Max(worst, d);
+        }
+        Assert.True(differing == 0, $"{when}: {differing} channel values differ from the frame drawn whole by more than {tolerance}, by up to {worst}.");
+    }
+
+    static unsafe byte[] Pixels(RenderTarget target)
+    {
+        var p = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, target.Width, target.Height, PixelFormat.UncompressedR8G8B8A8);
+        var bytes = new ReadOnlySpan<byte>(p, target.Width * target.Height * 4).ToArray();
+        Raylib.MemFree(p);
+        return bytes;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+using Jigsaw.Desktop.Bench;
+using Jigsaw.Game;
+using Jigsaw.Game.Tests.EndToEnd;
+
+namespace Jigsaw.Desktop.Tests;
+
+/// <summary>
+/// The real game scene under the real renderer, in a hidden window on a virtual display of its
+/// own: one per test run, since a process has one window.
+/// </summary>
+public sealed class OffscreenGame : IDisposable
+{
+    public const int Width = 1280, Height = 720;
+
+    readonly Xvfb? xvfb;
+
+    public OffscreenGame()
+    {
+        if (!Xvfb.IsInstalled) return;
+        xvfb = Xvfb.Start(Width, Height);
+        // The window library reads the display from the C environment, which .NET's own does not change.
+        _ = setenv("DISPLAY", xvfb.Display, 1);
+        Bench = new BenchHarness(Width, Height, scene => GameApp.Build(scene));
+        Bench.Driver.Frames(5);
+    }
+
+    public BenchHarness? Bench { get; }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    static extern int setenv(string name, string value, int overwrite);
+
+    public void Dispose()
+    {
+        Bench?.Dispose();
+        xvfb?.Dispose();
+    }
+}
