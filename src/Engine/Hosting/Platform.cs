@@ -1,10 +1,11 @@
 using Jigsaw.Engine.Audio;
+using Jigsaw.Engine.Imaging;
 
 namespace Jigsaw.Engine.Hosting;
 
 public enum PlatformKind { Desktop, Android }
 
-/// <summary>What the host offers the game: paths, the kind of device, the wall clock, audio and screen capture.</summary>
+/// <summary>What the host offers the game: paths, the kind of device, the wall clock, audio, screen capture, the picker and picture import.</summary>
 public sealed class Platform
 {
     public PlatformKind Kind { get; init; } = PlatformKind.Desktop;
@@ -21,6 +22,8 @@ public sealed class Platform
     public Func<DateTime> Now { get; init; } = () => DateTime.Now;
     public IAudioOutput Audio { get; init; } = NullAudioOutput.Instance;
     public IScreenCapture Capture { get; init; } = NoScreenCapture.Instance;
+    public IGalleryPicker Picker { get; init; } = NoGalleryPicker.Instance;
+    public IImageImport ImageImport { get; init; } = NoImageImport.Instance;
     public Action Quit { get; init; } = () => { };
     public Action<string> Log { get; init; } = Console.Error.WriteLine;
 

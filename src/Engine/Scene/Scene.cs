@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Input;
@@ -9,7 +10,8 @@ using Jigsaw.Engine.UI;
 namespace Jigsaw.Engine.Scene;
 
 /// <summary>
-/// The scene tree and its frame loop. One frame runs, in this order: pointer events, physics
+/// The scene tree and its frame loop. One frame runs, in this order: work posted from other
+/// threads (and dropped files), pointer events, physics
 /// steps (fixed 0.02 s), first frames, frame steps, tweens (completions fire here), routines,
 /// draw, end-of-frame destruction.
 /// </summary>
@@ -19,6 +21,7 @@ public sealed class Scene
 
     readonly ComponentSet components = new(), frameSteps = new(), physicsSteps = new(), awaitingFirstFrame = new();
     readonly List<Node> destroyQueue = [];
+    readonly ConcurrentQueue<Action> posted = new();
     float physicsAccumulator;
 
     public Scene(int screenWidth, int screenHeight, Platform platform, int randomSeed)
@@ -73,6 +76,15 @@ public sealed class Scene
         catch (Exception e) { Platform.Log($"Fault contained: {e}"); }
     }
 
+    /// <summary>Runs <paramref name="work"/> on the main thread at the start of the next frame; callable from any thread.</summary>
+    public void Post(Action work) => posted.Enqueue(work);
+
+    /// <summary>Files dropped onto the window, told at the start of the next frame.</summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+
+    /// <summary>The host's report of files dropped onto the window.</summary>
+    public void DropFiles(IReadOnlyList<string> paths) => Post(() => FilesDropped?.Invoke(paths));
+
     internal void MarkTransformsChanged() { TransformVersion++; Version++; }
 
     internal void Register(Component c)
@@ -97,6 +109,7 @@ public sealed class Scene
     public void Step(float deltaSeconds, Action? draw = null)
     {
         Time.BeginFrame(deltaSeconds);
+        RunPosted();
         Run(Pointer.DispatchQueued);
 
         physicsAccumulator += deltaSeconds;
@@ -119,6 +132,16 @@ public sealed class Scene
 
         draw?.Invoke();
         FlushDestroyQueue();
+    }
+
+    void RunPosted()
+    {
+        // Only what was there when the frame began: work posted by this work waits for the next frame.
+        for (var n = posted.Count; n > 0 && posted.TryDequeue(out var work); n--)
+        {
+            Run(work);
+            MarkChanged();
+        }
     }
 
     void RunFirstFrames()

@@ -109,4 +109,17 @@ public sealed class SafeFileTests : IDisposable
         Assert.False(File.Exists(path));
         Assert.Empty(Directory.GetFiles(folder, "*.json"));
     }
+
+    [Fact]
+    public void Creating_a_new_file_never_replaces_one_that_is_there()
+    {
+        string path = PathOf("holiday.png");
+        SafeFile.CreateNew(path, [1, 2, 3]);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+
+        Assert.Throws<IOException>(() => SafeFile.CreateNew(path, [9]));
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.Equal([path], Directory.GetFiles(folder));
+    }
 }
