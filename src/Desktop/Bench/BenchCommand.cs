@@ -25,6 +25,10 @@ public static class BenchCommand
           release_group_1599_worst_frame  releasing the group of 1599 pieces beside the last one: the worst of the release
                                           and snapping frames (<= 16.7 ms)
           solved                          1 when that release finished the game
+          import_24mp_jpeg                importing a 6000x4000 JPEG made at run time: decode, orient, scale to 4096,
+                                          write, rebuild the library and select it (beside the frame loop)
+          import_24mp_longest_frame       the longest frame (paced at 60 a second) while that import runs, up to the
+                                          new picture drawn
         """;
 
     public static int Run(Action<Scene> buildScene)
@@ -35,6 +39,7 @@ public static class BenchCommand
         Figures.Print("first_frame", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
         bench.Driver.Frames(30);
         Figures.PrintFrames("frame_first_screen", bench.TimeDrawnFrames(Frames));
+        new ImportBenchmark(bench).Run();
         new GameBenchmarks(bench).Run();
         return 0;
     }

@@ -1,5 +1,6 @@
 using Jigsaw.Desktop.Hosting;
 using Jigsaw.Desktop.Rendering;
+using Jigsaw.DesktopServices.Imaging;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Scene;
 using Raylib_cs;
@@ -30,6 +31,8 @@ public sealed class BenchHarness : IDisposable
             DataPath = paths.AppData,
             AssetsPath = paths.Assets,
             Capture = new RenderTargetCapture(Renderer.Screen),
+            Picker = Picker,
+            ImageImport = new SkiaImageImport(),
         };
         Scene = new Scene(width, height, platform, randomSeed: 1);
         Driver = new FrameDriver(Scene) { Draw = DrawIfChanged };
@@ -39,6 +42,9 @@ public sealed class BenchHarness : IDisposable
     public Scene Scene { get; }
     public Renderer Renderer { get; }
     public FrameDriver Driver { get; }
+
+    /// <summary>Answers the library's pick with the file it is given.</summary>
+    public AnsweringPicker Picker { get; } = new();
 
     /// <summary>Draws as the window does: only when the scene changed.</summary>
     void DrawIfChanged()

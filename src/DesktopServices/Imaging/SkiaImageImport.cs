@@ -13,8 +13,9 @@ public sealed class SkiaImageImport : IImageImport
     /// <summary>Larger images are refused from their header before any pixel is decoded.</summary>
     public const long MaxPixels = 150_000_000;
 
-    // Fast zlib: a 4096-px PNG at the default level takes several times as long for a file about a fifth smaller.
-    const int PngZlibLevel = 3;
+    // Fastest zlib: a 4096 × 2731 photo encodes in about 0.9 s against 3.4 s at the default level 6, for a file
+    // about a sixth larger (photos hold too much grain for deflate to gain much).
+    const int PngZlibLevel = 1;
 
     public ImportedImage? ToPng(byte[] file, int maxSide)
     {

@@ -72,11 +72,12 @@ public sealed class Panel_PictureSelect : GameBehaviour
 
     protected override void Deactivated() => Scene.FilesDropped -= OnFilesDropped;
 
-    void LoadPictures()
+    /// <summary>Fills the maps from the pictures folder, or from a reading of it already made (by an import's worker).</summary>
+    void LoadPictures(List<(string Name, Sprite Sprite)>? read = null)
     {
         sprites.Clear();
         names.Clear();
-        var pictures = PictureFolder.Load(texPath, Log);
+        var pictures = read ?? PictureFolder.Load(texPath, Log);
         for (var k = 0; k < pictures.Count; k++)
         {
             sprites[k] = pictures[k].Sprite;
@@ -84,9 +85,9 @@ public sealed class Panel_PictureSelect : GameBehaviour
         }
     }
 
-    void Rebuild()
+    void Rebuild(List<(string Name, Sprite Sprite)>? read = null)
     {
-        LoadPictures();
+        LoadPictures(read);
         // At once, not at the end of the frame: the old tiles must not answer the next selection.
         for (var k = content.ChildCount - 1; k >= 0; k--) content.GetChild(k).DestroyNow();
 
@@ -205,22 +206,40 @@ public sealed class Panel_PictureSelect : GameBehaviour
 
         importing = true;
         UIManager.instance.Show_Panel_Loading();
-        var (scene, import, log) = (Scene, Scene.Platform.ImageImport, Scene.Platform.Log);
-        Task.Run(() => PictureImport.Run(import, path, target, log)).ContinueWith(done => scene.Post(() =>
+        var (scene, import, log, folder) = (Scene, Scene.Platform.ImageImport, Scene.Platform.Log, texPath);
+        var shown = names.ToDictionary(n => n.Value, n => sprites[n.Key]);
+        Task.Run(() =>
+        {
+            var outcome = PictureImport.Run(import, path, target, log);
+            return (outcome, outcome == PictureImport.Outcome.Added ? ReadDecoded(folder, shown, log) : null);
+        }).ContinueWith(done => scene.Post(() =>
         {
             if (done.Exception != null) log($"import: {path} failed: {done.Exception}");
-            Imported(done.IsCompletedSuccessfully ? done.Result : PictureImport.Outcome.NotAPicture, name + ".png", takenNotice);
+            var (outcome, pictures) = done.IsCompletedSuccessfully ? done.Result : (PictureImport.Outcome.NotAPicture, null);
+            Imported(outcome, pictures, name + ".png", takenNotice);
         }), TaskScheduler.Default);
     }
 
-    void Imported(PictureImport.Outcome outcome, string pictureName, string takenNotice)
+    /// <summary>
+    /// The folder read again on the worker, new pictures decoded there so that the frame showing them waits
+    /// for none. An import only adds a file: the pictures already shown keep their sprites, and so their uploads.
+    /// </summary>
+    static List<(string Name, Sprite Sprite)> ReadDecoded(string folder, Dictionary<string, Sprite> shown, Action<string> log)
+    {
+        var pictures = PictureFolder.Load(folder, log).Select(p => (p.Name, shown.GetValueOrDefault(p.Name) ?? p.Sprite)).ToList();
+        foreach (var (name, sprite) in pictures)
+            if (!shown.ContainsKey(name)) _ = sprite.Texture.Rgba;
+        return pictures;
+    }
+
+    void Imported(PictureImport.Outcome outcome, List<(string Name, Sprite Sprite)>? pictures, string pictureName, string takenNotice)
     {
         importing = false;
         UIManager.instance.Panel_Loading.SetActive(false);
         switch (outcome)
         {
             case PictureImport.Outcome.Added:
-                Rebuild();
+                Rebuild(pictures);
                 if (names.FirstOrDefault(n => n.Value == pictureName) is { Value: not null } added)
                     EventCenter.Broadcast(EventDefine.SelectPicture, added.Key, sprites[added.Key]);
                 break;
