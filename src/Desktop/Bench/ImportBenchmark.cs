@@ -17,7 +17,8 @@ sealed class ImportBenchmark(BenchHarness bench)
 
     public void Run()
     {
-        var photo = Path.Combine(bench.Scene.Platform.PersistentDataPath, "..", "bench-photo.jpg");
+        var photo = Path.Combine(Path.GetTempPath(), $"jigsaw-bench-photo-{Environment.ProcessId}.jpg");
+        var stored = PictureImport.NameOf(photo) + ".png";
         File.WriteAllBytes(photo, SamplePhoto.Jpeg(6000, 4000));
         UIManager.instance.Show_Panel_PictureSelect();
         bench.Driver.Frames(30);
@@ -31,7 +32,7 @@ sealed class ImportBenchmark(BenchHarness bench)
         {
             var ms = Figures.Milliseconds(bench.Driver.Frame);
             frames.Add(ms);
-            if (importMs == null && GameManager.instance.pictureName == "bench-photo.png" && !UIManager.instance.Panel_Loading.ActiveSelf)
+            if (importMs == null && GameManager.instance.pictureName == stored && !UIManager.instance.Panel_Loading.ActiveSelf)
                 importMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (importMs != null) after++;
             if (ms < FramePeriodMs) Thread.Sleep(TimeSpan.FromMilliseconds(FramePeriodMs - ms));

@@ -71,6 +71,7 @@ public sealed class ImportTests
         using var host = new GameHost();
         host.SetPictures((64, 48), (30, 40));
         var library = host.OpenLibrary();
+        var shown = library.sprites[library.IdOf("p1.png")];
         host.WatchAddPictureAdvert();
 
         host.Picker.Answer(host.OwnPhoto("holiday.photo.jpg", 90, 60));
@@ -85,6 +86,7 @@ public sealed class ImportTests
         Assert.Equal(("holiday.png", id), (GameManager.instance.pictureName, GameManager.instance.selectedID));
         Assert.Equal((90, 60), (host.Stored("holiday.png").Width, host.Stored("holiday.png").Height));
         Assert.Null(ImportPlay.NoticeShown());
+        Assert.Same(shown, library.sprites[library.IdOf("p1.png")]);
     }
 
     [Fact]
