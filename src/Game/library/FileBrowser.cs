@@ -35,6 +35,12 @@ public sealed class FileBrowser : GameBehaviour
     /// <summary>The folder shown now.</summary>
     public string Folder => folder;
 
+    /// <summary>Characters of a folder's path that fit its bar; a longer path shows its end.</summary>
+    const int PathShown = 60;
+
+    /// <summary>Characters of a name that fit its row; a longer name shows its start.</summary>
+    public const int NameShown = 70;
+
     /// <summary>Row height in pixels.</summary>
     float RowHeight => H * 0.065f;
 
@@ -73,7 +79,7 @@ public sealed class FileBrowser : GameBehaviour
         content.Size = new Vector2(content.Size.X, rows.Count * RowHeight);
         content.AnchoredPosition = Vector2.Zero;
         scroll.StopMovement();
-        folderLabel.Text = folder;
+        folderLabel.Text = folder.Length <= PathShown ? folder : "…" + folder[^(PathShown - 1)..];
         emptyLabel.Text = listing == null ? "无法打开这个文件夹" : rows.Count == 0 ? "这里没有文件夹或图片" : "";
         ShowChoice();
     }

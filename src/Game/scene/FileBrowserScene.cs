@@ -72,7 +72,7 @@ public static class FileBrowserScene
         var label = Ui.Make("Name", row).Stretch();
         label.Size = new Vector2(-size.Y * 1.4f, 0);
         label.AnchoredPosition = new Vector2(size.Y * 0.7f, 0);
-        Ui.Text(label, name, size.Y * 0.45f, align: TextAlign.Left);
+        Ui.Text(label, name.Length <= FileBrowser.NameShown ? name : name[..(FileBrowser.NameShown - 1)] + "…", size.Y * 0.45f, align: TextAlign.Left);
         return row;
     }
 }
