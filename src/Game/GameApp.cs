@@ -48,13 +48,14 @@ public static class GameApp
         var noticeLayer = DialogScene.BuildNotice(w, h);
         ui.Notice = noticeLayer.GetChild(0);
         ui.Panel_About = AboutScene.Build(w, h, art);
+        var fileBrowser = FileBrowserScene.Build(w, h, art);
         game.target_Parent = ui.panel_GameMain.FindInSubtree("PuzzleArea")!;
 
         Node[] screens =
         [
             ui.Panel_Main, ui.panel_PictureSelect, ui.panel_GameMain, ui.Panel_Record, ui.Panel_Settings,
             ui.Panel_Information, ui.Panel_Pause, ui.Panel_Finish, ui.Panel_Affirm, ui.Panel_Ad_Affirm,
-            ui.Panel_Loading, noticeLayer, ui.Panel_About,
+            ui.Panel_Loading, noticeLayer, ui.Panel_About, fileBrowser,
         ];
         // Every screen waits inactive; the screen manager's first frame shows the main menu.
         foreach (var s in screens) s.SetActive(false);

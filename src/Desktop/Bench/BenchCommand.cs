@@ -30,6 +30,8 @@ public static class BenchCommand
           pan       pan_1000_*: that board pulled in circles (worst frame <= 34 ms, % of one core <= 60)
           idle      idle_board_cpu: that board left running for 10 s (<= 0.5 % of one core)
           join      join_1000_*: every frame of a piece joining a group of 998 on that board (worst <= 16.7 ms)
+          import    import_24mp_jpeg: a 6000x4000 JPEG made at run time imported (decode, orient, scale to 4096, write,
+                    rebuild the library, select it) beside the frame loop; import_24mp_longest_frame: the longest frame meanwhile
           solve     solve_40x40_frame_*: a 40x40 game solved from the trays through pointer events (minutes)
         """;
 
@@ -44,6 +46,7 @@ public static class BenchCommand
         bench.Driver.Frames(30);
         if (Wanted("floor")) Floors.Run(Width, Height, Frames);
         if (Wanted("start")) Figures.PrintFrames("frame_first_screen", bench.TimeDrawnFrames(Frames));
+        if (Wanted("import")) new ImportBenchmark(bench).Run();
         new GameBenchmarks(bench, Wanted).Run();
         return 0;
     }

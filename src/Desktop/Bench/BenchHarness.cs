@@ -1,5 +1,6 @@
 using Jigsaw.Desktop.Hosting;
 using Jigsaw.Desktop.Rendering;
+using Jigsaw.DesktopServices.Imaging;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Scene;
 using Raylib_cs;
@@ -34,6 +35,8 @@ public sealed class BenchHarness : IDisposable
             Capture = new RenderTargetCapture(() => Renderer.Screen),
             Now = () => DateTime.Now,
             Log = Console.Error.WriteLine,
+            Picker = Picker,
+            ImageImport = new SkiaImageImport(),
         };
         Scene = new Scene(width, height, platform, randomSeed: 1);
         Driver = new FrameDriver(Scene) { Draw = DrawIfChanged };
@@ -43,6 +46,9 @@ public sealed class BenchHarness : IDisposable
     public Scene Scene { get; }
     public Renderer Renderer { get; }
     public FrameDriver Driver { get; }
+
+    /// <summary>Answers the library's pick with the file it is given.</summary>
+    public AnsweringPicker Picker { get; } = new();
 
     /// <summary>Draws and presents as the window does: only when the scene changed, and only what changed.</summary>
     void DrawIfChanged()

@@ -1,17 +1,21 @@
 using System.Diagnostics;
 using Jigsaw.Desktop.Adverts;
 using Jigsaw.Desktop.Rendering;
+using Jigsaw.DesktopServices.FileChoosers;
+using Jigsaw.DesktopServices.Imaging;
 using Jigsaw.Engine.Files;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Scene;
 using Jigsaw.Game.Adverts;
+using Jigsaw.Game.Library;
 using Raylib_cs;
 
 namespace Jigsaw.Desktop.Hosting;
 
 /// <summary>
 /// The game in a window: the logical screen drawn into a render target and letterboxed into a
-/// resizable window, the mouse as the pointer, minimising as the application pause. The scene
+/// resizable window, the mouse as the pointer, files dropped onto the window, minimising as the
+/// application pause, the desktop's file chooser as the gallery picker. The scene
 /// steps sixty times a second while the player acts or something moves, twenty times when all
 /// is still; it is drawn only when it changed, and the loop sleeps in between.
 /// </summary>
@@ -54,6 +58,8 @@ public sealed class DesktopHost : IDisposable
             Now = () => DateTime.Now,
             Log = Console.Error.WriteLine,
             HostClasses = new HostClasses().Define(PacketAds.HostActivityClass, bridge => new AdvertStandIn(bridge, options.AdsFail)),
+            Picker = new DesktopGalleryPicker(DesktopGalleryPicker.OfThisSystem(Console.Error.WriteLine), FileBrowserPicker.FromHome(), Console.Error.WriteLine),
+            ImageImport = new SkiaImageImport(),
         };
         scene = new Scene(width, height, platform, Environment.TickCount) { ContainFaults = true };
         buildScene(scene);
@@ -105,6 +111,7 @@ public sealed class DesktopHost : IDisposable
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
             if (!minimised) acted |= mouse.Feed(scene.Pointer, box, polled.Wheel);
             acted |= KeyInput.Feed(scene.Input.Keys, polled);
+            if (Raylib.IsFileDropped()) { scene.DropFiles(Raylib.GetDroppedFiles()); acted = true; }
 
             var dt = (float)Math.Min(start - last, MaxStepSeconds);
             last = start;

@@ -19,7 +19,15 @@ public static class SafeFile
     /// file beside it, reach the disk, and only then is it renamed over the old file; until that rename the old
     /// file stays whole. If <paramref name="write"/> throws, the temporary file is removed and the old file kept.
     /// </summary>
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write) => Write(path, write, overwrite: true);
+
+    /// <summary>
+    /// Writes a new file whole, as <see cref="Write(string, Action{Stream})"/> does, but never over an existing
+    /// one: if a file of that name is there (or appears meanwhile), it is kept and an <see cref="IOException"/> thrown.
+    /// </summary>
+    public static void CreateNew(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes), overwrite: false);
+
+    static void Write(string path, Action<Stream> write, bool overwrite)
     {
         string full = Path.GetFullPath(path);
         string temporary = TemporaryPathFor(full);
@@ -31,7 +39,7 @@ public static class SafeFile
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temporary, full, overwrite: true);
+            File.Move(temporary, full, overwrite);
             renamed = true;
         }
         finally

@@ -1,10 +1,11 @@
 using Jigsaw.Engine.Audio;
+using Jigsaw.Engine.Imaging;
 
 namespace Jigsaw.Engine.Hosting;
 
 public enum PlatformKind { Desktop, Android }
 
-/// <summary>What the host offers the game: paths, the kind of device, the wall clock, audio, screen capture and its own classes.</summary>
+/// <summary>What the host offers the game: paths, the kind of device, the wall clock, audio, screen capture, the picker, picture import and its own classes.</summary>
 public sealed class Platform
 {
     public PlatformKind Kind { get; init; } = PlatformKind.Desktop;
@@ -24,6 +25,8 @@ public sealed class Platform
     public IAudioOutput Audio { get; init; } = NullAudioOutput.Instance;
     public IScreenCapture Capture { get; init; } = NoScreenCapture.Instance;
     public HostClasses HostClasses { get; init; } = new();
+    public IGalleryPicker Picker { get; init; } = NoGalleryPicker.Instance;
+    public IImageImport ImageImport { get; init; } = NoImageImport.Instance;
     public Action Quit { get; init; } = () => { };
 
     /// <summary>Diagnostic lines; where they go is the host's choice.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Input;
@@ -9,9 +10,9 @@ using Jigsaw.Engine.UI;
 namespace Jigsaw.Engine.Scene;
 
 /// <summary>
-/// The scene tree and its frame loop. One frame runs, in this order: the host's messages, pointer
-/// events, physics steps (fixed 0.02 s), first frames, frame steps, tweens (completions fire here),
-/// routines, draw, end-of-frame destruction.
+/// The scene tree and its frame loop. One frame runs, in this order: the host's messages, work posted
+/// from other threads (and dropped files), pointer events, physics steps (fixed 0.02 s), first frames,
+/// frame steps, tweens (completions fire here), routines, draw, end-of-frame destruction.
 /// </summary>
 public sealed class Scene
 {
@@ -19,6 +20,7 @@ public sealed class Scene
 
     readonly ComponentSet components = new(), frameSteps = new(), physicsSteps = new(), awaitingFirstFrame = new();
     readonly List<Node> destroyQueue = [];
+    readonly ConcurrentQueue<Action> posted = new();
     float physicsAccumulator;
 
     public Scene(int screenWidth, int screenHeight, Platform platform, int randomSeed)
@@ -75,6 +77,15 @@ public sealed class Scene
         catch (Exception e) { Platform.Log($"Fault contained: {e}"); }
     }
 
+    /// <summary>Runs <paramref name="work"/> on the main thread at the start of the next frame; callable from any thread.</summary>
+    public void Post(Action work) => posted.Enqueue(work);
+
+    /// <summary>Files dropped onto the window, told at the start of the next frame.</summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+
+    /// <summary>The host's report of files dropped onto the window.</summary>
+    public void DropFiles(IReadOnlyList<string> paths) => Post(() => FilesDropped?.Invoke(paths));
+
     internal void MarkTransformsChanged() { TransformVersion++; Version++; }
 
     internal void Register(Component c)
@@ -100,6 +111,7 @@ public sealed class Scene
     {
         Time.BeginFrame(deltaSeconds);
         Bridge.DeliverQueued();
+        RunPosted();
         Input.BeginFrame(deltaSeconds);
         Run(Pointer.DispatchQueued);
 
@@ -123,6 +135,16 @@ public sealed class Scene
 
         draw?.Invoke();
         FlushDestroyQueue();
+    }
+
+    void RunPosted()
+    {
+        // Only what was there when the frame began: work posted by this work waits for the next frame.
+        for (var n = posted.Count; n > 0 && posted.TryDequeue(out var work); n--)
+        {
+            Run(work);
+            MarkChanged();
+        }
     }
 
     void RunFirstFrames()

@@ -4,6 +4,7 @@ using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.Scene;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Core;
+using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
 
 namespace Jigsaw.Game.Library;
@@ -35,6 +36,10 @@ public sealed class Panel_PictureSelect : GameBehaviour
     readonly Dictionary<int, PictureFile> files = [];
     (int Id, Sprite Shown, Sprite Preview)? preview;
     CancellationTokenSource? decoding;
+
+    /// <summary>An image file dropped onto the window, waiting for its advert; the next import takes it instead of the picker.</summary>
+    string? droppedFile;
+    bool importing;
 
     /// <summary>Nothing is selected while the preview shows no sprite; start and delete then do nothing.</summary>
     bool HasSelection => picture_Selected.Sprite != null;
@@ -69,7 +74,13 @@ public sealed class Panel_PictureSelect : GameBehaviour
         decoding?.Cancel();
     }
 
-    protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
+    protected override void Activated()
+    {
+        SetColor(UIManager.instance.ThemeColor);
+        Scene.FilesDropped += OnFilesDropped;
+    }
+
+    protected override void Deactivated() => Scene.FilesDropped -= OnFilesDropped;
 
     /// <summary>Every picture kept at its tile's size; the pixels come in the background, the first tiles first.</summary>
     void LoadPictures()
@@ -189,9 +200,69 @@ public sealed class Panel_PictureSelect : GameBehaviour
         EventCenter.RemoveListener<bool>(EventDefine.Affirm, Delete);
     }
 
-    public void OnAddButtonClick() => UIManager.instance.Show_Panel_Ad_Affirm("AddPicture");
+    public void OnAddButtonClick()
+    {
+        droppedFile = null;
+        UIManager.instance.Show_Panel_Ad_Affirm("AddPicture");
+    }
 
-    public void AddPicture() { }
+    /// <summary>A dropped image file goes through the same gate as the add button.</summary>
+    void OnFilesDropped(IReadOnlyList<string> paths)
+    {
+        if (importing || paths.FirstOrDefault(ImageFiles.IsImage) is not { } file) return;
+        droppedFile = file;
+        UIManager.instance.Show_Panel_Ad_Affirm("AddPicture");
+    }
+
+    /// <summary>The reward of an "AddPicture" advert: one import, of the dropped file or of one picked now.</summary>
+    public void AddPicture()
+    {
+        if (!IsDesktop && !IsAndroid) return;
+        var taken = IsAndroid ? "该图片已存在" : "该名称的图片已存在";
+        if (droppedFile is { } dropped)
+        {
+            droppedFile = null;
+            Import(dropped, taken);
+            return;
+        }
+        Scene.Platform.Picker.PickImage(Scene, "选择一张图片", path => Import(path, taken));
+    }
+
+    /// <summary>The picker's answer: decoding and writing go to a worker while the loading screen shows.</summary>
+    void Import(string? path, string takenNotice)
+    {
+        if (path == null) return;
+        var name = PictureImport.NameOf(path);
+        if (name == "" || DataPaths.RefusalOf(name + DataPaths.PictureExtension) != null) { UIManager.instance.ShowNotice("无法读取这张图片"); return; }
+        var target = Paths.Picture(name + DataPaths.PictureExtension);
+        if (File.Exists(target)) { UIManager.instance.ShowNotice(takenNotice); return; }
+
+        importing = true;
+        UIManager.instance.Show_Panel_Loading();
+        var (scene, import, log) = (Scene, Scene.Platform.ImageImport, Scene.Platform.Log);
+        Task.Run(() => PictureImport.Run(import, path, target, log)).ContinueWith(done => scene.Post(() =>
+        {
+            if (done.Exception != null) log($"import: {path} failed: {done.Exception}");
+            Imported(done.IsCompletedSuccessfully ? done.Result : PictureImport.Outcome.NotAPicture, name + DataPaths.PictureExtension, takenNotice);
+        }), TaskScheduler.Default);
+    }
+
+    void Imported(PictureImport.Outcome outcome, string pictureName, string takenNotice)
+    {
+        importing = false;
+        UIManager.instance.Panel_Loading.SetActive(false);
+        switch (outcome)
+        {
+            case PictureImport.Outcome.Added:
+                Rebuild();
+                if (names.FirstOrDefault(n => n.Value == pictureName) is { Value: not null } added)
+                    EventCenter.Broadcast(EventDefine.SelectPicture, added.Key, sprites[added.Key]);
+                break;
+            case PictureImport.Outcome.NameTaken: UIManager.instance.ShowNotice(takenNotice); break;
+            case PictureImport.Outcome.NotAPicture: UIManager.instance.ShowNotice("无法读取这张图片"); break;
+            case PictureImport.Outcome.NotWritten: UIManager.instance.ShowNotice("图片保存失败"); break;
+        }
+    }
 
     void SetColor(Color _color) => ThemeColors.Apply(ThemeColorGameObjects, _color);
 }

@@ -3,7 +3,7 @@ using static Jigsaw.Game.Scene.SignedDistance;
 
 namespace Jigsaw.Game.Scene;
 
-public enum Icon { Play, Settings, Records, Quit, Pause, Home, Back, RotateLeft, RotateRight, Add, Delete, Camera, Check, Close, Music, Sound, Picture, Puzzle }
+public enum Icon { Play, Settings, Records, Quit, Pause, Home, Back, RotateLeft, RotateRight, Add, Delete, Camera, Check, Close, Music, Sound, Picture, Puzzle, Folder, Up }
 
 /// <summary>
 /// The icons' geometry on a 24-unit grid, y pointing down. Lines are two units wide with round ends, and
@@ -65,6 +65,12 @@ static class IconDrawings
             Disc(V(8.5f, 9.5f), 2),
             Line(V(3.5f, 18), V(9, 12.5f), V(13, 16.5f), V(16, 13.5f), V(20.5f, 18))),
         Icon.Puzzle => PuzzlePiece(),
+        Icon.Folder => Union(
+            RoundedBox(V(3, 8.5f), V(21, 19.5f), 2).Outline(HalfStroke),
+            Line(V(4, 8.5f), V(4, 5), V(9.5f, 5), V(11.5f, 8.5f))),
+        Icon.Up => Union(
+            Line(V(12, 19), V(12, 5)),
+            Line(V(5.5f, 11.5f), V(12, 5), V(18.5f, 11.5f))),
         _ => throw new ArgumentOutOfRangeException(nameof(icon), icon, null),
     };
 

@@ -138,4 +138,17 @@ public sealed class SafeFileTests : IDisposable
         Assert.Throws<FileNotFoundException>(() => SafeFile.Copy(PathOf("gone.png"), PathOf("second.png")));
         Assert.Equal(new[] { target, source }.Order(StringComparer.Ordinal), Directory.GetFiles(folder).Order(StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void Creating_a_new_file_never_replaces_one_that_is_there()
+    {
+        string path = PathOf("holiday.png");
+        SafeFile.CreateNew(path, [1, 2, 3]);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+
+        Assert.Throws<IOException>(() => SafeFile.CreateNew(path, [9]));
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.Equal([path], Directory.GetFiles(folder));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jigsaw.DesktopServices.Imaging;
 using Jigsaw.Engine.Audio;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Scene;
@@ -19,7 +20,7 @@ public sealed class GameHost : IDisposable
 
     public GameHost(int width = 1600, int height = 900, int seed = 7, PlatformKind kind = PlatformKind.Desktop,
         string? dataDir = null, Func<DateTime>? now = null, QuickStart? quickStart = null, bool start = true,
-        IScreenCapture? capture = null, IAudioOutput? audio = null)
+        IScreenCapture? capture = null, IAudioOutput? audio = null, IGalleryPicker? picker = null)
     {
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
@@ -38,6 +39,8 @@ public sealed class GameHost : IDisposable
             Audio = audio ?? NullAudioOutput.Instance,
             HostClasses = new HostClasses().Define(PacketAds.HostActivityClass,
                 bridge => adverts = new ScriptedAdverts(bridge, () => Scene!.Time.Elapsed)),
+            Picker = picker ?? Picker,
+            ImageImport = new SkiaImageImport(),
         };
         Scene = new Engine.Scene.Scene(width, height, platform, seed);
         Driver = new FrameDriver(Scene);
@@ -52,6 +55,9 @@ public sealed class GameHost : IDisposable
     public List<string> Log { get; }
     /// <summary>The advert service the bridge made on its first frame.</summary>
     public ScriptedAdverts Adverts => adverts ?? throw new InvalidOperationException("The advert bridge has not started.");
+
+    /// <summary>The picker the tests answer, unless another was given.</summary>
+    public ScriptedPicker Picker { get; } = new();
     public bool QuitRequested { get; private set; }
     public int W => Scene.Screen.Width;
     public int H => Scene.Screen.Height;
@@ -71,6 +77,21 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Ends the program as the desktop host does when its window is closed or it is sent a termination signal.</summary>
     public void EndProgram() => ApplicationEnd.Run(Scene, Driver.FrameSeconds, alreadyPaused: false, () => QuitRequested);
+
+    /// <summary>
+    /// Runs frames, a millisecond of wall time apart, until work on another thread has made the condition
+    /// hold; fails the test naming what it waited for. Frame-counted waits pass in no time at all.
+    /// </summary>
+    public void WaitForWorker(string what, Func<bool> condition, float wallSeconds = 30f)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > wallSeconds) Assert.Fail($"Timed out after {wallSeconds} s (wall time) waiting for {what}.");
+            Thread.Sleep(1);
+            Driver.Frame();
+        }
+    }
 
     public void Dispose()
     {

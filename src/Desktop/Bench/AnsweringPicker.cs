@@ -1,0 +1,15 @@
+using Jigsaw.Engine.Hosting;
+
+namespace Jigsaw.Desktop.Bench;
+
+/// <summary>A picker that answers, in the next frame, with the file it was told to.</summary>
+public sealed class AnsweringPicker : IGalleryPicker
+{
+    public string? Next { get; set; }
+
+    public void PickImage(Engine.Scene.Scene scene, string title, Action<string?> answer)
+    {
+        var path = Next;
+        scene.Post(() => answer(path));
+    }
+}

@@ -1,0 +1,29 @@
+using Jigsaw.Engine.Hosting;
+
+namespace Jigsaw.DesktopServices.FileChoosers;
+
+/// <summary>
+/// The gallery picker of the desktop: the first of the desktop's choosers that can be shown, beside
+/// the frame loop; where none can, the game's own browser. Answers arrive on the main thread.
+/// </summary>
+public sealed class DesktopGalleryPicker(IReadOnlyList<IFileChooser> choosers, IGalleryPicker fallback, Action<string> log) : IGalleryPicker
+{
+    /// <summary>The desktop's choosers in order of preference: the Windows dialog there; elsewhere the portal, zenity, kdialog.</summary>
+    public static IReadOnlyList<IFileChooser> OfThisSystem(Action<string> log) => OperatingSystem.IsWindows()
+        ? [new WindowsOpenFileDialog()]
+        : [new PortalFileChooser(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), log), ProgramChooser.Zenity(), ProgramChooser.Kdialog()];
+
+    public void PickImage(Engine.Scene.Scene scene, string title, Action<string?> answer) => _ = Pick(scene, title, answer);
+
+    async Task Pick(Engine.Scene.Scene scene, string title, Action<string?> answer)
+    {
+        foreach (var chooser in choosers)
+        {
+            if (await chooser.ChooseImageAsync(title).ConfigureAwait(false) is not { } choice) continue;
+            scene.Post(() => answer(choice.Path));
+            return;
+        }
+        log("picker: no desktop file chooser here; the game's own browser opens");
+        scene.Post(() => fallback.PickImage(scene, title, answer));
+    }
+}

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Jigsaw.Engine.Imaging;
+
+namespace Jigsaw.DesktopServices.FileChoosers;
+
+/// <summary>
+/// A chooser that is a program of its own (zenity, kdialog): it prints the chosen path and exits 0,
+/// or exits 1 when cancelled. Its chatter on stderr is drained so that it never blocks.
+/// </summary>
+public sealed class ProgramChooser(string program, Func<string, IEnumerable<string>> arguments) : IFileChooser
+{
+    static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    static string Patterns => string.Join(' ', ImageFiles.Extensions.SelectMany(e => new[] { "*" + e, "*" + e.ToUpperInvariant() }));
+
+    public static ProgramChooser Zenity() => new("zenity", title =>
+        ["--file-selection", "--title", title, "--filename", Home + "/", "--file-filter", "图片 | " + Patterns]);
+
+    public static ProgramChooser Kdialog() => new("kdialog", title =>
+        ["--title", title, "--getopenfilename", Home, Patterns + "|图片"]);
+
+    public async Task<Choice?> ChooseImageAsync(string title)
+    {
+        if (Find(program) is not { } path) return null;
+        var info = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments(title)) info.ArgumentList.Add(a);
+        using var process = Process.Start(info);
+        if (process == null) return null;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var chatter = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync().ConfigureAwait(false);
+        var chosen = (await output.ConfigureAwait(false)).TrimEnd('\n', '\r');
+        await chatter.ConfigureAwait(false);
+        return process.ExitCode switch
+        {
+            0 when chosen.Length > 0 => new Choice(chosen),
+            0 or 1 => Choice.Cancelled,
+            _ => null,
+        };
+    }
+
+    /// <summary>The program's file on the PATH, or null.</summary>
+    static string? Find(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Where(dir => dir.Length > 0).Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+}

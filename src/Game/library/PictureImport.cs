@@ -1,0 +1,75 @@
+using Jigsaw.Engine.Files;
+using Jigsaw.Engine.Imaging;
+
+namespace Jigsaw.Game.Library;
+
+/// <summary>
+/// Brings one of the player's image files into the pictures folder as a PNG: read, decoded, turned
+/// upright, scaled down to at most <see cref="MaxSide"/>, encoded and written whole. The work is
+/// meant for a worker thread; it touches nothing of the scene.
+/// </summary>
+public static class PictureImport
+{
+    /// <summary>The library keeps every picture decoded, and textures have limits: nothing longer is kept.</summary>
+    public const int MaxSide = 4096;
+
+    /// <summary>Larger files are not read at all.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+    public enum Outcome { Added, NameTaken, NotAPicture, NotWritten }
+
+    /// <summary>
+    /// The picture's name: the file name cut before its first "." (holiday.photo.jpg gives holiday). Dots at
+    /// the start are passed over first, so that .beach.jpg gives beach rather than a name of nothing.
+    /// </summary>
+    public static string NameOf(string path)
+    {
+        var file = Path.GetFileName(path).TrimStart('.');
+        var dot = file.IndexOf('.');
+        return dot < 0 ? file : file[..dot];
+    }
+
+    /// <summary>Imports <paramref name="source"/> as the new file <paramref name="target"/>, never over one that is there.</summary>
+    public static Outcome Run(IImageImport import, string source, string target, Action<string> log)
+    {
+        if (ReadOrNull(source, log) is not { } bytes || import.ToPng(bytes, MaxSide) is not { } picture)
+            return Outcome.NotAPicture;
+        try
+        {
+            SafeFile.CreateNew(target, picture.Png);
+            return Outcome.Added;
+        }
+        catch (IOException) when (File.Exists(target))
+        {
+            return Outcome.NameTaken;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"import: {target} could not be written: {e.Message}");
+            return Outcome.NotWritten;
+        }
+    }
+
+    /// <summary>
+    /// The file's bytes. Devices and pipes report no length and are never opened, so a pick can neither
+    /// hang on a pipe nor read a device without end; neither can a file too large.
+    /// </summary>
+    static byte[]? ReadOrNull(string path, Action<string> log)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            if (!file.Exists || file.Length == 0 || file.Length > MaxFileBytes)
+            {
+                log($"import: {path} is not a file of a picture's size");
+                return null;
+            }
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"import: {path} could not be read: {e.Message}");
+            return null;
+        }
+    }
+}

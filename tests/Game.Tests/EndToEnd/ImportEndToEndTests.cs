@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jigsaw.DesktopServices.Testing;
+using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.Imaging;
+using Jigsaw.Game.Tests.DesktopServices;
+using Jigsaw.Game.Tests.Support;
+
+namespace Jigsaw.Game.Tests.EndToEnd;
+
+/// <summary>
+/// One import through the real program under Xvfb: the add button, the offer, the advert, the desktop's
+/// file chooser (a stand-in portal on a private session bus, answering with a prepared photo), and the
+/// stored picture, upright.
+/// </summary>
+public sealed class ImportEndToEndTests
+{
+    const int Width = RunningGame.Width, Height = RunningGame.Height;
+    static readonly TimeSpan ImportBound = TimeSpan.FromSeconds(60);
+
+    [ImportEndToEndFact]
+    public async Task A_photo_picked_in_the_desktops_file_chooser_is_stored_upright_in_the_pictures_folder()
+    {
+        var (start, add, watch) = ButtonCentres();
+        var root = Directory.CreateTempSubdirectory("jigsaw-e2e-import-").FullName;
+        try
+        {
+            var (data, home) = (Path.Combine(root, "data"), Path.Combine(root, "home"));
+            Directory.CreateDirectory(home);
+            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+            var photo = Path.Combine(home, "holiday.photo.jpg");
+            File.WriteAllBytes(photo, SamplePhoto.Jpeg(900, 600, exifOrientation: 6));
+
+            using var bus = PrivateBus.Start();
+            using var portal = await StandInPortal.Start(bus.Address);
+            portal.Answer = photo;
+            using var xvfb = Xvfb.Start(1600, 1000);
+            using var game = DesktopProgram.Start(["--data-dir", data, "--size", $"{Width}x{Height}"], new Dictionary<string, string>
+            {
+                ["DISPLAY"] = xvfb.Display, ["HOME"] = home, ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address,
+            });
+            var window = new WindowDriver(xvfb.Display, game.Process);
+            Assert.True(window.WaitForWindow(TimeSpan.FromSeconds(20)), "No window appeared. " + game.Errors);
+
+            window.Click(start);
+            await Task.Delay(1500);
+            window.Click(add);
+            await Task.Delay(800);
+            window.Click(watch);
+
+            var stored = Path.Combine(data, "tex", "holiday.png");
+            var clock = Stopwatch.StartNew();
+            while (!File.Exists(stored) && clock.Elapsed < ImportBound && !game.Process.HasExited) await Task.Delay(250);
+
+            Assert.True(File.Exists(stored), $"No DATA/tex/holiday.png after {clock.Elapsed.TotalSeconds:0} s; portal asked {portal.Asked.Count} times. {game.Errors}");
+            Assert.Equal("选择一张图片", Assert.Single(portal.Asked).Title);
+            var picture = ImageCodec.TryDecode("holiday.png", File.ReadAllBytes(stored))!;
+            Assert.Equal((600, 900), (picture.Width, picture.Height));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    /// <summary>Where the main menu's start, the library's add and the offer's watch buttons are, from the window's top-left.</summary>
+    static (Vector2 Start, Vector2 Add, Vector2 Watch) ButtonCentres()
+    {
+        using var host = new GameHost(Width, Height);
+        Vector2 At(string name) { var c = FrameDriver.CenterOf(host.Find(name)); return new Vector2(c.X, Height - c.Y); }
+        var start = At("Start");
+        host.OpenLibrary();
+        var add = At("btn_Add");
+        host.Click("btn_Add");
+        return (start, add, At("Yes"));
+    }
+}
+
+/// <summary>
+/// Needs Xvfb and dbus-daemon.
+/// </summary>
+public sealed class ImportEndToEndFactAttribute : FactAttribute
+{
+    public ImportEndToEndFactAttribute()
+    {
+        if (!Xvfb.IsInstalled) Skip = "Xvfb is not installed, so the real program cannot be started under a virtual display.";
+        else if (!PrivateBus.IsInstalled) Skip = "dbus-daemon is not installed, so no stand-in file-chooser portal can be offered.";
+    }
+}
