@@ -353,7 +353,9 @@ public sealed class DataManager : GameBehaviour
             efVoiceSwitch = audio.efVoiceSwitch,
         };
         var settings = _settingData;
-        TryWrite(WriteNotices.Settings, settingPath + "settings.json", stream => JsonForm.Write(settings, stream));
+        var path = settingPath + "settings.json";
+        if (settings.HasOnlyFiniteNumbers) TryWrite(WriteNotices.Settings, path, stream => JsonForm.Write(settings, stream));
+        else Refuse(WriteNotices.Settings, $"The settings were not written to {path}: a number is not finite");
         yield return null;
     }
 
