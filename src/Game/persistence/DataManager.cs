@@ -58,6 +58,7 @@ public sealed class DataManager : GameBehaviour
             TryWriteAll(WriteNotices.Game, folder, () => Directory.CreateDirectory(folder));
             RemoveLeftovers(folder);
         }
+        RemoveLeftovers(ScreenShot.Folder(Scene.Platform));
         data = new GameData();
     }
 

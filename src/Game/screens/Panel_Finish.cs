@@ -59,7 +59,7 @@ public sealed class Panel_Finish : GameBehaviour
     {
         var fileName = ScreenShot.FileName(Scene.Platform.Now());
         var pixels = ScreenShot.Compose(W, H, Scene.Platform.Capture);
-        var folder = Path.Combine(Scene.Platform.DataPath, "ScreenShot");
+        var folder = ScreenShot.Folder(Scene.Platform);
         try
         {
             Directory.CreateDirectory(folder);

@@ -6,6 +6,9 @@ namespace Jigsaw.Game.Screens;
 /// <summary>The finish screen's screenshot: the screen from a fifth in, laid at the bottom-left of a screen-sized picture.</summary>
 static class ScreenShot
 {
+    /// <summary>The "ScreenShot" folder of the application's data directory.</summary>
+    public static string Folder(Platform platform) => Path.Combine(platform.DataPath, "ScreenShot");
+
     /// <summary>"mosalume", the local date and time, ".png"; no slashes, colons or spaces, so every file system takes it.</summary>
     public static string FileName(DateTime now) =>
         "mosalume" + now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
