@@ -59,6 +59,7 @@ public sealed class DataManager : GameBehaviour
             TryWriteAll(WriteNotices.Game, folder, () => Directory.CreateDirectory(folder));
             RemoveLeftovers(folder);
         }
+        RemoveLeftovers(Paths.Screenshots);
         data = new GameData();
     }
 
@@ -84,8 +85,11 @@ public sealed class DataManager : GameBehaviour
             var path = Paths.SavedGame(GameManager.instance.pictureName);
             // A board the resume would refuse must not replace a save it would accept.
             if (!GameDataCheck.IsValid(gathered, out var fault))
+            {
                 Refuse(WriteNotices.Game, $"The game was not saved to {path}: {fault}");
-            else TryWrite(WriteNotices.Game, path, stream => JsonForm.Write(gathered, stream));
+                return;
+            }
+            TryWrite(WriteNotices.Game, path, stream => JsonForm.Write(gathered, stream));
             data = gathered.Clone();
         }
         finally
@@ -95,6 +99,7 @@ public sealed class DataManager : GameBehaviour
         }
     }
 
+    /// <summary>The running game as it stands, gathered into the maps and lists of the fields above.</summary>
     GameData GatherRunningGame()
     {
         parents.Clear(); cardPos.Clear(); setingList.Clear(); parentPos.Clear(); lsitNames.Clear(); listPos.Clear();
@@ -106,7 +111,7 @@ public sealed class DataManager : GameBehaviour
         pictureName = DataPaths.BaseName(gm.pictureName);
         var groups = Scene.FindActiveByTag("parent");
 
-        data = new GameData
+        var game = new GameData
         {
             pictureName = pictureName,
             size_x = gm.xCount,
@@ -132,14 +137,14 @@ public sealed class DataManager : GameBehaviour
             parentPos[g] = Placement(groups[g]);
         }
 
-        data.parents = parents;
-        data.cardPos = cardPos;
-        data.setings = setingList;
-        data.parentPos = parentPos;
-        data.scale = scale;
-        data.listNames = lsitNames;
-        data.listPos = listPos;
-        return data;
+        game.parents = parents;
+        game.cardPos = cardPos;
+        game.setings = setingList;
+        game.parentPos = parentPos;
+        game.scale = scale;
+        game.listNames = lsitNames;
+        game.listPos = listPos;
+        return game;
     }
 
     /// <summary>Replaces the file through <see cref="SafeFile"/>; a failure keeps the old file (see <see cref="TryWriteAll"/>).</summary>
@@ -348,7 +353,9 @@ public sealed class DataManager : GameBehaviour
             efVoiceSwitch = audio.efVoiceSwitch,
         };
         var settings = _settingData;
-        TryWrite(WriteNotices.Settings, Paths.SettingsFile, stream => JsonForm.Write(settings, stream));
+        var path = Paths.SettingsFile;
+        if (settings.HasOnlyFiniteNumbers) TryWrite(WriteNotices.Settings, path, stream => JsonForm.Write(settings, stream));
+        else Refuse(WriteNotices.Settings, $"The settings were not written to {path}: a number is not finite");
         yield return null;
     }
 

@@ -65,13 +65,12 @@ sealed class JsonLineReader
         Member(name, "an object of number arrays", MapOf(ListOf<float>(TryFloat)), []);
 
     // A missing member gives the field its value for "missing"; a present one must have the right type.
-    T Member<T>(string name, string expected, ItemReader<T> read, T empty)
+    T Member<T>(string name, string expected, ItemReader<T> read, T missing)
     {
-        if (!root.TryGetProperty(name, out var element)) return empty;
-        if (fault != null) return default!;
+        if (fault != null || !root.TryGetProperty(name, out var element)) return missing;
         if (read(element, out var value)) return value;
         fault = $"{name} is not {expected}";
-        return default!;
+        return missing;
     }
 
     static ItemReader<List<T>> ListOf<T>(ItemReader<T> item) => (JsonElement element, out List<T> list) =>

@@ -37,6 +37,10 @@ public sealed class SettingData
 
     static float Square(float x) => x * x;
 
+    /// <summary>Whether every number has a stored form: JSON has none for NaN and the infinities.</summary>
+    public bool HasOnlyFiniteNumbers =>
+        new[] { MainVoiceVolume, bgVoiceVolume, efVoiceVolume, deltaSaveTime, themeColorR, themeColorG, themeColorB }.All(float.IsFinite);
+
     /// <summary>An independent copy.</summary>
     public SettingData Clone() => (SettingData)MemberwiseClone();
 }

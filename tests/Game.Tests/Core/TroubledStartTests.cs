@@ -16,7 +16,8 @@ public sealed class TroubledStartTests
     {
         var dir = NewDataDir();
         using (new GameHost(dataDir: dir)) { }
-        string[] folders = ["history", "records", "settings", "tex"];
+        string[] folders = ["history", "records", "settings", "tex", "app-data/ScreenShot"];
+        Directory.CreateDirectory(dir + "/app-data/ScreenShot");
         var leftovers = folders.Select(f => $"{dir}/{f}/.dogs.json.{Guid.NewGuid():N}.tmp").ToArray();
         foreach (var f in leftovers) File.WriteAllText(f, "{\"pictureName\":\"do");
         var whole = Directory.GetFiles(dir + "/tex");

@@ -134,6 +134,21 @@ public sealed class FailedWriteTests
     }
 
     [Fact]
+    public void Settings_with_a_number_that_cannot_be_stored_keep_the_old_file()
+    {
+        using var host = new GameHost();
+        var path = host.DataDir + "/settings/settings.json";
+        Data.SetSettingData();
+        var before = File.ReadAllBytes(path);
+
+        AudioManager.instance.SetbgVoiceVolume(float.NaN);
+        Data.SetSettingData();
+
+        Assert.Equal("无法保存设置：数据无效", NoticeShown(host));
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
+    [Fact]
     public void A_records_file_whose_lists_differ_in_length_is_set_aside_whole()
     {
         using var host = new GameHost();
