@@ -113,7 +113,10 @@ public sealed class PictureFile
         {
             var decoded = ImageCodec.TryDecode(Name, ReadBounded());
             if (decoded == null || decoded.Width != fileWidth || decoded.Height != fileHeight) return null;
-            return ImageScaler.Shrink(decoded.Rgba, fileWidth, fileHeight, width, height);
+            var pixels = ImageScaler.Shrink(decoded.Rgba, fileWidth, fileHeight, width, height);
+            // The whole decode is garbage now, and large: collect it in the background before the next piles up.
+            if (pixels != decoded.Rgba) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            return pixels;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
