@@ -16,6 +16,9 @@ public static class BenchCommand
         Figures, with the targets for a machine without a GPU (a 40x40 game of meadow.png, 2048x1361):
           first_frame                     building the scene and drawing its first frame (start-up <= 300 ms)
           frame_first_screen_*            median and 99th percentile of a drawn frame of the main menu
+          library_500_first_frame         opening a library of 500 pictures: its first frame, the tiles laid out
+          library_500_first_tiles         until the tiles on screen and the preview are all drawn (<= 100 ms)
+          library_500_pss_*               the process's memory before, at its peak while the tiles come in, and after (<= 400 MB)
           cut_40x40                       the frame that cuts a 40x40 game: lay-out, cutting, first save (<= 30 ms)
           frame_40x40_trays_*             every frame drawn, all 1600 pieces in the trays
           frame_40x40_board_*             every frame drawn, all 1600 pieces loose on the board (median <= 8 ms, p99 <= 16.7 ms)
@@ -35,6 +38,7 @@ public static class BenchCommand
         Figures.Print("first_frame", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
         bench.Driver.Frames(30);
         Figures.PrintFrames("frame_first_screen", bench.TimeDrawnFrames(Frames));
+        new LibraryBenchmarks(bench).Run();
         new GameBenchmarks(bench).Run();
         return 0;
     }

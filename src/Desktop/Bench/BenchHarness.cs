@@ -46,6 +46,7 @@ public sealed class BenchHarness : IDisposable
         if (Scene.Version == drawnVersion) return;
         drawnVersion = Scene.Version;
         Renderer.Render(Scene);
+        if (!Renderer.DrewEverything) drawnVersion = -1;
         Finish();
     }
 

@@ -116,6 +116,8 @@ public sealed class DesktopHost : IDisposable
         if (minimised || scene.Version == drawnVersion) return;
         drawnVersion = scene.Version;
         renderer.Render(scene);
+        // Pictures still coming in: the unchanged scene is drawn again until they are all there.
+        if (!renderer.DrewEverything) drawnVersion = -1;
         presentsDue = Math.Max(presentsDue, 1);
     }
 

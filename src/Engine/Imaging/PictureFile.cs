@@ -94,13 +94,13 @@ public sealed class PictureFile
     }
 
     /// <summary>
-    /// The picture with its pixels no larger than the box, decoded on first use (from any thread);
-    /// grey where the file no longer decodes to the size its header gave.
+    /// The picture with its pixels no larger than the box, decoded on first use (from any thread) and
+    /// shown once they are ready; grey where the file no longer decodes to the size its header gave.
     /// </summary>
     public Texture Load(int maxWidth, int maxHeight)
     {
         var (pw, ph) = ImageScaler.Fit(Width, Height, Math.Max(1, maxWidth), Math.Max(1, maxHeight));
-        return new Texture(Name, Width, Height, pw, ph, () => DecodeAt(pw, ph) ?? Grey(pw, ph));
+        return new Texture(Name, Width, Height, pw, ph, () => DecodeAt(pw, ph) ?? Grey(pw, ph)) { ShowsWhenReady = true };
     }
 
     /// <summary>The picture at the size the game uses it, decoded now; null when it does not decode.</summary>
