@@ -15,6 +15,8 @@ public sealed class Renderer : IDisposable
     readonly record struct Op(int Item, Bake? Bake);
 
     const float MinBakeArea = 32 * 32, MaxBakeArea = 1024 * 1024;
+    // Stands where a picture will show once it is decoded: a quiet grey, whatever lies under it.
+    static readonly Tint Coming = new(58, 62, 74, 255);
     // A board's bakes may hold this many screens of pixels, so zooming in stays sharp.
     const float BakeScreens = 8f;
 
@@ -137,7 +139,11 @@ public sealed class Renderer : IDisposable
                 Quads.FillRounded(item.Rect, item.CornerRadius, m, tint);
                 break;
             case DrawKind.Sprite when item.Sprite is { } sprite:
-                if (!IsReady(sprite.Texture)) break;
+                if (!IsReady(sprite.Texture))
+                {
+                    Quads.FillRounded(item.Rect, 0, m, Coming);
+                    break;
+                }
                 var texture = IsShrunk(item, sprite) ? textures.GetMipmapped(sprite.Texture) : textures.Get(sprite.Texture);
                 Quads.Draw(texture.Id, item.Rect, m, SpriteUv.Of(sprite), tint);
                 break;
