@@ -31,7 +31,7 @@ public sealed class Panel_PictureSelect : GameBehaviour
     public List<Node> ThemeColorGameObjects = [];
     public static Panel_PictureSelect instance = null!;
 
-    // The files behind the tiles, for the preview's and the cutting's larger copies.
+    // The files behind the tiles, for the preview's larger copy.
     readonly Dictionary<int, PictureFile> files = [];
     (int Id, Sprite Shown, Sprite Preview)? preview;
     CancellationTokenSource? decoding;
