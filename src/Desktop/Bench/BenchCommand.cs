@@ -9,7 +9,7 @@ public static class BenchCommand
     const int Width = 1600, Height = 900, Frames = 120;
 
     /// <summary>The names `bench NAME...` takes; all but "solve" run when none is given.</summary>
-    public static readonly string[] Names = ["floor", "start", "library", "cut", "trays", "board", "save", "release", "drag", "pan", "idle", "join", "solve"];
+    public static readonly string[] Names = ["floor", "start", "library", "library500", "cut", "trays", "board", "save", "release", "drag", "pan", "idle", "join", "import", "solve"];
 
     public const string Help = """
         Jigsaw bench [NAME...]: plays the real game scene under the real renderer in a hidden window
@@ -21,6 +21,9 @@ public static class BenchCommand
           floor     floor_fullscreen_quad_*, floor_1600_quads_*: what GL does at best here, to read the rest against
           start     first_frame (start-up <= 300 ms), frame_first_screen_* (the main menu drawn whole)
           library   library_first_open: the picture library opened with the eight built-in pictures (<= 100 ms)
+          library500  library_500_first_frame: a library of 500 pictures opened, its tiles laid out; library_500_first_tiles:
+                    until the tiles on screen and the preview are drawn (<= 100 ms); library_500_pss_*: memory before, at
+                    its peak and after (<= 400 MB)
           cut       cut_40x40: the frame that cuts a 40x40 game of meadow.png (<= 30 ms)
           trays     frame_40x40_trays_*: frames drawn whole, all 1600 pieces in the trays
           board     frame_40x40_board_*: frames drawn whole, all 1600 pieces loose on the board (median <= 4 ms)
@@ -46,6 +49,7 @@ public static class BenchCommand
         bench.Driver.Frames(30);
         if (Wanted("floor")) Floors.Run(Width, Height, Frames);
         if (Wanted("start")) Figures.PrintFrames("frame_first_screen", bench.TimeDrawnFrames(Frames));
+        if (Wanted("library500")) new LibraryBenchmarks(bench).Run();
         if (Wanted("import")) new ImportBenchmark(bench).Run();
         new GameBenchmarks(bench, Wanted).Run();
         return 0;

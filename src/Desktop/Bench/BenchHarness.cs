@@ -55,7 +55,9 @@ public sealed class BenchHarness : IDisposable
     {
         if (Scene.Version == drawnVersion && !Renderer.WantsSettle) return;
         drawnVersion = Scene.Version;
-        if (!Renderer.Render(Scene)) return;
+        var drawn = Renderer.Render(Scene);
+        if (!Renderer.DrewEverything) drawnVersion = -1;
+        if (!drawn) return;
         var screen = Renderer.Screen;
         WindowCopy.Present(screen, Letterbox.Fit(screen.Width, screen.Height, screen.Width, screen.Height), presented ? Renderer.TakeUnshown() : null);
         presented = true;

@@ -150,6 +150,8 @@ public sealed class DesktopHost : IDisposable
         if (minimised || (scene.Version == drawnVersion && !renderer.WantsSettle)) return;
         drawnVersion = scene.Version;
         if (renderer.Render(scene)) presentsDue = Math.Max(presentsDue, 1);
+        // Pictures still coming in: the unchanged scene is drawn again until they are all there.
+        if (!renderer.DrewEverything) drawnVersion = -1;
     }
 
     void Present(in Letterbox box)

@@ -19,6 +19,8 @@ public sealed class Renderer : IDisposable
     readonly record struct Op(int Item, Bake? Bake);
 
     const float MinBakeArea = 32 * 32, MaxBakeArea = 1024 * 1024;
+    // Stands where a picture will show once it is decoded: a quiet grey, whatever lies under it.
+    static readonly Tint Coming = new(58, 62, 74, 255);
     // A board's bakes may hold this many screens of pixels, so zooming in stays sharp.
     const float BakeScreens = 8f;
 
@@ -54,6 +56,9 @@ public sealed class Renderer : IDisposable
     /// <summary>The logical screen, as last drawn.</summary>
     public RenderTarget Screen => screens.Front;
 
+    /// <summary>False when the last frame left out a picture whose pixels were still being made: draw again soon.</summary>
+    public bool DrewEverything { get; private set; }
+
     /// <summary>Under everything the scene draws; not black, so that a drawn frame can be told from none.</summary>
     public Raylib_cs.Color Background { get; set; } = new(24, 24, 28, 255);
 
@@ -82,6 +87,7 @@ public sealed class Renderer : IDisposable
     public bool Render(Engine.Scene.Scene scene)
     {
         frame++;
+        DrewEverything = true;
         var items = scene.Drawing.Walk(scene);
         text.Prepare(items);
         Plan(items);
@@ -270,6 +276,11 @@ public sealed class Renderer : IDisposable
                 Quads.FillRounded(item.Rect, item.CornerRadius, m, tint);
                 break;
             case DrawKind.Sprite when item.Sprite is { } sprite:
+                if (!IsReady(sprite.Texture))
+                {
+                    Quads.FillRounded(item.Rect, 0, m, Coming);
+                    break;
+                }
                 var texture = IsShrunk(item, sprite) ? textures.GetMipmapped(sprite.Texture) : textures.Get(sprite.Texture);
                 Quads.Draw(texture.Id, item.Rect, m, SpriteUv.Of(sprite), tint);
                 break;
@@ -277,6 +288,15 @@ public sealed class Renderer : IDisposable
                 text.Draw(item, flip);
                 break;
         }
+    }
+
+    /// <summary>Whether the texture's pixels can be drawn now; one that shows when ready is started and left out meanwhile.</summary>
+    bool IsReady(Engine.Imaging.Texture texture)
+    {
+        if (!texture.ShowsWhenReady || texture.IsReady) return true;
+        texture.MakeInBackground();
+        DrewEverything = false;
+        return false;
     }
 
     /// <summary>Whether the sprite lands on fewer screen pixels than it has texels (by a margin), and so wants mipmaps.</summary>

@@ -94,13 +94,13 @@ public sealed class PictureFile
     }
 
     /// <summary>
-    /// The picture with its pixels no larger than the box, decoded on first use (from any thread);
-    /// grey where the file no longer decodes to the size its header gave.
+    /// The picture with its pixels no larger than the box, decoded on first use (from any thread) and
+    /// shown once they are ready; grey where the file no longer decodes to the size its header gave.
     /// </summary>
     public Texture Load(int maxWidth, int maxHeight)
     {
         var (pw, ph) = ImageScaler.Fit(Width, Height, Math.Max(1, maxWidth), Math.Max(1, maxHeight));
-        return new Texture(Name, Width, Height, pw, ph, () => DecodeAt(pw, ph) ?? Grey(pw, ph));
+        return new Texture(Name, Width, Height, pw, ph, () => DecodeAt(pw, ph) ?? Grey(pw, ph)) { ShowsWhenReady = true };
     }
 
     /// <summary>The picture at the size the game uses it, decoded now; null when it does not decode.</summary>
@@ -113,7 +113,10 @@ public sealed class PictureFile
         {
             var decoded = ImageCodec.TryDecode(Name, ReadBounded());
             if (decoded == null || decoded.Width != fileWidth || decoded.Height != fileHeight) return null;
-            return ImageScaler.Shrink(decoded.Rgba, fileWidth, fileHeight, width, height);
+            var pixels = ImageScaler.Shrink(decoded.Rgba, fileWidth, fileHeight, width, height);
+            // The whole decode is garbage now, and large: collect it in the background before the next piles up.
+            if (pixels != decoded.Rgba) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            return pixels;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

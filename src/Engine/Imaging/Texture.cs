@@ -8,6 +8,7 @@ namespace Jigsaw.Engine.Imaging;
 public sealed class Texture
 {
     readonly Lazy<byte[]> rgba;
+    int startedInBackground;
 
     public Texture(string name, int width, int height, byte[] rgba) : this(name, width, height, () => rgba) { }
 
@@ -35,6 +36,21 @@ public sealed class Texture
     public bool IsFullSize => PixelWidth == Width && PixelHeight == Height;
 
     public byte[] Rgba => rgba.Value;
+
+    /// <summary>Whether the pixels have been made.</summary>
+    public bool IsReady => rgba.IsValueCreated;
+
+    /// <summary>
+    /// A host draws this texture only once its pixels are ready, and meanwhile has them made in the
+    /// background, instead of waiting for them: a screen of many pictures shows at once and fills in.
+    /// </summary>
+    public bool ShowsWhenReady { get; init; }
+
+    /// <summary>Starts making the pixels on another thread, once.</summary>
+    public void MakeInBackground()
+    {
+        if (Interlocked.Exchange(ref startedInBackground, 1) == 0) Task.Run(() => rgba.Value);
+    }
 
     /// <summary>The host renderer's own handle for the uploaded texture.</summary>
     public object? HostHandle { get; set; }

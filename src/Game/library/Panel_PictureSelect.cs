@@ -32,7 +32,7 @@ public sealed class Panel_PictureSelect : GameBehaviour
     public List<Node> ThemeColorGameObjects = [];
     public static Panel_PictureSelect instance = null!;
 
-    // The files behind the tiles, for the preview's and the cutting's larger copies.
+    // The files behind the tiles, for the preview's larger copy.
     readonly Dictionary<int, PictureFile> files = [];
     (int Id, Sprite Shown, Sprite Preview)? preview;
     CancellationTokenSource? decoding;
@@ -145,8 +145,8 @@ public sealed class Panel_PictureSelect : GameBehaviour
         if (preview is { } p && p.Id == id && p.Shown == shown) return p.Preview;
         if (shown.Texture.IsFullSize || !files.TryGetValue(id, out var file) || sprites.GetValueOrDefault(id) != shown) return shown;
         var texture = file.Load((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
-        // Decoding starts now, while the click is answered; the first draw waits for what is left.
-        Task.Run(() => texture.Rgba);
+        // Decoding starts now, while the click is answered; the preview shows once it is done.
+        texture.MakeInBackground();
         preview = (id, shown, Sprite.Whole(texture));
         return preview.Value.Preview;
     }

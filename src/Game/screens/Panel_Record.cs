@@ -66,7 +66,7 @@ public sealed class Panel_Record : GameBehaviour
         }
         content.Size = new Vector2(W * n * 0.25f, 0);
 
-        // Decode the pictures on the cards off the main thread; the first draw waits for any that are not ready.
+        // Decode the pictures on the cards off the main thread, in card order; each shows once it is ready.
         decoding?.Cancel();
         decoding = new CancellationTokenSource();
         TexturePrefetch.InOrder([.. shown.Select(sprite => sprite.Texture)], PictureFolder.DecodeWorkers, decoding.Token);

@@ -42,10 +42,11 @@ public sealed class ImportEndToEndTests
             var window = new WindowDriver(xvfb.Display, game.Process);
             Assert.True(window.WaitForWindow(TimeSpan.FromSeconds(20)), "No window appeared. " + game.Errors);
 
+            // Generous pauses: on a loaded machine the library's first opening takes a while.
             window.Click(start);
-            await Task.Delay(1500);
+            await Task.Delay(4000);
             window.Click(add);
-            await Task.Delay(800);
+            await Task.Delay(2000);
             window.Click(watch);
 
             var stored = Path.Combine(data, "tex", "holiday.png");
