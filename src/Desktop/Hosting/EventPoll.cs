@@ -11,7 +11,9 @@ namespace Jigsaw.Desktop.Hosting;
 /// </summary>
 sealed class EventPoll
 {
-    const double WaitSliceSeconds = 0.004;
+    // Short slices while the player acts; longer ones while all is still, where they cost the idle
+    // program most and where only the first notch of a roll can arrive.
+    const double ActiveSliceSeconds = 0.004, IdleSliceSeconds = 0.010;
 
     readonly List<(KeyboardKey Key, KeyChange Change)> keys = [];
     readonly HashSet<KeyboardKey> held = [];
@@ -39,12 +41,16 @@ sealed class EventPoll
     }
 
     /// <summary>Waits, polling as it goes; returns early once a poll saw the wheel or a key, so that the frame answers at once.</summary>
-    public void Wait(double seconds)
+    public void Wait(double seconds, bool idle)
     {
+        var slice = idle ? IdleSliceSeconds : ActiveSliceSeconds;
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
+        while (true)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(WaitSliceSeconds, seconds - clock.Elapsed.TotalSeconds)));
+            // Sleeps are whole milliseconds; a shorter one would return at once and spin.
+            var milliseconds = (int)(Math.Min(slice, seconds - clock.Elapsed.TotalSeconds) * 1000);
+            if (milliseconds <= 0) return;
+            Thread.Sleep(milliseconds);
             Poll();
             if (wheel != 0 || keys.Count > 0) return;
         }
