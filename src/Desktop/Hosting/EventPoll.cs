@@ -6,8 +6,9 @@ namespace Jigsaw.Desktop.Hosting;
 /// <summary>
 /// raylib's event poll, run at the start of each frame and every few milliseconds while the loop
 /// waits. A poll keeps only the last wheel move and the last resize it saw, so notches rolled
-/// quickly would be lost between frames; polling often and adding up what each poll saw keeps
-/// every notch, every key press and every resize for the next frame.
+/// quickly were lost between frames; polling often and adding up what each poll saw keeps the
+/// notches, key presses and resizes of the wait for the next frame. Notches that arrive while a
+/// frame is being drawn and presented reach one poll together and still count as one.
 /// </summary>
 sealed class EventPoll
 {
