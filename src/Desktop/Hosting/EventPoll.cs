@@ -4,11 +4,11 @@ using Raylib_cs;
 namespace Jigsaw.Desktop.Hosting;
 
 /// <summary>
-/// raylib's event poll, run at the start of each frame and every few milliseconds while the loop
-/// waits. A poll keeps only the last wheel move and the last resize it saw, so notches rolled
-/// quickly were lost between frames; polling often and adding up what each poll saw keeps the
-/// notches, key presses and resizes of the wait for the next frame. Notches that arrive while a
-/// frame is being drawn and presented reach one poll together and still count as one.
+/// raylib's event poll, gathered for the next frame: wheel notches added up, key presses, releases
+/// and repeats in order, and whether the window was resized. raylib keeps only the last wheel move
+/// of a poll; where <see cref="WheelCounter"/> counts notches itself a frame polls at its start and
+/// once after its wait, elsewhere the wait polls every few milliseconds so that quick notches reach
+/// different polls (notches that arrive while a frame is presented then still count as one).
 /// </summary>
 sealed class EventPoll
 {
@@ -18,13 +18,16 @@ sealed class EventPoll
 
     readonly List<(KeyboardKey Key, KeyChange Change)> keys = [];
     readonly HashSet<KeyboardKey> held = [];
+    // Taken at the first poll, once the window exists.
+    bool? counted;
     float wheel;
     bool resized;
 
     public void Poll()
     {
+        counted ??= WheelCounter.TryInstall();
         Raylib.PollInputEvents();
-        wheel += Raylib.GetMouseWheelMove();
+        wheel += counted.Value ? WheelCounter.Take() : Raylib.GetMouseWheelMove();
         resized |= Raylib.IsWindowResized();
         // The queue holds presses even when the key was let go within the same poll.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
@@ -44,7 +47,8 @@ sealed class EventPoll
     /// <summary>Waits, polling as it goes; returns early once a poll saw the wheel or a key, so that the frame answers at once.</summary>
     public void Wait(double seconds, bool idle)
     {
-        var slice = idle ? IdleSliceSeconds : ActiveSliceSeconds;
+        // Where every notch is counted a wait needs no polls: key presses wait in raylib's queue.
+        var slice = counted == true ? seconds : idle ? IdleSliceSeconds : ActiveSliceSeconds;
         var clock = Stopwatch.StartNew();
         while (true)
         {
