@@ -29,8 +29,8 @@ static unsafe class WheelCounter
             var scroll = loadBase + (nint)symbols["MouseScrollCallback"];
             var slots = (nint*)Raylib.GetWindowHandle();
             if (slots == null) return false;
-            // The window's callbacks stand in a row: cursor enter, then scroll.
-            for (var k = 1; k < 1024; k++)
+            // The window's callbacks stand in a row, cursor enter then scroll, within its first few kilobytes.
+            for (var k = 1; k < 512; k++)
             {
                 if (slots[k] != scroll || slots[k - 1] != cursorEnter) continue;
                 slots[k] = (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll;
@@ -79,25 +79,30 @@ static class ElfSymbols
         var sections = (long)BitConverter.ToUInt64(elf, 0x28);
         var sectionSize = BitConverter.ToUInt16(elf, 0x3A);
         var sectionCount = BitConverter.ToUInt16(elf, 0x3C);
+        if (sectionSize < 64 || sections < 0 || sections + (long)sectionCount * sectionSize > elf.Length) return found;
         for (var s = 0; s < sectionCount; s++)
         {
-            var header = sections + s * sectionSize;
-            if (BitConverter.ToUInt32(elf, (int)header + 4) != SymbolTable) continue;
-            var offset = (long)BitConverter.ToUInt64(elf, (int)header + 0x18);
-            var size = (long)BitConverter.ToUInt64(elf, (int)header + 0x20);
-            var strings = (long)BitConverter.ToUInt64(elf, (int)(sections + BitConverter.ToUInt32(elf, (int)header + 0x28) * sectionSize) + 0x18);
+            var header = (int)(sections + s * sectionSize);
+            if (BitConverter.ToUInt32(elf, header + 4) != SymbolTable) continue;
+            var offset = (long)BitConverter.ToUInt64(elf, header + 0x18);
+            var size = (long)BitConverter.ToUInt64(elf, header + 0x20);
+            var link = BitConverter.ToUInt32(elf, header + 0x28);
+            if (link >= sectionCount || offset < 0 || size < 0 || offset + size > elf.Length) continue;
+            var strings = (long)BitConverter.ToUInt64(elf, (int)(sections + link * sectionSize) + 0x18);
             for (var entry = offset; entry + 24 <= offset + size; entry += 24)
             {
-                var name = NameAt(elf, strings + BitConverter.ToUInt32(elf, (int)entry));
-                if (Array.IndexOf(names, name) >= 0) found[name] = BitConverter.ToUInt64(elf, (int)entry + 8);
+                if (NameAt(elf, strings + BitConverter.ToUInt32(elf, (int)entry)) is { } name && Array.IndexOf(names, name) >= 0)
+                    found[name] = BitConverter.ToUInt64(elf, (int)entry + 8);
             }
         }
         return found;
     }
 
-    static string NameAt(byte[] elf, long at)
+    /// <summary>The zero-ended name at the offset, or null when it does not lie whole within the file.</summary>
+    static string? NameAt(byte[] elf, long at)
     {
+        if (at < 0 || at >= elf.Length) return null;
         var end = Array.IndexOf(elf, (byte)0, (int)at);
-        return Encoding.ASCII.GetString(elf, (int)at, end - (int)at);
+        return end < 0 ? null : Encoding.ASCII.GetString(elf, (int)at, end - (int)at);
     }
 }
