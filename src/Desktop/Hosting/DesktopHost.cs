@@ -124,9 +124,9 @@ public sealed class DesktopHost : IDisposable
             var changed = scene.Version != version;
             if (acted || (changed && changedLastFrame)) lastActive = start;
             changedLastFrame = changed;
-            var period = start - lastActive < IdleAfterSeconds ? FrameSeconds : IdleFrameSeconds;
-            var rest = period - (clock.Elapsed.TotalSeconds - start);
-            if (rest > 0) events.Wait(rest);
+            var idle = start - lastActive >= IdleAfterSeconds;
+            var rest = (idle ? IdleFrameSeconds : FrameSeconds) - (clock.Elapsed.TotalSeconds - start);
+            if (rest > 0) events.Wait(rest, idle);
         }
     }
 

@@ -4,24 +4,30 @@ using Raylib_cs;
 namespace Jigsaw.Desktop.Hosting;
 
 /// <summary>
-/// raylib's event poll, run at the start of each frame and every few milliseconds while the loop
-/// waits. A poll keeps only the last wheel move and the last resize it saw, so notches rolled
-/// quickly would be lost between frames; polling often and adding up what each poll saw keeps
-/// every notch, every key press and every resize for the next frame.
+/// raylib's event poll, gathered for the next frame: wheel notches added up, key presses, releases
+/// and repeats in order, and whether the window was resized. raylib keeps only the last wheel move
+/// of a poll; where <see cref="WheelCounter"/> counts notches itself a frame polls at its start and
+/// once after its wait, elsewhere the wait polls every few milliseconds so that quick notches reach
+/// different polls (notches that arrive while a frame is presented then still count as one).
 /// </summary>
 sealed class EventPoll
 {
-    const double WaitSliceSeconds = 0.004;
+    // Short slices while the player acts; longer ones while all is still, where they cost the idle
+    // program most and where only the first notch of a roll can arrive.
+    const double ActiveSliceSeconds = 0.004, IdleSliceSeconds = 0.010;
 
     readonly List<(KeyboardKey Key, KeyChange Change)> keys = [];
     readonly HashSet<KeyboardKey> held = [];
+    // Taken at the first poll, once the window exists.
+    bool? counted;
     float wheel;
     bool resized;
 
     public void Poll()
     {
+        counted ??= WheelCounter.TryInstall();
         Raylib.PollInputEvents();
-        wheel += Raylib.GetMouseWheelMove();
+        wheel += counted.Value ? WheelCounter.Take() : Raylib.GetMouseWheelMove();
         resized |= Raylib.IsWindowResized();
         // The queue holds presses even when the key was let go within the same poll.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
@@ -39,12 +45,17 @@ sealed class EventPoll
     }
 
     /// <summary>Waits, polling as it goes; returns early once a poll saw the wheel or a key, so that the frame answers at once.</summary>
-    public void Wait(double seconds)
+    public void Wait(double seconds, bool idle)
     {
+        // Where every notch is counted a wait needs no polls: key presses wait in raylib's queue.
+        var slice = counted == true ? seconds : idle ? IdleSliceSeconds : ActiveSliceSeconds;
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
+        while (true)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(WaitSliceSeconds, seconds - clock.Elapsed.TotalSeconds)));
+            // Sleeps are whole milliseconds; a shorter one would return at once and spin.
+            var milliseconds = (int)(Math.Min(slice, seconds - clock.Elapsed.TotalSeconds) * 1000);
+            if (milliseconds <= 0) return;
+            Thread.Sleep(milliseconds);
             Poll();
             if (wheel != 0 || keys.Count > 0) return;
         }

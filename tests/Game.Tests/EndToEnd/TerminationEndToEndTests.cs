@@ -42,7 +42,8 @@ public sealed class TerminationEndToEndTests : IDisposable
         {
             var window = WaitForWindow(first, tools);
             WaitUntil("the new game's first save", first, () => File.Exists(SavePath));
-            Thread.Sleep(500);
+            // Time for the loading screen to go and the board to take the pointer.
+            Thread.Sleep(2000);
             // The top slot of the tray, in window pixels from the top-left: the tray column's middle, half a slot down.
             var topSlot = new Vector2(0.925f * Width, 0.5f * 1.4f * (Height / 6 - 5));
             tools.Drag(window, topSlot, new Vector2(400, 300));
