@@ -8,9 +8,9 @@ namespace Jigsaw.Desktop.Hosting;
 /// <summary>
 /// Counts every wheel notch. raylib's scroll callback keeps only the last notch of an event poll,
 /// so notches that arrive together while a frame is presented would count as one. On Linux the
-/// window's scroll callback slot (found beside raylib's cursor-enter callback, both located through
-/// the library's symbol table) is pointed at a counter instead. Where that cannot be done safely
-/// the counter is absent and raylib's own wheel move is read.
+/// window's scroll callback is set to a counter through the window library's own setter, which
+/// raylib links in without exporting it (found through the library's symbol table). Where that
+/// cannot be done the counter is absent and raylib's own wheel move is read.
 /// </summary>
 static unsafe class WheelCounter
 {
@@ -23,20 +23,12 @@ static unsafe class WheelCounter
         try
         {
             if (LoadedLibrary("libraylib.so") is not var (path, loadBase)) return false;
-            var symbols = ElfSymbols.Read(File.ReadAllBytes(path), "CursorEnterCallback", "MouseScrollCallback");
-            if (symbols.Count != 2) return false;
-            var cursorEnter = loadBase + (nint)symbols["CursorEnterCallback"];
-            var scroll = loadBase + (nint)symbols["MouseScrollCallback"];
-            var slots = (nint*)Raylib.GetWindowHandle();
-            if (slots == null) return false;
-            // The window's callbacks stand in a row, cursor enter then scroll, within its first few kilobytes.
-            for (var k = 1; k < 512; k++)
-            {
-                if (slots[k] != scroll || slots[k - 1] != cursorEnter) continue;
-                slots[k] = (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll;
-                return true;
-            }
-            return false;
+            var symbols = ElfSymbols.Read(File.ReadAllBytes(path), "glfwSetScrollCallback");
+            var window = Raylib.GetWindowHandle();
+            if (!symbols.TryGetValue("glfwSetScrollCallback", out var setter) || window == null) return false;
+            var setScrollCallback = (delegate* unmanaged[Cdecl]<void*, nint, nint>)(loadBase + (nint)setter);
+            setScrollCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
+            return true;
         }
         catch (IOException) { return false; }
         catch (UnauthorizedAccessException) { return false; }
