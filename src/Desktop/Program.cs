@@ -1,7 +1,7 @@
 using Jigsaw.Desktop;
 using Jigsaw.Desktop.Bench;
 using Jigsaw.Desktop.Hosting;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game;
 
 var parsed = CommandLine.Parse(args);

@@ -1,17 +1,19 @@
 using Jigsaw.Engine.Audio;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Adverts;
+using Jigsaw.Game.Artwork;
+using Jigsaw.Game.Builders;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Persistence;
-using Jigsaw.Game.Scene;
 using Jigsaw.Game.Screens;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game;
 
 /// <summary>Builds the game's scene: the managers, every screen, and the registry's content.</summary>
 public static class GameApp
 {
-    public static void Build(Engine.Scene.Scene scene, QuickStart? quickStart = null)
+    public static void Build(Scene scene, QuickStart? quickStart = null)
     {
         EventCenter.Reset();
         var (w, h) = (scene.Screen.Width, scene.Screen.Height);
@@ -34,21 +36,21 @@ public static class GameApp
         if (quickStart != null) Ui.Make("QuickStart", managers).AddComponent(new QuickStartRunner(quickStart));
 
         ui.ThemeColor = Look.ThemeChoices[0];
-        ui.Panel_Main = MainMenuScene.Build(w, h, art);
-        ui.panel_PictureSelect = LibraryScene.Build(w, h, art);
-        ui.panel_GameMain = BoardScene.Build(w, h, art);
-        ui.Panel_Record = RecordScene.Build(w, h, art);
-        ui.Panel_Settings = SettingsScene.Build(w, h, art);
-        ui.Panel_Information = OptionsScene.Build(w, h, art);
-        ui.Panel_Pause = PauseScene.Build(w, h, art);
-        ui.Panel_Finish = FinishScene.Build(w, h, art);
-        ui.Panel_Affirm = DialogScene.BuildAffirm(w, h);
-        ui.Panel_Ad_Affirm = DialogScene.BuildAdAffirm(w, h);
-        ui.Panel_Loading = DialogScene.BuildLoading(w, h);
-        var noticeLayer = DialogScene.BuildNotice(w, h);
+        ui.Panel_Main = MainMenuScreenBuilder.Build(w, h, art);
+        ui.panel_PictureSelect = LibraryScreenBuilder.Build(w, h, art);
+        ui.panel_GameMain = BoardScreenBuilder.Build(w, h, art);
+        ui.Panel_Record = RecordScreenBuilder.Build(w, h, art);
+        ui.Panel_Settings = SettingsScreenBuilder.Build(w, h, art);
+        ui.Panel_Information = OptionsScreenBuilder.Build(w, h, art);
+        ui.Panel_Pause = PauseScreenBuilder.Build(w, h, art);
+        ui.Panel_Finish = FinishScreenBuilder.Build(w, h, art);
+        ui.Panel_Affirm = DialogScreenBuilder.BuildAffirm(w, h);
+        ui.Panel_Ad_Affirm = DialogScreenBuilder.BuildAdAffirm(w, h);
+        ui.Panel_Loading = DialogScreenBuilder.BuildLoading(w, h);
+        var noticeLayer = DialogScreenBuilder.BuildNotice(w, h);
         ui.Notice = noticeLayer.GetChild(0);
-        ui.Panel_About = AboutScene.Build(w, h, art);
-        var fileBrowser = FileBrowserScene.Build(w, h, art);
+        ui.Panel_About = AboutScreenBuilder.Build(w, h, art);
+        var fileBrowser = FileBrowserScreenBuilder.Build(w, h, art);
         game.target_Parent = ui.panel_GameMain.FindInSubtree("PuzzleArea")!;
 
         Node[] screens =

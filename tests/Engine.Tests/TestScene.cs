@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jigsaw.Engine.Hosting;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Engine.Tests;
 
@@ -19,11 +19,11 @@ public sealed class TestScene : IDisposable
             Now = () => new DateTime(2026, 12, 23),
             HostClasses = hostClasses ?? new(), Log = log ?? Console.Error.WriteLine,
         };
-        Scene = new Scene.Scene(Width, Height, platform, randomSeed: 7);
+        Scene = new Scene(Width, Height, platform, randomSeed: 7);
         Driver = new FrameDriver(Scene, frameSeconds);
     }
 
-    public Scene.Scene Scene { get; }
+    public Scene Scene { get; }
     public FrameDriver Driver { get; }
     public Node Root => Scene.Root;
 

@@ -1,4 +1,4 @@
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 
 namespace Jigsaw.Desktop.Adverts;

@@ -1,4 +1,5 @@
 using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Desktop.Adverts;
 
@@ -16,9 +17,9 @@ public sealed class AdvertStandIn(HostBridge bridge, bool failEveryLoad) : IHost
     {
         switch (method, args)
         {
-            case ("Init", [string node, _, _, _, Engine.Scene.Scene scene]):
+            case ("Init", [string node, _, _, _, Scene scene]):
                 callbackNode = node;
-                card = AdvertCardScene.Build(scene, Send);
+                card = AdvertCardBuilder.Build(scene, Send);
                 Send("ShowInit", "desktop advert stand-in ready" + (failEveryLoad ? ", every load fails" : ""));
                 return null;
             case ("LoadAD", []) when card != null:

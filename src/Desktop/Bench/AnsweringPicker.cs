@@ -1,4 +1,5 @@
 using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Desktop.Bench;
 
@@ -7,7 +8,7 @@ public sealed class AnsweringPicker : IGalleryPicker
 {
     public string? Next { get; set; }
 
-    public void PickImage(Engine.Scene.Scene scene, string title, Action<string?> answer)
+    public void PickImage(Scene scene, string title, Action<string?> answer)
     {
         var path = Next;
         scene.Post(() => answer(path));

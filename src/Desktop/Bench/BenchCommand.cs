@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Desktop.Bench;
 

@@ -2,7 +2,7 @@ using Jigsaw.Desktop.Hosting;
 using Jigsaw.Desktop.Rendering;
 using Jigsaw.DesktopServices.Imaging;
 using Jigsaw.Engine.Hosting;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Raylib_cs;
 
 namespace Jigsaw.Desktop.Bench;

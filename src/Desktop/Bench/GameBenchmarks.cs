@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Imaging;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Library;
 using Jigsaw.Game.Persistence;

@@ -5,7 +5,7 @@ using Jigsaw.DesktopServices.FileChoosers;
 using Jigsaw.DesktopServices.Imaging;
 using Jigsaw.Engine.Files;
 using Jigsaw.Engine.Hosting;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Adverts;
 using Jigsaw.Game.Library;
 using Raylib_cs;

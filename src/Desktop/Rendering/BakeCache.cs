@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.Rendering;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Desktop.Rendering;
 

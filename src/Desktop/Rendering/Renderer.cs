@@ -4,6 +4,7 @@ using Jigsaw.Desktop.Rendering.Damage;
 using Jigsaw.Engine.Rendering;
 using Jigsaw.Engine.UI;
 using Raylib_cs;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Desktop.Rendering;
 
@@ -84,7 +85,7 @@ public sealed class Renderer : IDisposable
     public void RedrawAll() => redrawAll = true;
 
     /// <summary>Brings the screen up to date with the scene; false when nothing on it changed.</summary>
-    public bool Render(Engine.Scene.Scene scene)
+    public bool Render(Scene scene)
     {
         frame++;
         DrewEverything = true;

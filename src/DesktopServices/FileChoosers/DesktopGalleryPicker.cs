@@ -1,4 +1,5 @@
 using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.DesktopServices.FileChoosers;
 
@@ -13,9 +14,9 @@ public sealed class DesktopGalleryPicker(IReadOnlyList<IFileChooser> choosers, I
         ? [new WindowsOpenFileDialog()]
         : [new PortalFileChooser(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), log), ProgramChooser.Zenity(), ProgramChooser.Kdialog()];
 
-    public void PickImage(Engine.Scene.Scene scene, string title, Action<string?> answer) => _ = Pick(scene, title, answer);
+    public void PickImage(Scene scene, string title, Action<string?> answer) => _ = Pick(scene, title, answer);
 
-    async Task Pick(Engine.Scene.Scene scene, string title, Action<string?> answer)
+    async Task Pick(Scene scene, string title, Action<string?> answer)
     {
         foreach (var chooser in choosers)
         {

@@ -1,3 +1,5 @@
+using Jigsaw.Engine.SceneGraph;
+
 namespace Jigsaw.Engine.Hosting;
 
 /// <summary>
@@ -12,7 +14,7 @@ public static class ApplicationEnd
 
     /// <param name="alreadyPaused">The scene was told already that it went to the background (a minimised window).</param>
     /// <param name="quit">True once the game has quit by itself; no further frames run then.</param>
-    public static void Run(Scene.Scene scene, float frameSeconds, bool alreadyPaused, Func<bool> quit)
+    public static void Run(Scene scene, float frameSeconds, bool alreadyPaused, Func<bool> quit)
     {
         if (!alreadyPaused) scene.SendApplicationPause(true);
         for (var i = 0; i < FramesAfterPause && !quit(); i++) scene.Step(frameSeconds);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Engine.Hosting;
 
@@ -7,9 +7,9 @@ namespace Jigsaw.Engine.Hosting;
 /// Plays a scene as a player would, with a fixed time step: frames, waits with a bound, and
 /// pointer gestures at screen positions (each event lands in a frame of its own).
 /// </summary>
-public sealed class FrameDriver(Scene.Scene scene, float frameSeconds = 1f / 60f)
+public sealed class FrameDriver(Scene scene, float frameSeconds = 1f / 60f)
 {
-    public Scene.Scene Scene { get; } = scene;
+    public Scene Scene { get; } = scene;
     public float FrameSeconds { get; } = frameSeconds;
 
     /// <summary>Runs between a frame's routines and its end-of-frame destruction (a renderer, in benchmarks).</summary>

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Engine.Hosting;
 
@@ -17,10 +18,10 @@ public sealed class HostBridge
 
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    readonly Scene.Scene scene;
+    readonly Scene scene;
     readonly ConcurrentQueue<(string Node, string Method, string? Argument)> inbox = new();
 
-    internal HostBridge(Scene.Scene scene) => this.scene = scene;
+    internal HostBridge(Scene scene) => this.scene = scene;
 
     /// <summary>A new object of the host class; where the host has no such class, one that logs its calls and does nothing.</summary>
     public IHostObject New(string className) =>

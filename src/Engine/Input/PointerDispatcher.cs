@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jigsaw.Engine.Rendering;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 
 namespace Jigsaw.Engine.Input;
@@ -9,7 +9,7 @@ namespace Jigsaw.Engine.Input;
 /// Turns the host's mouse (or a test's pointer) into pointer events on nodes, at the start of
 /// each frame. Only one pointer: the desktop's mouse.
 /// </summary>
-public sealed class PointerDispatcher(Scene.Scene scene)
+public sealed class PointerDispatcher(Scene scene)
 {
     /// <summary>Pixels the pointer must move while pressed before a drag begins.</summary>
     public const float DragThreshold = 5f;

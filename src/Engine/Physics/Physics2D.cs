@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Engine.Physics;
 
@@ -6,7 +7,7 @@ namespace Jigsaw.Engine.Physics;
 /// 2D ray casts against the active box colliders, always from current transforms. A uniform grid
 /// over the boxes is rebuilt only when a transform or the set of colliders changed.
 /// </summary>
-public sealed class Physics2D(Scene.Scene scene)
+public sealed class Physics2D(Scene scene)
 {
     readonly List<BoxCollider> colliders = [];
     readonly ColliderGrid grid = new();

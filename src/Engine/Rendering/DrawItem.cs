@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Imaging;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 
 namespace Jigsaw.Engine.Rendering;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jigsaw.Engine.Core;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 
 namespace Jigsaw.Engine.Rendering;
@@ -21,10 +21,10 @@ public sealed class SceneWalker
     readonly List<CanvasBatch> pool = [];
     readonly List<DrawItem> items = [];
     long builtVersion = -1;
-    Scene.Scene? builtFor;
+    Scene? builtFor;
 
     /// <summary>The scene's draw items; rebuilt only when the scene changed since the last call.</summary>
-    public IReadOnlyList<DrawItem> Walk(Scene.Scene scene)
+    public IReadOnlyList<DrawItem> Walk(Scene scene)
     {
         if (builtFor == scene && builtVersion == scene.Version) return items;
         builtFor = scene;

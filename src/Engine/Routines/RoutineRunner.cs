@@ -1,5 +1,5 @@
 using System.Collections;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Engine.Routines;
 

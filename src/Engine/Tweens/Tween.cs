@@ -1,4 +1,4 @@
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Engine.Tweens;
 

@@ -1,6 +1,6 @@
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Input;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Engine.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jigsaw.Engine.Input;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Engine.UI;
 

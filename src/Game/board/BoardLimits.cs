@@ -1,5 +1,5 @@
 using System.Numerics;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Core;
 
 namespace Jigsaw.Game.Board;

@@ -2,12 +2,13 @@ using System.Numerics;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Imaging;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.Tweens;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Board;
 

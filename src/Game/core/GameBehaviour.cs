@@ -1,5 +1,5 @@
 using Jigsaw.Engine.Hosting;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Persistence;
 
 namespace Jigsaw.Game.Core;

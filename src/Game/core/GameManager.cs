@@ -3,7 +3,7 @@ using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Files;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.Routines;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Persistence;

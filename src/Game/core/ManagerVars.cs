@@ -1,6 +1,6 @@
 using Jigsaw.Engine.Audio;
 using Jigsaw.Engine.Imaging;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Game.Core;
 

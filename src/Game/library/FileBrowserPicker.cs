@@ -1,5 +1,8 @@
 using Jigsaw.Engine.Hosting;
-using Jigsaw.Game.Scene;
+using Jigsaw.Game.Artwork;
+using Jigsaw.Game.Builders;
+using Jigsaw.Game.UiKit;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Game.Library;
 
@@ -10,9 +13,9 @@ public sealed class FileBrowserPicker(string startFolder) : IGalleryPicker
     public static FileBrowserPicker FromHome() =>
         new(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home ? home : Path.GetPathRoot(Environment.CurrentDirectory)!);
 
-    public void PickImage(Engine.Scene.Scene scene, string title, Action<string?> answer)
+    public void PickImage(Scene scene, string title, Action<string?> answer)
     {
-        var screen = scene.Root.FindChild(FileBrowserScene.Name) ?? throw new InvalidOperationException("The scene has no file browser.");
+        var screen = scene.Root.FindChild(FileBrowserScreenBuilder.Name) ?? throw new InvalidOperationException("The scene has no file browser.");
         screen.SetActive(true);
         screen.SetAsLastSibling();
         screen.GetRequired<FileBrowser>().Open(title, Directory.Exists(startFolder) ? startFolder : "/", answer);

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Files;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Pieces;

@@ -1,6 +1,6 @@
 using System.Collections;
 using Jigsaw.Engine.Routines;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.Tweens;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jigsaw.Engine.Physics;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Core;
 
 namespace Jigsaw.Game.Pieces;

@@ -2,10 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Routines;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.Tweens;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Core;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Screens;
 

@@ -1,7 +1,8 @@
 using Jigsaw.Engine.Core;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Core;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Screens;
 

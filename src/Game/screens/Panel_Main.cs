@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jigsaw.Engine.Core;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Core;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Screens;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Jigsaw.Engine.Core;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Persistence;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Screens;
 

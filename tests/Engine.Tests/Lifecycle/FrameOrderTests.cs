@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Jigsaw.Engine.Input;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.Tweens;
 using Jigsaw.Engine.UI;
 
@@ -17,7 +17,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void One_frame_runs_pointer_physics_first_frames_frames_tweens_routines_draw_then_destruction()
     {
-        using var world = new TestScene(frameSeconds: Scene.Scene.PhysicsStepSeconds);
+        using var world = new TestScene(frameSeconds: Scene.PhysicsStepSeconds);
         var log = new List<string>();
         var a = world.Add("a", new Vector2(400, 300));
         a.Size = new Vector2(100, 100);
@@ -34,7 +34,7 @@ public sealed class FrameOrderTests
         world.Driver.Frame();
 
         world.Add("late").AddComponent(new Probe("late", log));
-        a.LocalMoveBy(new Vector3(5, 0, 0), Scene.Scene.PhysicsStepSeconds).OnComplete(() => log.Add("tween done"));
+        a.LocalMoveBy(new Vector3(5, 0, 0), Scene.PhysicsStepSeconds).OnComplete(() => log.Add("tween done"));
         doomed.Destroy();
         world.Scene.Pointer.Press(new Vector2(400, 300));
         world.Driver.Draw = () => log.Add("draw");
@@ -76,6 +76,6 @@ public sealed class FrameOrderTests
         world.Driver.Frames(frames);
 
         Assert.Equal(expectedSteps, probe.PhysicsSteps);
-        Assert.Equal([Scene.Scene.PhysicsStepSeconds], deltas);
+        Assert.Equal([Scene.PhysicsStepSeconds], deltas);
     }
 }

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Jigsaw.Engine.Physics;
 using Jigsaw.Engine.Routines;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Engine.Tests.Lifecycle;
 

@@ -1,5 +1,5 @@
 using Jigsaw.Engine.Input;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Engine.Tests.Pointer;
 

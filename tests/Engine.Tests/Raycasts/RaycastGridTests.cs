@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jigsaw.Engine.Physics;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Engine.Tests.Raycasts;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Jigsaw.Engine.Routines;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.Tweens;
 
 namespace Jigsaw.Engine.Tests.Tweens;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jigsaw.Engine.Hosting;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 
 namespace Jigsaw.Engine.Tests.UI;
@@ -10,7 +10,7 @@ public class ToggleInButtonTests
     [Fact]
     public void A_switch_inside_a_button_flips_on_a_click_and_the_button_stays_unclicked()
     {
-        var scene = new Scene.Scene(400, 300, new Platform { PersistentDataPath = "", DataPath = "", AssetsPath = "", Now = () => new DateTime(2026, 12, 23), Log = _ => { } }, 1);
+        var scene = new Scene(400, 300, new Platform { PersistentDataPath = "", DataPath = "", AssetsPath = "", Now = () => new DateTime(2026, 12, 23), Log = _ => { } }, 1);
         var backdrop = new Node("Backdrop") { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(400, 300) };
         backdrop.AddComponent<Image>();
         var button = backdrop.AddComponent<Button>();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Rendering;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;

@@ -1,5 +1,5 @@
 using Jigsaw.Engine.Core;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;

@@ -1,9 +1,11 @@
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.UI;
+using Jigsaw.Game.Artwork;
+using Jigsaw.Game.Builders;
 using Jigsaw.Game.Core;
-using Jigsaw.Game.Scene;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Tests.Core;
 

@@ -112,7 +112,7 @@ public sealed class TerminationEndToEndTests : IDisposable
     {
         using var host = new GameHost(Width, Height, dataDir: dataDir);
         var clicks = new List<Vector2>();
-        void Press(Engine.Scene.Node node)
+        void Press(Engine.SceneGraph.Node node)
         {
             var at = FrameDriver.CenterOf(node);
             clicks.Add(new Vector2(at.X, Height - at.Y));

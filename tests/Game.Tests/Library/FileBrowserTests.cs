@@ -1,9 +1,11 @@
 using Jigsaw.Engine.UI;
+using Jigsaw.Game.Artwork;
+using Jigsaw.Game.Builders;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Library;
-using Jigsaw.Game.Scene;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Tests.Library;
 
@@ -29,7 +31,7 @@ public sealed class FileBrowserTests : IDisposable
         return host;
     }
 
-    static FileBrowser Browser => UIManager.instance.panel_PictureSelect.Parent!.FindChild(FileBrowserScene.Name)!.GetRequired<FileBrowser>();
+    static FileBrowser Browser => UIManager.instance.panel_PictureSelect.Parent!.FindChild(FileBrowserScreenBuilder.Name)!.GetRequired<FileBrowser>();
 
     static List<string> Rows() => [.. Browser.content.Children.Select(r => r.Name)];
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Input;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.Tweens;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;

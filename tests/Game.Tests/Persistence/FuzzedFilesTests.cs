@@ -1,13 +1,15 @@
-using System.Text;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using System.Text;
 using CsCheck;
 using Jigsaw.Engine.Files;
+using Jigsaw.Game.Artwork;
+using Jigsaw.Game.Builders;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Persistence;
-using Jigsaw.Game.Scene;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Tests.Persistence;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Jigsaw.Engine.Files;
 using Jigsaw.Engine.Hosting;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;

@@ -1,4 +1,4 @@
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Persistence;

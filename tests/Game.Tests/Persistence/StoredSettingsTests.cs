@@ -1,8 +1,10 @@
 using Jigsaw.Engine.Core;
+using Jigsaw.Game.Artwork;
+using Jigsaw.Game.Builders;
 using Jigsaw.Game.Core;
-using Jigsaw.Game.Scene;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Tests.Persistence;
 

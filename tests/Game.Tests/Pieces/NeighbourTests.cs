@@ -1,5 +1,5 @@
 using System.Numerics;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Tests.Support;
 using static Jigsaw.Game.Tests.Support.SnapBoard;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jigsaw.Engine.Hosting;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.Tweens;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;

@@ -1,6 +1,6 @@
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.Input;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Screens;

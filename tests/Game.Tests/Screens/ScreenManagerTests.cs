@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jigsaw.Engine.Core;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Screens;

@@ -1,9 +1,11 @@
 using Jigsaw.Engine.UI;
+using Jigsaw.Game.Artwork;
+using Jigsaw.Game.Builders;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Persistence;
-using Jigsaw.Game.Scene;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Tests.Screens;
 
@@ -138,6 +140,6 @@ public class SettingsScreenTests
         Assert.True(settings.Node.ActiveInHierarchy);
     }
 
-    static IEnumerable<string> Texts(Engine.Scene.Node node) =>
+    static IEnumerable<string> Texts(Engine.SceneGraph.Node node) =>
         (node.GetComponent<Label>() is { } label ? [label.Text] : Array.Empty<string>()).Concat(node.Children.SelectMany(Texts));
 }

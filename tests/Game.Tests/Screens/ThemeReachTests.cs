@@ -1,10 +1,12 @@
 using Jigsaw.Engine.Core;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
+using Jigsaw.Game.Artwork;
 using Jigsaw.Game.Board;
-using Jigsaw.Game.Scene;
+using Jigsaw.Game.Builders;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Tests.Screens;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Imaging;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Input;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Game.Tests.Support;
 
 /// <summary>Fingers on a posed Android screen: each frame lasts one physics step and gets the touches given for it.</summary>
 public sealed class Fingers(GameHost host)
 {
-    readonly FrameDriver steps = new(host.Scene, Engine.Scene.Scene.PhysicsStepSeconds);
+    readonly FrameDriver steps = new(host.Scene, Scene.PhysicsStepSeconds);
 
     public void Step(params Touch[] touches)
     {

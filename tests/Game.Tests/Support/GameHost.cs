@@ -2,7 +2,7 @@ using System.Numerics;
 using Jigsaw.DesktopServices.Imaging;
 using Jigsaw.Engine.Audio;
 using Jigsaw.Engine.Hosting;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game;
 using Jigsaw.Game.Adverts;
 using Jigsaw.Game.Core;
@@ -42,14 +42,14 @@ public sealed class GameHost : IDisposable
             Picker = picker ?? Picker,
             ImageImport = new SkiaImageImport(),
         };
-        Scene = new Engine.Scene.Scene(width, height, platform, seed);
+        Scene = new Scene(width, height, platform, seed);
         Driver = new FrameDriver(Scene);
         if (!start) return;
         GameApp.Build(Scene, quickStart);
         Driver.Frame();
     }
 
-    public Engine.Scene.Scene Scene { get; }
+    public Scene Scene { get; }
     public FrameDriver Driver { get; }
     public string DataDir { get; }
     public List<string> Log { get; }

@@ -1,5 +1,5 @@
 using Jigsaw.Engine.Imaging;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Library;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;

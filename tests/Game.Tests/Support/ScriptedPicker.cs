@@ -1,18 +1,19 @@
 using Jigsaw.Engine.Hosting;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Game.Tests.Support;
 
 /// <summary>A gallery picker whose answers the test gives, when it chooses, as a player would.</summary>
 public sealed class ScriptedPicker : IGalleryPicker
 {
-    readonly Queue<(Engine.Scene.Scene Scene, Action<string?> Answer)> open = new();
+    readonly Queue<(Scene Scene, Action<string?> Answer)> open = new();
 
     /// <summary>The title of every pick asked for, in order.</summary>
     public List<string> Asked { get; } = [];
 
     public int Waiting => open.Count;
 
-    public void PickImage(Engine.Scene.Scene scene, string title, Action<string?> answer)
+    public void PickImage(Scene scene, string title, Action<string?> answer)
     {
         Asked.Add(title);
         open.Enqueue((scene, answer));

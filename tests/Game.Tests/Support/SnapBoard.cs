@@ -2,7 +2,7 @@ using System.Numerics;
 using Jigsaw.Engine.Audio;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Imaging;
-using Jigsaw.Engine.Scene;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Pieces;

@@ -1,4 +1,0 @@
-namespace Jigsaw.Engine.Scene;
-
-/// <summary>The logical screen in pixels; the host scales it into the window.</summary>
-public readonly record struct ScreenSize(int Width, int Height);

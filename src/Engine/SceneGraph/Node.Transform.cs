@@ -1,0 +1,133 @@
+using System.Numerics;
+using Jigsaw.Engine.Core;
+
+namespace Jigsaw.Engine.SceneGraph;
+
+public sealed partial class Node
+{
+    static readonly Vector2 Half = new(0.5f, 0.5f);
+
+    Vector2 anchorMin = Half, anchorMax = Half, pivot = Half, size;
+    Vector2 anchoredPosition;
+    float positionZ;
+    float localRotation;
+    Vector3 localScale = Vector3.One;
+
+    Matrix3x2 worldMatrix;
+    float worldRotation, worldZ;
+    Vector3 worldScale;
+    bool worldDirty = true;
+
+    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; MarkTransformDirty(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; MarkTransformDirty(); } }
+    public Vector2 Pivot { get => pivot; set { pivot = value; MarkTransformDirty(); } }
+
+    /// <summary>Anchors min and max at one point.</summary>
+    public Vector2 Anchor { set { anchorMin = anchorMax = value; MarkTransformDirty(); } }
+
+    /// <summary>The size beyond what the anchors give (equals the rectangle's size for point anchors).</summary>
+    public Vector2 Size { get => size; set { size = value; MarkTransformDirty(); } }
+
+    /// <summary>The rectangle's actual size in local units.</summary>
+    public Vector2 RectSize => size + (anchorMax - anchorMin) * (parent?.RectSize ?? Vector2.Zero);
+
+    /// <summary>The pivot's offset from the anchor reference point.</summary>
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; MarkTransformDirty(); } }
+
+    Vector2 AnchorReference()
+    {
+        if (parent == null) return Vector2.Zero;
+        var ps = parent.RectSize;
+        var refPoint = Vector2.Lerp(anchorMin, anchorMax, pivot);
+        return (refPoint - parent.pivot) * ps;
+    }
+
+    /// <summary>Position relative to the parent's pivot.</summary>
+    public Vector3 LocalPosition
+    {
+        get { var p = AnchorReference() + anchoredPosition; return new Vector3(p.X, p.Y, positionZ); }
+        set { anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference(); positionZ = value.Z; MarkTransformDirty(); }
+    }
+
+    /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
+    public float LocalRotation { get => localRotation; set { localRotation = value; MarkTransformDirty(); } }
+
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkTransformDirty(); } }
+
+    /// <summary>The rectangle in local units, relative to the pivot.</summary>
+    public RectF LocalRect
+    {
+        get { var s = RectSize; return new RectF(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y); }
+    }
+
+    public Matrix3x2 WorldMatrix { get { UpdateWorld(); return worldMatrix; } }
+
+    /// <summary>World position; the canvas maps world units one to one onto screen pixels.</summary>
+    public Vector3 Position
+    {
+        get { UpdateWorld(); return new Vector3(worldMatrix.Translation, worldZ); }
+        set
+        {
+            var local = new Vector2(value.X, value.Y);
+            if (parent != null && Matrix3x2.Invert(parent.WorldMatrix, out var inv)) local = Vector2.Transform(local, inv);
+            LocalPosition = new Vector3(local, value.Z - (parent?.Position.Z ?? 0f));
+        }
+    }
+
+    /// <summary>World rotation in degrees, 0 ≤ a &lt; 360.</summary>
+    public float Rotation
+    {
+        get { UpdateWorld(); return MathUtil.NormalizeDegrees(worldRotation); }
+        set => LocalRotation = value - (parent?.Rotation ?? 0f);
+    }
+
+    /// <summary>World scale as the product of the local scales up the tree.</summary>
+    public Vector3 LossyScale { get { UpdateWorld(); return worldScale; } }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+
+    public bool TryInverseTransformPoint(Vector2 world, out Vector2 local)
+    {
+        if (Matrix3x2.Invert(WorldMatrix, out var inv)) { local = Vector2.Transform(world, inv); return true; }
+        local = default;
+        return false;
+    }
+
+    void UpdateWorld()
+    {
+        if (!worldDirty) return;
+        var lp = LocalPosition;
+        var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+                    * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f)
+                    * Matrix3x2.CreateTranslation(lp.X, lp.Y);
+        if (parent == null)
+        {
+            worldMatrix = local;
+            worldRotation = localRotation;
+            worldScale = localScale;
+            worldZ = lp.Z;
+        }
+        else
+        {
+            worldMatrix = local * parent.WorldMatrix;
+            worldRotation = parent.worldRotation + localRotation;
+            worldScale = parent.worldScale * localScale;
+            worldZ = parent.worldZ + lp.Z;
+        }
+        worldDirty = false;
+    }
+
+    /// <summary>Invalidates this subtree's cached world placement. A dirty node's descendants are always dirty.</summary>
+    void MarkTransformDirty()
+    {
+        Scene?.MarkTransformsChanged();
+        MarkDirtyRecursive();
+    }
+
+    void MarkDirtyRecursive()
+    {
+        worldDirty = true;
+        foreach (var c in children)
+            if (!c.worldDirty) c.MarkDirtyRecursive();
+    }
+}

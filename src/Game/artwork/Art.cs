@@ -1,0 +1,75 @@
+using System.Numerics;
+using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Imaging;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Builders;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.UiKit;
+
+namespace Jigsaw.Game.Artwork;
+
+/// <summary>
+/// The game's generated pictures: the jigsaw masks with their shadows and bevels, and the icons.
+/// Their pixels are made on worker threads when the art is created and waited for on first use.
+/// </summary>
+public sealed class Art
+{
+    public const int MaskSize = 192;
+    public const int IconSize = 128;
+
+    readonly Dictionary<Icon, Sprite> icons = [];
+
+    public Art()
+    {
+        var masks = Task.Run(() => Render(JigsawMaskArt.MaskCount, k => JigsawMaskArt.Render(k, MaskSize).Rgba));
+        var shadows = Task.Run(() => Render(JigsawMaskArt.MaskCount, k => JigsawMaskArt.RenderShadow(k, MaskSize).Rgba));
+        var bevels = Task.Run(() => Render(JigsawMaskArt.MaskCount, k => JigsawMaskArt.RenderOverlay(k, MaskSize).Rgba));
+        var shadowOf = new Dictionary<Sprite, Sprite>();
+        var bevelOf = new Dictionary<Sprite, Sprite>();
+        for (var k = 0; k < JigsawMaskArt.MaskCount; k++)
+        {
+            var index = k;
+            var mask = Whole($"mask{k}", MaskSize, () => masks.Result[index]);
+            Masks.Add(mask);
+            shadowOf[mask] = Whole($"shadow{k}", MaskSize, () => shadows.Result[index]);
+            bevelOf[mask] = Whole($"bevel{k}", MaskSize, () => bevels.Result[index]);
+        }
+        ShadowMaterial = new SpriteSwap(shadowOf);
+        BevelMaterial = new SpriteSwap(bevelOf);
+
+        var all = Enum.GetValues<Icon>();
+        var iconPixels = Task.Run(() => Render(all.Length, k => IconArt.Render(all[k], IconSize).Rgba));
+        for (var k = 0; k < all.Length; k++)
+        {
+            var index = k;
+            icons[all[k]] = Whole(all[k].ToString(), IconSize, () => iconPixels.Result[index]);
+        }
+    }
+
+    /// <summary>The 17 mask sprites, in the order of the mask table.</summary>
+    public List<Sprite> Masks { get; } = [];
+
+    /// <summary>Draws a piece's shadow from its mask.</summary>
+    public IImageMaterial ShadowMaterial { get; }
+
+    /// <summary>Draws a piece's light bevel from its mask.</summary>
+    public IImageMaterial BevelMaterial { get; }
+
+    public Sprite Icon(Icon icon) => icons[icon];
+
+    static byte[][] Render(int count, Func<int, byte[]> render)
+    {
+        var result = new byte[count][];
+        Parallel.For(0, count, k => result[k] = render(k));
+        return result;
+    }
+
+    static Sprite Whole(string name, int size, Func<byte[]> pixels) =>
+        new(new Texture(name, size, size, pixels), new RectF(0, 0, size, size), new Vector2(0.5f, 0.5f));
+
+    /// <summary>Draws the sprite made for each mask instead of the mask itself.</summary>
+    sealed class SpriteSwap(Dictionary<Sprite, Sprite> made) : IImageMaterial
+    {
+        public Sprite? Resolve(Sprite? sprite) => sprite != null && made.TryGetValue(sprite, out var s) ? s : sprite;
+    }
+}
