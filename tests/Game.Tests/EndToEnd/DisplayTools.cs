@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jigsaw.Engine.Imaging;
 
@@ -11,6 +12,20 @@ sealed class DisplayTools(Xvfb xvfb, string scratchFile)
     {
         var found = Run("xdotool", "search", "--onlyvisible", "--pid", processId.ToString());
         return found?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+    }
+
+    /// <summary>The process's window once it shows a drawn frame (not one colour all over); fails the test past the bound.</summary>
+    public string WaitForDrawnWindow(RunningProcess program, TimeSpan bound)
+    {
+        string? window = null;
+        var clock = Stopwatch.StartNew();
+        while (!((window ??= FindWindow(program.Process.Id)) is { } id && Capture(id) is { } shot && Colours.DominantShare(shot) < Colours.SingleColourShare))
+        {
+            if (clock.Elapsed > bound || program.Process.HasExited)
+                Assert.Fail($"Gave up waiting for the window to show a drawn frame after {clock.Elapsed.TotalSeconds:0.0} s. {program.Errors}");
+            Thread.Sleep(250);
+        }
+        return window!;
     }
 
     /// <summary>The window as it is drawn now, or null if it cannot be captured.</summary>

@@ -16,7 +16,7 @@ namespace Jigsaw.Game.Tests.EndToEnd;
 public sealed class ImportEndToEndTests
 {
     const int Width = RunningGame.Width, Height = RunningGame.Height;
-    static readonly TimeSpan ImportBound = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan ImportBound = TimeSpan.FromSeconds(60), AdvertBound = TimeSpan.FromSeconds(15);
 
     [ImportEndToEndFact]
     public async Task A_photo_picked_in_the_desktops_file_chooser_is_stored_upright_in_the_pictures_folder()
@@ -39,21 +39,26 @@ public sealed class ImportEndToEndTests
             {
                 ["DISPLAY"] = xvfb.Display, ["HOME"] = home, ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address,
             });
-            var window = new WindowDriver(xvfb.Display, game.Process);
-            Assert.True(window.WaitForWindow(TimeSpan.FromSeconds(20)), "No window appeared. " + game.Errors);
+            var tools = new DisplayTools(xvfb, Path.Combine(root, "screen.png"));
+            var window = tools.WaitForDrawnWindow(game, TimeSpan.FromSeconds(30));
 
-            // Generous pauses: on a loaded machine the library's first opening takes a while.
-            window.Click(start);
-            await Task.Delay(4000);
-            window.Click(add);
+            tools.Click(window, start);
             await Task.Delay(2000);
-            window.Click(watch);
-
             var stored = Path.Combine(data, "tex", "holiday.png");
             var clock = Stopwatch.StartNew();
+            // On a loaded machine a click can come before its screen is there: the offer is asked for again
+            // until the advert has led to the chooser (a click beside an open offer only declines it).
+            for (var attempt = 0; attempt < 4 && portal.Asked.Count == 0 && !File.Exists(stored); attempt++)
+            {
+                tools.Click(window, add);
+                await Task.Delay(2000);
+                tools.Click(window, watch);
+                var waited = Stopwatch.StartNew();
+                while (portal.Asked.Count == 0 && waited.Elapsed < AdvertBound && !game.Process.HasExited) await Task.Delay(250);
+            }
             while (!File.Exists(stored) && clock.Elapsed < ImportBound && !game.Process.HasExited) await Task.Delay(250);
 
-            Assert.True(File.Exists(stored), $"No DATA/tex/holiday.png after {clock.Elapsed.TotalSeconds:0} s; portal asked {portal.Asked.Count} times. {game.Errors}");
+            Assert.True(File.Exists(stored), $"No DATA/tex/holiday.png after {clock.Elapsed.TotalSeconds:0} s; portal asked {portal.Asked.Count} times; clicked {start}, {add}, {watch}. {game.Errors}");
             Assert.Equal("选择一张图片", Assert.Single(portal.Asked).Title);
             var picture = ImageCodec.TryDecode("holiday.png", File.ReadAllBytes(stored))!;
             Assert.Equal((600, 900), (picture.Width, picture.Height));

@@ -40,7 +40,7 @@ public sealed class TerminationEndToEndTests : IDisposable
         Texture before;
         using (var first = DesktopProgram.Start([.. common, "--picture", "dogs.png", "--grid", "4x3"], environment))
         {
-            var window = WaitForWindow(first, tools);
+            var window = tools.WaitForDrawnWindow(first, Bound);
             WaitUntil("the new game's first save", first, () => File.Exists(SavePath));
             // Time for the loading screen to go and the board to take the pointer.
             Thread.Sleep(2000);
@@ -63,7 +63,7 @@ public sealed class TerminationEndToEndTests : IDisposable
         var clicks = ClicksThatResume();
         using (var second = DesktopProgram.Start(common, environment))
         {
-            var window = WaitForWindow(second, tools);
+            var window = tools.WaitForDrawnWindow(second, Bound);
             foreach (var at in clicks)
             {
                 tools.Click(window, at);
@@ -126,14 +126,6 @@ public sealed class TerminationEndToEndTests : IDisposable
         var at = FrameDriver.CenterOf(yes);
         clicks.Add(new Vector2(at.X, Height - at.Y));
         return clicks;
-    }
-
-    static string WaitForWindow(RunningProcess program, DisplayTools tools)
-    {
-        string? window = null;
-        WaitUntil("the window to show a drawn frame", program, () =>
-            (window ??= tools.FindWindow(program.Process.Id)) is { } id && tools.Capture(id) is { } shot && Colours.DominantShare(shot) < Colours.SingleColourShare);
-        return window!;
     }
 
     static void WaitUntil(string what, RunningProcess program, Func<bool> condition)
