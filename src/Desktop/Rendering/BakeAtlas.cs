@@ -14,12 +14,14 @@ public sealed class BakeAtlas(int pageSize, int maxPages) : IDisposable
         public int Y = y, Height = height, Used;
     }
 
-    sealed class Page(int size)
+    sealed class Page(int size) : IDisposable
     {
         public readonly RenderTarget Target = new(size, size);
         public readonly List<Shelf> Shelves = [];
         public int Top;
         public bool NeedsClear = true;
+
+        public void Dispose() => Target.Dispose();
     }
 
     readonly List<Page> pages = [];
@@ -76,7 +78,7 @@ public sealed class BakeAtlas(int pageSize, int maxPages) : IDisposable
     /// <summary>Frees the pages themselves.</summary>
     public void Release()
     {
-        foreach (var p in pages) p.Target.Dispose();
+        foreach (var p in pages) p.Dispose();
         pages.Clear();
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Imaging;
@@ -21,6 +22,7 @@ public enum DrawKind
 /// One thing to draw, in screen pixels (origin bottom-left, y up): <see cref="Rect"/> is in the
 /// graphic's local units and <see cref="Transform"/> takes it onto the screen.
 /// </summary>
+[SuppressMessage("Design", "CA1051", Justification = "Thousands are filled and read every frame: plain fields, no copies through properties.")]
 public struct DrawItem
 {
     public DrawKind Kind;

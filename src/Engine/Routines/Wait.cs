@@ -5,7 +5,7 @@ public abstract class Wait
 {
     public static Wait Seconds(float seconds) => new SecondsWait(seconds);
     public static Wait While(Func<bool> condition) => new WhileWait(condition);
-    public static readonly object? Frame = null;
+    public static readonly object? Frame;
 
     internal abstract void Begin(double now);
     internal abstract bool IsOver(double now);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Jigsaw.Engine.Routines;
 
@@ -69,6 +70,7 @@ public abstract class Component
     /// <summary>Starts a stepped routine; its first step runs now, up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator steps) => Scene.Routines.Start(this, steps);
 
+    [SuppressMessage("Performance", "CA1822", Justification = "A component stops its own routines, as it starts them.")]
     public void StopRoutine(Routine routine) => routine.Stop();
 
     protected internal virtual void Created() { }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jigsaw.Engine.Core;
 
@@ -28,6 +29,7 @@ public readonly record struct OpLook(
 }
 
 /// <summary>One drawing of a frame: what it is (its key lives from frame to frame), how it looks, and the pixels it may touch.</summary>
+[SuppressMessage("Design", "CA1051", Justification = "One per drawing per frame, compared field by field: plain fields, no copies through properties.")]
 public struct DrawnOp
 {
     public object Key;
