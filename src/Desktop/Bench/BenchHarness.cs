@@ -45,7 +45,7 @@ public sealed class BenchHarness : IDisposable
     /// <summary>Draws and presents as the window does: only when the scene changed, and only what changed.</summary>
     void DrawIfChanged()
     {
-        if (Scene.Version == drawnVersion && !Renderer.WantsSettle) return;
+        if (Scene.Version == drawnVersion && !Renderer.WantsFrame) return;
         drawnVersion = Scene.Version;
         if (!Renderer.Render(Scene)) return;
         var screen = Renderer.Screen;

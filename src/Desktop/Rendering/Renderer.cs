@@ -71,9 +71,10 @@ public sealed class Renderer : IDisposable
     /// <summary>
     /// A shifted frame carries the rounding of positions moved by a float's last bits, a few colour
     /// levels at most here and there; once the pan has stood still a moment, a frame is drawn whole so that the
-    /// still board is exactly as drawn from scratch. True while that frame is due.
+    /// still board is exactly as drawn from scratch. True while that frame is due, and while bakes
+    /// wait for a later frame.
     /// </summary>
-    public bool WantsSettle => settleIn > 0;
+    public bool WantsFrame => settleIn > 0 || bakes.AnyWaiting;
 
     /// <summary>The next frame is drawn whole, as if nothing had been drawn before.</summary>
     public void RedrawAll() => redrawAll = true;
@@ -154,9 +155,9 @@ public sealed class Renderer : IDisposable
             var uniform = false;
             if (op.Bake is { } bake)
             {
-                if (bake.Slot == null) continue;
-                var (texture, uv) = bakes.Source(bake);
-                (rect, m) = (bake.Area, bake.Placement);
+                if (bake.Image is not { } image) continue;
+                var (texture, uv) = bakes.Source(image);
+                (rect, m) = (image.Area, bake.Placement);
                 look = new OpLook(texture, bake, bake.Version, uv, default, default, default, default, Tint.White, 0, item.Clip);
             }
             else if (item.Kind == DrawKind.Text)
