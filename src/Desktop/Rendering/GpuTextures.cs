@@ -60,10 +60,18 @@ public sealed class GpuTextures : IDisposable
         Texture2D t;
         if (mipmaps)
         {
-            // raylib owns (and reallocates) an image's pixels, so they go into its memory.
-            var image = new Image { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8, Data = Raylib.MemAlloc((uint)pixels.Length) };
-            pixels.CopyTo(new Span<byte>(image.Data, pixels.Length));
-            Raylib.ImageMipmaps(&image);
+            // The levels are halved here from the premultiplied pixels: raylib's own resize takes its input for
+            // straight alpha, multiplies it in again and rings, which gave light speckles round shrunk icons.
+            var levels = MipChain(width, height, pixels);
+            var total = levels.Sum(l => l.Length);
+            // raylib owns an image's pixels, so they go into its memory.
+            var image = new Image { Width = width, Height = height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8, Data = Raylib.MemAlloc((uint)total) };
+            var at = 0;
+            foreach (var level in levels)
+            {
+                level.CopyTo(new Span<byte>((byte*)image.Data + at, level.Length));
+                at += level.Length;
+            }
             t = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
         }
@@ -96,19 +104,37 @@ public sealed class GpuTextures : IDisposable
         return (texture.Width, texture.Height, pixels);
     }
 
+    /// <summary>Every level down to 1 × 1, each a box-filtered half of the one before.</summary>
+    static List<byte[]> MipChain(int width, int height, byte[] pixels)
+    {
+        var levels = new List<byte[]> { pixels };
+        while (width > 1 || height > 1)
+        {
+            (width, height, pixels) = HalfSize(width, height, pixels);
+            levels.Add(pixels);
+        }
+        return levels;
+    }
+
+    /// <summary>A box-filtered half; an odd last row or column is taken twice. Rows at a time: a picture's whole mipmap chain is made at the finish.</summary>
     static (int, int, byte[]) HalfSize(int width, int height, byte[] pixels)
     {
         int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
         var half = new byte[w * h * 4];
+        var source = pixels.AsSpan();
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        for (var c = 0; c < 4; c++)
         {
-            int x0 = Math.Min(2 * x, width - 1), x1 = Math.Min(2 * x + 1, width - 1);
-            int y0 = Math.Min(2 * y, height - 1), y1 = Math.Min(2 * y + 1, height - 1);
-            var sum = pixels[(y0 * width + x0) * 4 + c] + pixels[(y0 * width + x1) * 4 + c]
-                    + pixels[(y1 * width + x0) * 4 + c] + pixels[(y1 * width + x1) * 4 + c];
-            half[(y * w + x) * 4 + c] = (byte)((sum + 2) / 4);
+            var top = source.Slice(Math.Min(2 * y, height - 1) * width * 4, width * 4);
+            var bottom = source.Slice(Math.Min(2 * y + 1, height - 1) * width * 4, width * 4);
+            var into = half.AsSpan(y * w * 4, w * 4);
+            for (var x = 0; x < w; x++)
+            {
+                int left = Math.Min(2 * x, width - 1) * 4, right = Math.Min(2 * x + 1, width - 1) * 4, at = x * 4;
+                into[at] = (byte)((top[left] + top[right] + bottom[left] + bottom[right] + 2) >> 2);
+                into[at + 1] = (byte)((top[left + 1] + top[right + 1] + bottom[left + 1] + bottom[right + 1] + 2) >> 2);
+                into[at + 2] = (byte)((top[left + 2] + top[right + 2] + bottom[left + 2] + bottom[right + 2] + 2) >> 2);
+                into[at + 3] = (byte)((top[left + 3] + top[right + 3] + bottom[left + 3] + bottom[right + 3] + 2) >> 2);
+            }
         }
         return (w, h, half);
     }
