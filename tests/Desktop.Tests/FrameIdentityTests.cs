@@ -13,7 +13,7 @@ namespace Jigsaw.Desktop.Tests;
 
 /// <summary>
 /// A frame drawn from what changed since the last one is, pixel for pixel, the frame drawn whole:
-/// on a still board, while a piece is carried, after a pull of the board, after a join, and while and
+/// on a still board, at the clock's tick, while a piece is carried, after a pull of the board, after a join, and while and
 /// after a group too big to bake again in one frame is carried and released. While
 /// the board is being pulled, the shifted frame may be off by a few colour levels here and there
 /// (positions moved in a float's last bits); the frame after the pull is exact again.
@@ -76,6 +76,17 @@ public sealed class FrameIdentityTests(OffscreenGame game) : IClassFixture<Offsc
         Assert.Same(left.Parent, right.Parent);
         bench.Driver.Frames(3);
         AssertSameAsWhole(bench, "after the join");
+    }
+
+    [XvfbFact]
+    public void The_clock_is_drawn_alone_and_as_when_drawn_whole()
+    {
+        var bench = StartBoard();
+        var shown = Gm.scoretext;
+        bench.Driver.Until(() => Gm.scoretext != shown, 5);
+        Assert.NotEqual(shown, Gm.scoretext);
+        Assert.InRange(bench.Renderer.LastDrawnArea, 1, OffscreenGame.Width * OffscreenGame.Height / 20);
+        AssertSameAsWhole(bench, "after the clock's tick");
     }
 
     [XvfbFact]
