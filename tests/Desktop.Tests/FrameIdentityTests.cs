@@ -13,7 +13,8 @@ namespace Jigsaw.Desktop.Tests;
 
 /// <summary>
 /// A frame drawn from what changed since the last one is, pixel for pixel, the frame drawn whole:
-/// on a still board, while a piece is carried, after a pull of the board, and after a join. While
+/// on a still board, at the clock's tick, while a piece is carried, after a pull of the board, after a join, and while and
+/// after a group too big to bake again in one frame is carried and released. While
 /// the board is being pulled, the shifted frame may be off by a few colour levels here and there
 /// (positions moved in a float's last bits); the frame after the pull is exact again.
 /// </summary>
@@ -77,13 +78,50 @@ public sealed class FrameIdentityTests(OffscreenGame game) : IClassFixture<Offsc
         AssertSameAsWhole(bench, "after the join");
     }
 
-    BenchHarness StartBoard()
+    [XvfbFact]
+    public void The_clock_is_drawn_alone_and_as_when_drawn_whole()
+    {
+        var bench = StartBoard();
+        var shown = Gm.scoretext;
+        bench.Driver.Until(() => Gm.scoretext != shown, 5);
+        Assert.NotEqual(shown, Gm.scoretext);
+        Assert.InRange(bench.Renderer.LastDrawnArea, 1, OffscreenGame.Width * OffscreenGame.Height / 20);
+        AssertSameAsWhole(bench, "after the clock's tick");
+    }
+
+    [XvfbFact]
+    public void A_big_group_carried_and_released_is_drawn_as_when_drawn_whole()
+    {
+        // More pieces than a frame bakes again: their shadows settle over the next frames.
+        var bench = StartBoard(across: 20, down: 12);
+        var group = Gm.vars.parent.Instantiate(Gm.target_Parent);
+        foreach (var piece in Gm.cardsDic.Values.Where(p => p.GetRequired<Card>().i != 3 || p.GetRequired<Card>().j != 5))
+        {
+            var card = piece.GetRequired<Card>();
+            piece.SetParent(group);
+            var place = PuzzleSolver.Target(card.i, card.j);
+            piece.Position = new Vector3(place.X, place.Y, 0);
+        }
+        bench.Driver.Frames(3);
+        var grip = Gm.cardsDic[0].Position;
+        bench.Driver.Press(new Vector2(grip.X, grip.Y));
+        bench.Driver.MoveTo(new Vector2(grip.X + 30, grip.Y - 20));
+        Assert.True(bench.Renderer.WantsFrame, "the group's shadows should wait for later frames");
+        bench.Driver.Until(() => !bench.Renderer.WantsFrame, 5);
+        AssertSameAsWhole(bench, "carried");
+        bench.Driver.Release(new Vector2(grip.X + 30, grip.Y - 20));
+        bench.Driver.Until(() => !bench.Renderer.WantsFrame, 5);
+        bench.Driver.Frames(3);
+        AssertSameAsWhole(bench, "after the release");
+    }
+
+    BenchHarness StartBoard(int across = 10, int down = 8)
     {
         var bench = game.Bench!;
         var file = Path.Combine(Gm.Scene.Platform.PersistentDataPath, "tex", "ducks.png");
         Gm.pictureName = "ducks.png";
         Gm.currentSprite = Sprite.Whole(ImageCodec.TryDecode("ducks.png", File.ReadAllBytes(file))!);
-        (Gm.xCount, Gm.yCount, Gm.set1, Gm.set2) = (10, 8, false, false);
+        (Gm.xCount, Gm.yCount, Gm.set1, Gm.set2) = (across, down, false, false);
         Gm.StartGame();
         bench.Driver.Frames(2);
         bench.Driver.Until(() => Gm.isPlaying && !UIManager.instance.Panel_Loading.ActiveSelf, 20);

@@ -28,7 +28,7 @@ public static class BenchCommand
           trays     frame_40x40_trays_*: frames drawn whole, all 1600 pieces in the trays
           board     frame_40x40_board_*: frames drawn whole, all 1600 pieces loose on the board (median <= 4 ms)
           save      save_40x40 (<= 10 ms), save_40x40_size, resume_40x40: the frame that rebuilds it (<= 30 ms)
-          release   release_group_1599_worst_frame: a group of 1599 carried beside the last piece and released (<= 16.7 ms)
+          release   release_group_1599_*: every frame of a group of 1599 carried beside the last piece and released (worst <= 16.7 ms)
           drag      drag_1000_*: one piece carried in circles over 1000 loose pieces at 60 frames/s (frames, % of one core <= 30)
           pan       pan_1000_*: that board pulled in circles (worst frame <= 34 ms, % of one core <= 60)
           idle      idle_board_cpu: that board left running for 10 s (<= 0.5 % of one core)

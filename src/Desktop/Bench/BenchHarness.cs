@@ -53,7 +53,7 @@ public sealed class BenchHarness : IDisposable
     /// <summary>Draws and presents as the window does: only when the scene changed, and only what changed.</summary>
     void DrawIfChanged()
     {
-        if (Scene.Version == drawnVersion && !Renderer.WantsSettle) return;
+        if (Scene.Version == drawnVersion && !Renderer.WantsFrame) return;
         drawnVersion = Scene.Version;
         var drawn = Renderer.Render(Scene);
         if (!Renderer.DrewEverything) drawnVersion = -1;

@@ -194,6 +194,7 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         Driver.Frames(5);
         var grip = Gm.cardsDic[0].Position;
         var frames = TimedFrames(() => new PuzzleSolver(Driver, moveSteps: 2).DragBy(new Vector2(grip.X, grip.Y), offset));
+        Figures.PrintFrames("release_group_1599_frame", frames);
         Figures.Print("release_group_1599_worst_frame", frames.Max(), "ms");
         Figures.Print("release_group_1599_solved", Gm.isGameFinished ? 1 : 0, "");
     }

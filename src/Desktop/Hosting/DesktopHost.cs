@@ -147,7 +147,7 @@ public sealed class DesktopHost : IDisposable
 
     void Draw()
     {
-        if (minimised || (scene.Version == drawnVersion && !renderer.WantsSettle)) return;
+        if (minimised || (scene.Version == drawnVersion && !renderer.WantsFrame)) return;
         drawnVersion = scene.Version;
         if (renderer.Render(scene)) presentsDue = Math.Max(presentsDue, 1);
         // Pictures still coming in: the unchanged scene is drawn again until they are all there.

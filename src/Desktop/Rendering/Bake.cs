@@ -5,6 +5,9 @@ using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Desktop.Rendering;
 
+/// <summary>A baked image: its slot, the area it covers in the reference node's units, and its pixels.</summary>
+public readonly record struct BakedImage(AtlasSlot Slot, RectF Area, int PixelWidth, int PixelHeight);
+
 /// <summary>A drawing baked into the atlas: its layers, where it sits in its reference node, and its slot.</summary>
 public sealed class Bake(Node reference)
 {
@@ -24,6 +27,9 @@ public sealed class Bake(Node reference)
     public int PixelHeight { get; private set; }
     public AtlasSlot? Slot { get; set; }
 
+    /// <summary>What the atlas holds of this drawing as last baked; drawn while a new bake waits its turn.</summary>
+    public BakedImage? Image { get; private set; }
+
     public int MaskedIndex => Layers.FindIndex(l => l.Kind == DrawKind.Masked);
 
     /// <summary>The baked area in the reference node's units.</summary>
@@ -37,6 +43,14 @@ public sealed class Bake(Node reference)
     {
         Dirty = false;
         Version++;
+        Image = new BakedImage(Slot!.Value, Area, PixelWidth, PixelHeight);
+    }
+
+    /// <summary>The atlas was wiped: nothing of this drawing is held any more.</summary>
+    public void Forget()
+    {
+        Slot = null;
+        Image = null;
     }
 
     /// <summary>

@@ -15,6 +15,9 @@ namespace Jigsaw.Desktop.Rendering;
 public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDisposable
 {
     const int PageSize = 2048, MaxPages = 4, MaxSide = 1024;
+    // Bakes done again in one frame at most: past them (a big group's shadows settling) the others
+    // keep drawing their last image and follow in the next frames, so no frame bakes a whole board.
+    const int RebakesPerFrame = 150;
 
     readonly Dictionary<object, Bake> bakes = new(ReferenceEqualityComparer.Instance);
     readonly BakeAtlas atlas = new(PageSize, MaxPages);
@@ -25,6 +28,9 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     bool warnedFull;
 
     public int PageCount => atlas.PageCount;
+
+    /// <summary>Bakes that wait for a later frame.</summary>
+    public bool AnyWaiting { get; private set; }
 
     /// <summary>The bake of the items [start, end) of one cache group, or null when they cannot be baked together.</summary>
     public Bake? ForGroup(Node group, IReadOnlyList<DrawItem> items, int start, int end, long frame)
@@ -76,19 +82,23 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     {
         toBake.Clear();
         var full = false;
+        var rebakes = 0;
+        AnyWaiting = false;
         foreach (var b in visible)
         {
             if (!b.Dirty && b.Slot != null) continue;
+            if (b.Image != null && ++rebakes > RebakesPerFrame) { AnyWaiting = true; continue; }
             if (!Place(b)) { full = true; break; }
             toBake.Add(b);
         }
         if (full)
         {
+            AnyWaiting = false;
             atlas.Clear();
             stale.Clear();
             foreach (var (key, b) in bakes)
             {
-                b.Slot = null;
+                b.Forget();
                 if (b.UsedInFrame != frame) stale.Add(key);
             }
             foreach (var key in stale) bakes.Remove(key);
@@ -206,19 +216,20 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     }
 
     /// <summary>The page texture and coordinates a baked drawing is drawn from.</summary>
-    public (uint Texture, UvRect Uv) Source(Bake bake)
+    public (uint Texture, UvRect Uv) Source(in BakedImage image)
     {
-        var s = bake.Slot!.Value;
+        var s = image.Slot;
         float p = atlas.PageSize;
-        var uv = new UvRect(s.X / p, 1f - s.Y / p, (s.X + bake.PixelWidth) / p, 1f - (s.Y + bake.PixelHeight) / p);
+        var uv = new UvRect(s.X / p, 1f - s.Y / p, (s.X + image.PixelWidth) / p, 1f - (s.Y + image.PixelHeight) / p);
         return (atlas.Target(s.Page).Texture.Id, uv);
     }
 
     /// <summary>Draws a baked drawing onto the target through its reference node's placement.</summary>
     public void Draw(Bake bake, in Matrix3x2 flip)
     {
-        var (texture, uv) = Source(bake);
-        Quads.Draw(texture, bake.Area, bake.Placement * flip, uv, Tint.White);
+        var image = bake.Image!.Value;
+        var (texture, uv) = Source(image);
+        Quads.Draw(texture, image.Area, bake.Placement * flip, uv, Tint.White);
     }
 
     /// <summary>After a frame: forgets the bakes of destroyed nodes, and everything when nothing baked was drawn.</summary>

@@ -116,20 +116,26 @@ public sealed class GpuTextures : IDisposable
         return levels;
     }
 
+    /// <summary>A box-filtered half; an odd last row or column is taken twice. Rows at a time: a picture's whole mipmap chain is made at the finish.</summary>
     static (int, int, byte[]) HalfSize(int width, int height, byte[] pixels)
     {
         int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
         var half = new byte[w * h * 4];
+        var source = pixels.AsSpan();
         for (var y = 0; y < h; y++)
+        {
+            var top = source.Slice(Math.Min(2 * y, height - 1) * width * 4, width * 4);
+            var bottom = source.Slice(Math.Min(2 * y + 1, height - 1) * width * 4, width * 4);
+            var into = half.AsSpan(y * w * 4, w * 4);
             for (var x = 0; x < w; x++)
-                for (var c = 0; c < 4; c++)
-                {
-                    int x0 = Math.Min(2 * x, width - 1), x1 = Math.Min(2 * x + 1, width - 1);
-                    int y0 = Math.Min(2 * y, height - 1), y1 = Math.Min(2 * y + 1, height - 1);
-                    var sum = pixels[(y0 * width + x0) * 4 + c] + pixels[(y0 * width + x1) * 4 + c]
-                            + pixels[(y1 * width + x0) * 4 + c] + pixels[(y1 * width + x1) * 4 + c];
-                    half[(y * w + x) * 4 + c] = (byte)((sum + 2) / 4);
-                }
+            {
+                int left = Math.Min(2 * x, width - 1) * 4, right = Math.Min(2 * x + 1, width - 1) * 4, at = x * 4;
+                into[at] = (byte)((top[left] + top[right] + bottom[left] + bottom[right] + 2) >> 2);
+                into[at + 1] = (byte)((top[left + 1] + top[right + 1] + bottom[left + 1] + bottom[right + 1] + 2) >> 2);
+                into[at + 2] = (byte)((top[left + 2] + top[right + 2] + bottom[left + 2] + bottom[right + 2] + 2) >> 2);
+                into[at + 3] = (byte)((top[left + 3] + top[right + 3] + bottom[left + 3] + bottom[right + 3] + 2) >> 2);
+            }
+        }
         return (w, h, half);
     }
 

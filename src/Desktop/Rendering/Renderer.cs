@@ -31,6 +31,7 @@ public sealed class Renderer : IDisposable
     readonly ScreenTargets screens;
     readonly List<Op> ops = [];
     readonly List<Bake> visible = [];
+    readonly List<(int At, DrawnOp Now)> relabelled = [];
     readonly DamageTracker tracker = new();
     readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
@@ -41,6 +42,7 @@ public sealed class Renderer : IDisposable
 
     bool redrawAll = true;
     int settleIn;
+    long drawnShape = -1;
     long frame;
 
     public Renderer(int width, int height, string fontPath, Action<string> log)
@@ -77,9 +79,10 @@ public sealed class Renderer : IDisposable
     /// <summary>
     /// A shifted frame carries the rounding of positions moved by a float's last bits, a few colour
     /// levels at most here and there; once the pan has stood still a moment, a frame is drawn whole so that the
-    /// still board is exactly as drawn from scratch. True while that frame is due.
+    /// still board is exactly as drawn from scratch. True while that frame is due, and while bakes
+    /// wait for a later frame.
     /// </summary>
-    public bool WantsSettle => settleIn > 0;
+    public bool WantsFrame => settleIn > 0 || bakes.AnyWaiting;
 
     /// <summary>The next frame is drawn whole, as if nothing had been drawn before.</summary>
     public void RedrawAll() => redrawAll = true;
@@ -89,8 +92,15 @@ public sealed class Renderer : IDisposable
     {
         frame++;
         DrewEverything = true;
+        var texts = scene.TakeChangedTexts();
         var items = scene.Drawing.Walk(scene);
+        var generation = text.Generation;
         text.Prepare(items);
+        var shape = drawnShape;
+        drawnShape = scene.ShapeVersion;
+        if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && settleIn == 0 && !bakes.AnyWaiting
+            && RedrawTexts(items, texts) is { } redrawn)
+            return redrawn;
         Plan(items);
         bakes.BakeVisible(visible, frame);
         Describe(items);
@@ -109,7 +119,7 @@ public sealed class Renderer : IDisposable
         }
         if (dx != 0 || dy != 0) screens.Shift(dx, dy);
         var changed = !damage.IsEmpty || dx != 0 || dy != 0;
-        if (!damage.IsEmpty) Paint(items, damage.Rectangles());
+        if (!damage.IsEmpty) Paint(items, drawn, damage.Rectangles());
         if (dx != 0 || dy != 0) unshown.AddAll();
         else foreach (var r in damage.Rectangles()) unshown.Add(r);
         (drawn, lastDrawn) = (lastDrawn, drawn);
@@ -119,8 +129,35 @@ public sealed class Renderer : IDisposable
         return changed;
     }
 
+    /// <summary>
+    /// Where nothing but some labels' texts changed since the last frame (the clock), draws just
+    /// those again, without looking at the rest of the scene; null where that cannot be done.
+    /// </summary>
+    bool? RedrawTexts(IReadOnlyList<DrawItem> items, IReadOnlyCollection<Label> texts)
+    {
+        relabelled.Clear();
+        foreach (var op in ops)
+        {
+            if (items[op.Item].Source is not Label label || !texts.Contains(label)) continue;
+            var at = lastDrawn.FindIndex(d => d.Key == label);
+            if (at < 0 || Describe(items, op) is not { } now) return null;
+            relabelled.Add((at, now));
+        }
+        damage.Clear();
+        foreach (var (at, now) in relabelled)
+        {
+            damage.Add(lastDrawn[at].Bounds);
+            damage.Add(now.Bounds);
+            lastDrawn[at] = now;
+        }
+        if (damage.IsEmpty) return false;
+        Paint(items, lastDrawn, damage.Rectangles());
+        foreach (var r in damage.Rectangles()) unshown.Add(r);
+        return true;
+    }
+
     /// <summary>Draws every drawing that touches the rectangles, each within them, over a cleared background.</summary>
-    void Paint(IReadOnlyList<DrawItem> items, IReadOnlyList<PixelRect> rects)
+    void Paint(IReadOnlyList<DrawItem> items, List<DrawnOp> frameOps, IReadOnlyList<PixelRect> rects)
     {
         Screen.Begin();
         Blend.Over();
@@ -132,7 +169,7 @@ public sealed class Renderer : IDisposable
             Scissor(rect);
             Raylib.ClearBackground(Background);
             var current = rect;
-            foreach (var op in drawn)
+            foreach (var op in frameOps)
             {
                 if (!op.Bounds.Intersects(rect)) continue;
                 var within = op.Look.Clip is { } c ? rect.Intersect(ClipPixels(c)) : rect;
@@ -153,6 +190,12 @@ public sealed class Renderer : IDisposable
     {
         drawn.Clear();
         foreach (var op in ops)
+            if (Describe(items, op) is { } d) drawn.Add(d);
+    }
+
+    /// <summary>How one planned drawing looks on the screen; null when it draws nothing there.</summary>
+    DrawnOp? Describe(IReadOnlyList<DrawItem> items, Op op)
+    {
         {
             var item = items[op.Item];
             OpLook look;
@@ -161,9 +204,9 @@ public sealed class Renderer : IDisposable
             var uniform = false;
             if (op.Bake is { } bake)
             {
-                if (bake.Slot == null) continue;
-                var (texture, uv) = bakes.Source(bake);
-                (rect, m) = (bake.Area, bake.Placement);
+                if (bake.Image is not { } image) return null;
+                var (texture, uv) = bakes.Source(image);
+                (rect, m) = (image.Area, bake.Placement);
                 look = new OpLook(texture, bake, bake.Version, uv, default, default, default, default, Tint.White, 0, item.Clip);
             }
             else if (item.Kind == DrawKind.Text)
@@ -182,15 +225,15 @@ public sealed class Renderer : IDisposable
                 look = new OpLook(texture, sprite, 0, sprite == null ? UvRect.Whole : SpriteUv.Of(sprite), default, default, default, default,
                     Tint.Of(item.Color), item.CornerRadius, item.Clip);
                 // Nothing, premultiplied, leaves the screen as it was.
-                if (look.Tint == Tint.Transparent) continue;
+                if (look.Tint == Tint.Transparent) return null;
                 uniform = sprite == null && item.CornerRadius <= 0 && m.M12 == 0 && m.M21 == 0;
             }
             if (item.Kind != DrawKind.Text) look = Placed(look, rect, m);
             var box = Bounds(rect, m);
             var bounds = PixelRect.Covering(box.X, box.Y, box.XMax, box.YMax).Inflate(1).Intersect(ScreenPixels);
             if (item.Clip is { } clip) bounds = bounds.Intersect(ClipPixels(clip));
-            if (bounds.IsEmpty) continue;
-            drawn.Add(new DrawnOp { Key = (object?)op.Bake ?? item.Source, Look = look, Bounds = bounds, Uniform = uniform, Item = op.Item, Bake = op.Bake });
+            if (bounds.IsEmpty) return null;
+            return new DrawnOp { Key = (object?)op.Bake ?? item.Source, Look = look, Bounds = bounds, Uniform = uniform, Item = op.Item, Bake = op.Bake };
         }
     }
 

@@ -23,12 +23,12 @@ public sealed class SceneWalker
     long builtVersion = -1;
     Scene? builtFor;
 
-    /// <summary>The scene's draw items; rebuilt only when the scene changed since the last call.</summary>
+    /// <summary>The scene's draw items; rebuilt only when the scene changed since the last call (a label's text is read when it is drawn).</summary>
     public IReadOnlyList<DrawItem> Walk(Scene scene)
     {
-        if (builtFor == scene && builtVersion == scene.Version) return items;
+        if (builtFor == scene && builtVersion == scene.ShapeVersion) return items;
         builtFor = scene;
-        builtVersion = scene.Version;
+        builtVersion = scene.ShapeVersion;
         foreach (var b in batches) { b.Items.Clear(); pool.Add(b); }
         batches.Clear();
         Visit(scene.Root, NewBatch(0), null, null);

@@ -61,7 +61,33 @@ public sealed class Scene
     /// <summary>Grows whenever a transform changed; ray-cast indexes are rebuilt only then.</summary>
     public long TransformVersion { get; private set; }
 
-    public void MarkChanged() => Version++;
+    /// <summary>Grows with every change but a label's new text: the draw order and its items change only then.</summary>
+    public long ShapeVersion { get; private set; }
+
+    readonly HashSet<UI.Label> textsChanged = [];
+
+    public void MarkChanged()
+    {
+        Version++;
+        ShapeVersion++;
+        // The whole scene is to be walked again, texts and all.
+        textsChanged.Clear();
+    }
+
+    /// <summary>A label's text changed, and nothing else: a host may draw just that label again.</summary>
+    internal void MarkTextChanged(UI.Label label)
+    {
+        Version++;
+        textsChanged.Add(label);
+    }
+
+    /// <summary>The labels whose text changed since the last call, or since the last other change.</summary>
+    public IReadOnlyCollection<UI.Label> TakeChangedTexts()
+    {
+        var taken = textsChanged.ToArray();
+        textsChanged.Clear();
+        return taken;
+    }
 
     /// <summary>
     /// When set, a fault thrown by one component's step, routine, tween or pointer handler is
@@ -86,7 +112,11 @@ public sealed class Scene
     /// <summary>The host's report of files dropped onto the window.</summary>
     public void DropFiles(IReadOnlyList<string> paths) => Post(() => FilesDropped?.Invoke(paths));
 
-    internal void MarkTransformsChanged() { TransformVersion++; Version++; }
+    internal void MarkTransformsChanged()
+    {
+        TransformVersion++;
+        MarkChanged();
+    }
 
     internal void Register(Component c)
     {

@@ -13,7 +13,7 @@ public sealed class Label : Graphic
 
     public Label() => RaycastTarget = false;
 
-    public string Text { get => text; set { if (text == value) return; text = value; Node.Scene?.MarkChanged(); } }
+    public string Text { get => text; set { if (text == value) return; text = value; Node.Scene?.MarkTextChanged(this); } }
     public float FontSize { get => fontSize; set { fontSize = value; Node.Scene?.MarkChanged(); } }
     public TextAlign Align { get; set; } = TextAlign.Center;
 }
