@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jigsaw.Game.Builders;
+using Jigsaw.Game.Pieces;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.UiKit;
 

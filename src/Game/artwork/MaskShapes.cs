@@ -1,10 +1,8 @@
 using Jigsaw.Game.Builders;
+using Jigsaw.Game.Pieces;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.UiKit;
 namespace Jigsaw.Game.Artwork;
-
-/// <summary>A side of a piece as it lies in the picture; top faces row 0.</summary>
-public enum Side { Top, Right, Bottom, Left }
 
 /// <summary>What a mask does along one side of its cell.</summary>
 enum EdgeShape { Flat, Knob, Socket }

@@ -32,10 +32,7 @@ public sealed partial class Card_Replace : GameBehaviour
     int j;
     public bool placed;
 
-    /// <summary>A piece's sides, named after its own edges in the uncut picture.</summary>
-    enum Side { Up, Down, Left, Right }
-
-    static readonly Side[] SidesInOrder = [Side.Up, Side.Down, Side.Left, Side.Right];
+    static readonly Side[] SidesInOrder = [Side.Top, Side.Bottom, Side.Left, Side.Right];
 
     protected override void FirstFrame()
     {
@@ -57,8 +54,8 @@ public sealed partial class Card_Replace : GameBehaviour
         yDelta = card_h * zoom.Y;
         var p = Node.Position;
         var centre = new Vector2(p.X, p.Y);
-        hitup = Cast(centre, Side.Up);
-        hitdown = Cast(centre, Side.Down);
+        hitup = Cast(centre, Side.Top);
+        hitdown = Cast(centre, Side.Bottom);
         hitleft = Cast(centre, Side.Left);
         hitright = Cast(centre, Side.Right);
     }
@@ -70,7 +67,7 @@ public sealed partial class Card_Replace : GameBehaviour
         return Scene.Physics.Raycast(centre + facing * (Cell(side) / 2), facing);
     }
 
-    /// <summary>The screen direction a side faces; positive angles turn counter-clockwise, so at 90 the up side faces left.</summary>
+    /// <summary>The screen direction a side faces; positive angles turn counter-clockwise, so at 90 the top side faces left.</summary>
     Vector2 Facing(Side side)
     {
         var (up, left) = Node.Rotation switch
@@ -82,28 +79,28 @@ public sealed partial class Card_Replace : GameBehaviour
         };
         return side switch
         {
-            Side.Up => up,
-            Side.Down => -up,
+            Side.Top => up,
+            Side.Bottom => -up,
             Side.Left => left,
             _ => -left,
         };
     }
 
-    /// <summary>The on-screen cell length across a side: the cell height for up and down, the width for left and right.</summary>
-    float Cell(Side side) => side is Side.Up or Side.Down ? yDelta : xDelta;
+    /// <summary>The on-screen cell length across a side: the cell height for top and bottom, the width for left and right.</summary>
+    float Cell(Side side) => side is Side.Top or Side.Bottom ? yDelta : xDelta;
 
     RaycastHit? Hit(Side side) => side switch
     {
-        Side.Up => hitup,
-        Side.Down => hitdown,
+        Side.Top => hitup,
+        Side.Bottom => hitdown,
         Side.Left => hitleft,
         _ => hitright,
     };
 
     bool IsPlaced(Side side) => side switch
     {
-        Side.Up => upPlaced,
-        Side.Down => downPlaced,
+        Side.Top => upPlaced,
+        Side.Bottom => downPlaced,
         Side.Left => leftPlaced,
         _ => rightPlaced,
     };
@@ -112,8 +109,8 @@ public sealed partial class Card_Replace : GameBehaviour
     {
         switch (side)
         {
-            case Side.Up: upPlaced = true; break;
-            case Side.Down: downPlaced = true; break;
+            case Side.Top: upPlaced = true; break;
+            case Side.Bottom: downPlaced = true; break;
             case Side.Left: leftPlaced = true; break;
             default: rightPlaced = true; break;
         }
@@ -121,8 +118,8 @@ public sealed partial class Card_Replace : GameBehaviour
 
     static Side Opposite(Side side) => side switch
     {
-        Side.Up => Side.Down,
-        Side.Down => Side.Up,
+        Side.Top => Side.Bottom,
+        Side.Bottom => Side.Top,
         Side.Left => Side.Right,
         _ => Side.Left,
     };
@@ -143,8 +140,8 @@ public sealed partial class Card_Replace : GameBehaviour
         if (n.Tag != "Card" || n.GetComponent<Card>() is not { } card) return false;
         var (di, dj) = side switch
         {
-            Side.Up => (-1, 0),
-            Side.Down => (1, 0),
+            Side.Top => (-1, 0),
+            Side.Bottom => (1, 0),
             Side.Left => (0, -1),
             _ => (0, 1),
         };

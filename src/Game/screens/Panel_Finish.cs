@@ -22,8 +22,6 @@ public sealed class Panel_Finish : GameBehaviour
 
     protected override void FirstFrame()
     {
-        btn_Home.Size = new Vector2(H * 0.175f, H * 0.175f);
-        btn_Photo.Size = new Vector2(H * 0.175f, H * 0.175f);
         btn_Home.GetRequired<Button>().Clicked.AddListener(OnButtonHomeClick);
         btn_Photo.GetRequired<Button>().Clicked.AddListener(OnButtonPhotoClick);
     }

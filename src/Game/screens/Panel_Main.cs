@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
@@ -32,7 +31,6 @@ public sealed class Panel_Main : GameBehaviour
     {
         var button = buttonNode.GetRequired<Button>();
         button.Clicked.AddListener(handler);
-        buttonNode.GetChild(1).Size = new Vector2(W * 0.125f, W * 0.125f);
         return button;
     }
 

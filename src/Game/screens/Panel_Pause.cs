@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
@@ -56,14 +55,10 @@ public sealed class Panel_Pause : GameBehaviour
         bgImageValue.Text = ControlTexts.PictureValue(slider_bgImage.Value);
 
         // Wired only now, so that showing the state above changed nothing.
-        btn_Home.Node.Size = new Vector2(H * 0.1f, H * 0.1f);
-        btn_Back.Node.Size = new Vector2(H * 0.1f, H * 0.1f);
         btn_Home.Clicked.AddListener(OnButtonHomeClick);
         btn_Back.Clicked.AddListener(OnButtonBackClick);
         Node.GetRequired<Button>().Clicked.AddListener(OnButtonBackClick);
 
-        var switchSize = new Vector2(H * 0.6f * 0.15f, H * 0.6f * 0.15f);
-        foreach (var s in new[] { switch_MainVoice, switch_bgVoice, switch_efVoice, switch_bgImage }) s.Node.Size = switchSize;
         VolumeSliders.WireMuteSwitches(SoundRows);
         switch_bgImage.ValueChanged.AddListener(SwitchBgChange);
 

@@ -36,8 +36,6 @@ public sealed class Panel_Record : GameBehaviour
 
         back.Clicked.RemoveListener(Back);
         back.Clicked.AddListener(Back);
-        back.Node.Size = new Vector2(H * 0.1f, H * 0.1f);
-        back.Node.AnchoredPosition = new Vector2(H * 0.05f, -H * 0.05f);
 
         BuildCards();
         SetColor(UIManager.instance.ThemeColor);

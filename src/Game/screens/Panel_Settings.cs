@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
@@ -41,20 +40,11 @@ public sealed class Panel_Settings : GameBehaviour
 
     protected override void Created()
     {
-        btn_Back.Node.Size = new Vector2(H * 0.1f, H * 0.1f);
-        btn_Back.Node.AnchoredPosition = new Vector2(H * 0.05f, -H * 0.05f);
         btn_Back.Clicked.AddListener(OnBackButtonClick);
 
-        foreach (var row in SoundRows) row.Mute.Node.Size = new Vector2(W * 0.05f, W * 0.05f);
         VolumeSliders.WireMuteSwitches(SoundRows);
 
-        for (var a = 0; a < Color_btns.Count; a++)
-        {
-            var button = Color_btns[a];
-            button.Node.Size = new Vector2(H * 0.15f, H * 0.15f);
-            button.Node.AnchoredPosition = new Vector2(W * 0.3f + H * 0.15f * 0.5f + H * 0.2f * a, 0);
-            button.Clicked.AddListener(() => SetThemeColor(button));
-        }
+        foreach (var button in Color_btns) button.Clicked.AddListener(() => SetThemeColor(button));
 
         MainVoiceSlider.ValueChanged.AddListener(MainVoiceVolumeChange);
         bgVoiceSlider.ValueChanged.AddListener(bjVoiceVolumeChange);

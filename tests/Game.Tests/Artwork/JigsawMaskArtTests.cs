@@ -1,5 +1,6 @@
 using Jigsaw.Game.Artwork;
 using Jigsaw.Game.Builders;
+using Jigsaw.Game.Pieces;
 using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Tests.Artwork;
