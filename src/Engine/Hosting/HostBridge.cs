@@ -19,6 +19,7 @@ public sealed class HostBridge
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     readonly Scene scene;
+    // Not Scene.Post: one queue would run a message after work posted before it, and the frame delivers the host's messages first.
     readonly ConcurrentQueue<(string Node, string Method, string? Argument)> inbox = new();
 
     internal HostBridge(Scene scene) => this.scene = scene;

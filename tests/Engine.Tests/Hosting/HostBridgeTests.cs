@@ -44,6 +44,22 @@ public sealed class HostBridgeTests
     }
 
     [Fact]
+    public void The_hosts_messages_come_before_work_posted_earlier_in_the_same_frame()
+    {
+        using var world = new TestScene();
+        var heard = new List<string>();
+        world.Add("Ads").AddComponent(new Receiver(heard));
+        world.Driver.Frame();
+        heard.Clear();
+
+        world.Scene.Post(() => heard.Add("posted"));
+        world.Scene.Bridge.SendMessage("Ads", "Loaded", "fill");
+        world.Driver.Frame();
+
+        Assert.Equal(["Loaded fill @2", "posted", "frame @2"], heard);
+    }
+
+    [Fact]
     public void Messages_sent_from_other_threads_are_delivered_on_the_frame_loop()
     {
         using var world = new TestScene();
