@@ -19,20 +19,25 @@ public sealed class BoardKeys : GameBehaviour
 
     protected override void Frame()
     {
-        if (ScreenStack.Topmost()?.Screen != UIManager.instance.panel_GameMain || Scene.Pointer.IsPressed) return;
         var keys = Scene.Input.Keys;
+        var turnLeft = keys.WasPressed(Key.Q) || keys.WasPressed(Key.LeftBracket);
+        var turnRight = keys.WasPressed(Key.E) || keys.WasPressed(Key.RightBracket);
+        var zoom = OneIf(keys.WasPressedOrRepeated(Key.Equal) || keys.WasPressedOrRepeated(Key.KeypadAdd))
+            - OneIf(keys.WasPressedOrRepeated(Key.Minus) || keys.WasPressedOrRepeated(Key.KeypadSubtract));
+        // The view moves with the arrow, so the board moves the other way.
+        var view = new Vector2(OneIf(keys.IsHeld(Key.Right)) - OneIf(keys.IsHeld(Key.Left)), OneIf(keys.IsHeld(Key.Up)) - OneIf(keys.IsHeld(Key.Down)));
+        // Which screen is on top is looked up only on the frames a board key asks for it.
+        if (!turnLeft && !turnRight && zoom == 0 && view == Vector2.Zero) return;
+        if (ScreenStack.Topmost()?.Screen != UIManager.instance.panel_GameMain || Scene.Pointer.IsPressed) return;
         var board = Panel_GameMain.instance;
-        if (keys.WasPressed(Key.Q) || keys.WasPressed(Key.LeftBracket)) board.btn_Rol.GetRequired<Button>().Click();
-        if (keys.WasPressed(Key.E) || keys.WasPressed(Key.RightBracket)) board.btn_Ror.GetRequired<Button>().Click();
+        if (turnLeft) board.btn_Rol.GetRequired<Button>().Click();
+        if (turnRight) board.btn_Ror.GetRequired<Button>().Click();
 
         // The mouse's component is switched off while a piece is held or snapping.
         if (Node.GetComponent<PcHandle>() is not { Enabled: true } mouse) return;
-        var zoom = OneIf(keys.WasPressedOrRepeated, Key.Equal, Key.KeypadAdd) - OneIf(keys.WasPressedOrRepeated, Key.Minus, Key.KeypadSubtract);
         if (zoom != 0) mouse.Zoom(Scene.Input.AxisOfNotches(zoom));
-        // The view moves with the arrow, so the board moves the other way.
-        var view = new Vector2(OneIf(keys.IsHeld, Key.Right) - OneIf(keys.IsHeld, Key.Left), OneIf(keys.IsHeld, Key.Up) - OneIf(keys.IsHeld, Key.Down));
         if (view != Vector2.Zero) mouse.Pan(-view * PanScreensPerSecond * W * Scene.Time.FrameDelta);
     }
 
-    static int OneIf(Func<Key, bool> test, params Key[] keys) => keys.Any(test) ? 1 : 0;
+    static int OneIf(bool down) => down ? 1 : 0;
 }
