@@ -76,6 +76,6 @@ public sealed class PcHandle : BoardZoomPan, IPointerDownHandler, IDragHandler, 
     {
         if (!Measure()) return;
         go!.Position += new Vector3(offset, 0);
-        BoardLimits.Clamp(go, xmin, xmax, ymin, ymax);
+        Clamp();
     }
 }
