@@ -4,7 +4,7 @@ using Jigsaw.Game.Persistence;
 
 namespace Jigsaw.Game.Core;
 
-/// <summary>A component of the game, with the screen measures and paths that every Part uses.</summary>
+/// <summary>A component of the game, with the screen measures and paths that every screen and manager uses.</summary>
 public abstract class GameBehaviour : Component
 {
     /// <summary>Screen width in pixels.</summary>
@@ -12,9 +12,6 @@ public abstract class GameBehaviour : Component
 
     /// <summary>Screen height in pixels.</summary>
     protected int H => Scene.Screen.Height;
-
-    /// <summary>The persistent data directory.</summary>
-    protected string D => Scene.Platform.PersistentDataPath;
 
     /// <summary>Every path under the data directory; the only way a picture name becomes a path.</summary>
     protected DataPaths Paths => new(Scene.Platform.PersistentDataPath, Scene.Platform.DataPath);
