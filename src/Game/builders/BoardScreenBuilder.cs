@@ -39,7 +39,7 @@ public static class BoardScreenBuilder
         var clock = Ui.Make("Clock", screen).At(Ui.TopLeft, new Vector2(GameBehaviour.TrayColumnStart / 2 * w, -h * 0.045f), new Vector2(w * 0.2f, h * 0.06f), Ui.Center).OnTop(Look.BoardControls);
         clock.Paint(Look.Surface.WithAlpha(0.8f), h * 0.03f, catchesPointer: false);
         panel.score = Ui.Text(clock, "0:0:0", h * 0.04f);
-        var joined = Ui.Make("Progress", screen).At(Ui.TopLeft, new Vector2(0.425f * w + w * 0.16f, -h * 0.045f), new Vector2(w * 0.1f, h * 0.05f), Ui.Center).OnTop(Look.BoardControls);
+        var joined = Ui.Make("Progress", screen).At(Ui.TopLeft, new Vector2(GameBehaviour.TrayColumnStart / 2 * w + w * 0.16f, -h * 0.045f), new Vector2(w * 0.1f, h * 0.05f), Ui.Center).OnTop(Look.BoardControls);
         joined.Paint(Look.Surface.WithAlpha(0.8f), h * 0.025f, catchesPointer: false);
         joined.AddComponent<ProgressLabel>().label = Ui.Text(joined, "", h * 0.03f, Look.TextDim);
 
@@ -57,7 +57,7 @@ public static class BoardScreenBuilder
     static void SelectionMarker(Node screen, Art art)
     {
         var marker = Ui.Make("SelectionMarker", screen).Stretch();
-        marker.AnchorMin = new Vector2(0.85f, 0);
+        marker.AnchorMin = new Vector2(GameBehaviour.TrayColumnStart, 0);
         marker.OnTop(Look.SelectionCanvas);
         var clip = marker.AddComponent<RectClip>();
         clip.Enabled = false;
