@@ -38,6 +38,11 @@ public sealed class Panel_PictureSelect : GameBehaviour
     (int Id, Sprite Shown, Sprite Preview)? preview;
     CancellationTokenSource? decoding;
 
+    // Both a name that cannot be a picture's and a file that does not decode.
+    const string UnreadableNotice = "无法读取这张图片";
+
+    string TakenNotice => IsAndroid ? "该图片已存在" : "该名称的图片已存在";
+
     /// <summary>An image file dropped onto the window, waiting for its advert; the next import takes it instead of the picker.</summary>
     string? droppedFile;
     bool importing;
@@ -219,24 +224,24 @@ public sealed class Panel_PictureSelect : GameBehaviour
     public void AddPicture()
     {
         if (!IsDesktop && !IsAndroid) return;
-        var taken = IsAndroid ? "该图片已存在" : "该名称的图片已存在";
         if (droppedFile is { } dropped)
         {
             droppedFile = null;
-            Import(dropped, taken);
+            Import(dropped);
             return;
         }
-        Scene.Platform.Picker.PickImage(Scene, "选择一张图片", path => Import(path, taken));
+        Scene.Platform.Picker.PickImage(Scene, "选择一张图片", Import);
     }
 
     /// <summary>The picker's answer: decoding and writing go to a worker while the loading screen shows.</summary>
-    void Import(string? path, string takenNotice)
+    void Import(string? path)
     {
         if (path == null) return;
         var name = PictureImport.NameOf(path);
-        if (name == "" || DataPaths.RefusalOf(name + DataPaths.PictureExtension) != null) { UIManager.instance.ShowNotice("无法读取这张图片"); return; }
-        var target = Paths.Picture(name + DataPaths.PictureExtension);
-        if (File.Exists(target)) { UIManager.instance.ShowNotice(takenNotice); return; }
+        var pictureName = name + DataPaths.PictureExtension;
+        if (name == "" || DataPaths.RefusalOf(pictureName) != null) { UIManager.instance.ShowNotice(UnreadableNotice); return; }
+        var target = Paths.Picture(pictureName);
+        if (File.Exists(target)) { UIManager.instance.ShowNotice(TakenNotice); return; }
 
         importing = true;
         UIManager.instance.Show_Panel_Loading();
@@ -244,11 +249,11 @@ public sealed class Panel_PictureSelect : GameBehaviour
         Task.Run(() => PictureImport.Run(import, path, target, log)).ContinueWith(done => scene.Post(() =>
         {
             if (done.Exception != null) log($"import: {path} failed: {done.Exception}");
-            Imported(done.IsCompletedSuccessfully ? done.Result : PictureImport.Outcome.NotAPicture, name + DataPaths.PictureExtension, takenNotice);
+            Imported(done.IsCompletedSuccessfully ? done.Result : PictureImport.Outcome.NotAPicture, pictureName);
         }), TaskScheduler.Default);
     }
 
-    void Imported(PictureImport.Outcome outcome, string pictureName, string takenNotice)
+    void Imported(PictureImport.Outcome outcome, string pictureName)
     {
         importing = false;
         UIManager.instance.Panel_Loading.SetActive(false);
@@ -259,8 +264,8 @@ public sealed class Panel_PictureSelect : GameBehaviour
                 if (names.FirstOrDefault(n => n.Value == pictureName) is { Value: not null } added)
                     EventCenter.Broadcast(EventDefine.SelectPicture, added.Key, sprites[added.Key]);
                 break;
-            case PictureImport.Outcome.NameTaken: UIManager.instance.ShowNotice(takenNotice); break;
-            case PictureImport.Outcome.NotAPicture: UIManager.instance.ShowNotice("无法读取这张图片"); break;
+            case PictureImport.Outcome.NameTaken: UIManager.instance.ShowNotice(TakenNotice); break;
+            case PictureImport.Outcome.NotAPicture: UIManager.instance.ShowNotice(UnreadableNotice); break;
             case PictureImport.Outcome.NotWritten: UIManager.instance.ShowNotice("图片保存失败"); break;
         }
     }
