@@ -59,7 +59,7 @@ public sealed class DataManager : GameBehaviour
             TryWriteAll(WriteNotices.Game, folder, () => Directory.CreateDirectory(folder));
             RemoveLeftovers(folder);
         }
-        RemoveLeftovers(Paths.Screenshots);
+        RemoveLeftovers(paths.Screenshots);
         data = new GameData();
     }
 
