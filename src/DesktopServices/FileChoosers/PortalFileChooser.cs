@@ -76,7 +76,7 @@ public sealed class PortalFileChooser(string? busAddress, Action<string> log) : 
         writer.WriteSignature("a(sa(us))");
         var filters = writer.WriteArrayStart(DBusType.Struct);
         writer.WriteStructureStart();
-        writer.WriteString("图片");
+        writer.WriteString(IFileChooser.ImageFilterName);
         var types = writer.WriteArrayStart(DBusType.Struct);
         foreach (var mime in ImageFiles.MimeTypes)
         {
