@@ -9,6 +9,9 @@ public sealed record Choice(string? Path)
 /// <summary>One of the desktop's own ways of choosing a file.</summary>
 public interface IFileChooser
 {
+    /// <summary>The name every chooser gives its filter of image files.</summary>
+    const string ImageFilterName = "图片";
+
     /// <summary>Shows the chooser for one image file and waits for it off the main thread; null if it cannot be shown here.</summary>
     Task<Choice?> ChooseImageAsync(string title);
 }

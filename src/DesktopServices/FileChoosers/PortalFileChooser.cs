@@ -14,12 +14,6 @@ public sealed class PortalFileChooser(string? busAddress, Action<string> log) : 
     const string FileChooser = "org.freedesktop.portal.FileChooser";
     const string Request = "org.freedesktop.portal.Request";
 
-    static readonly Dictionary<string, string> MimeTypes = new()
-    {
-        [".png"] = "image/png", [".jpg"] = "image/jpeg", [".jpeg"] = "image/jpeg",
-        [".bmp"] = "image/bmp", [".gif"] = "image/gif", [".webp"] = "image/webp",
-    };
-
     public async Task<Choice?> ChooseImageAsync(string title)
     {
         if (string.IsNullOrEmpty(busAddress)) return null;
@@ -82,9 +76,9 @@ public sealed class PortalFileChooser(string? busAddress, Action<string> log) : 
         writer.WriteSignature("a(sa(us))");
         var filters = writer.WriteArrayStart(DBusType.Struct);
         writer.WriteStructureStart();
-        writer.WriteString("图片");
+        writer.WriteString(IFileChooser.ImageFilterName);
         var types = writer.WriteArrayStart(DBusType.Struct);
-        foreach (var mime in ImageFiles.Extensions.Select(e => MimeTypes[e]).Distinct())
+        foreach (var mime in ImageFiles.MimeTypes)
         {
             writer.WriteStructureStart();
             writer.WriteUInt32(1);

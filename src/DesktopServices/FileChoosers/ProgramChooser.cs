@@ -14,10 +14,10 @@ public sealed class ProgramChooser(string program, Func<string, IEnumerable<stri
     static string Patterns => string.Join(' ', ImageFiles.Extensions.SelectMany(e => new[] { "*" + e, "*" + e.ToUpperInvariant() }));
 
     public static ProgramChooser Zenity() => new("zenity", title =>
-        ["--file-selection", "--title", title, "--filename", Home + "/", "--file-filter", "图片 | " + Patterns]);
+        ["--file-selection", "--title", title, "--filename", Home + "/", "--file-filter", IFileChooser.ImageFilterName + " | " + Patterns]);
 
     public static ProgramChooser Kdialog() => new("kdialog", title =>
-        ["--title", title, "--getopenfilename", Home, Patterns + "|图片"]);
+        ["--title", title, "--getopenfilename", Home, Patterns + "|" + IFileChooser.ImageFilterName]);
 
     public async Task<Choice?> ChooseImageAsync(string title)
     {

@@ -34,7 +34,7 @@ public sealed class WindowsOpenFileDialog : IFileChooser
             var dialog = new OpenFileName
             {
                 lStructSize = Marshal.SizeOf<OpenFileName>(),
-                lpstrFilter = $"图片\0{patterns}\0\0",
+                lpstrFilter = $"{IFileChooser.ImageFilterName}\0{patterns}\0\0",
                 lpstrFile = buffer,
                 nMaxFile = MaxPath,
                 lpstrTitle = title,

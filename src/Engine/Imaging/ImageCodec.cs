@@ -15,12 +15,15 @@ public static class ImageCodec
             var img = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             return new Texture(name, img.Width, img.Height, img.Data);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception e) when (IsCorruptData(e))
         {
-            // The decoder reports corrupt data by throwing; for us it is simply not a picture.
             return null;
         }
     }
+
+    // The decoder reports corrupt data by throwing; for us it is simply not a picture.
+    static bool IsCorruptData(Exception e) =>
+        e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException;
 
     /// <summary>Reads width and height from a PNG header without decoding; null if it is not a PNG.</summary>
     public static (int Width, int Height)? PngSize(ReadOnlySpan<byte> header)
@@ -39,7 +42,7 @@ public static class ImageCodec
         {
             return ImageInfo.FromStream(stream) is { Width: > 0, Height: > 0 } info ? (info.Width, info.Height) : null;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception e) when (IsCorruptData(e))
         {
             return null;
         }

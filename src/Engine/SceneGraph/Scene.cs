@@ -170,11 +170,10 @@ public sealed class Scene
     void RunPosted()
     {
         // Only what was there when the frame began: work posted by this work waits for the next frame.
-        for (var n = posted.Count; n > 0 && posted.TryDequeue(out var work); n--)
-        {
-            Run(work);
-            MarkChanged();
-        }
+        var n = posted.Count;
+        if (n == 0) return;
+        for (; n > 0 && posted.TryDequeue(out var work); n--) Run(work);
+        MarkChanged();
     }
 
     void RunFirstFrames()
