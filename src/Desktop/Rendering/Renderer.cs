@@ -119,9 +119,10 @@ public sealed class Renderer : IDisposable
         }
         if (dx != 0 || dy != 0) screens.Shift(dx, dy);
         var changed = !damage.IsEmpty || dx != 0 || dy != 0;
-        if (!damage.IsEmpty) Paint(items, drawn, damage.Rectangles());
+        var rects = damage.Rectangles();
+        if (rects.Count > 0) Paint(items, drawn, rects);
         if (dx != 0 || dy != 0) unshown.AddAll();
-        else foreach (var r in damage.Rectangles()) unshown.Add(r);
+        else foreach (var r in rects) unshown.Add(r);
         (drawn, lastDrawn) = (lastDrawn, drawn);
 
         bakes.EndFrame(frame);
@@ -151,8 +152,9 @@ public sealed class Renderer : IDisposable
             lastDrawn[at] = now;
         }
         if (damage.IsEmpty) return false;
-        Paint(items, lastDrawn, damage.Rectangles());
-        foreach (var r in damage.Rectangles()) unshown.Add(r);
+        var rects = damage.Rectangles();
+        Paint(items, lastDrawn, rects);
+        foreach (var r in rects) unshown.Add(r);
         return true;
     }
 
