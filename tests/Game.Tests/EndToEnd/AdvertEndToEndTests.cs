@@ -59,9 +59,9 @@ public sealed class AdvertEndToEndTests : IDisposable
 
     string WaitForWindow(RunningProcess game)
     {
+        var tools = new DisplayTools(xvfb!, dataDir + "-screen.png");
         string? window = null;
-        WaitFor("the window", () => (window = xvfb!.Run("xdotool", "search", "--onlyvisible", "--pid", game.Process.Id.ToString())
-            ?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()) != null, game);
+        WaitFor("the window", () => (window = tools.FindWindow(game.Process.Id)) != null, game);
         return window!;
     }
 
