@@ -119,9 +119,10 @@ public sealed class Renderer : IDisposable
         }
         if (dx != 0 || dy != 0) screens.Shift(dx, dy);
         var changed = !damage.IsEmpty || dx != 0 || dy != 0;
-        if (!damage.IsEmpty) Paint(items, drawn, damage.Rectangles());
+        var rects = damage.Rectangles();
+        if (rects.Count > 0) Paint(items, drawn, rects);
         if (dx != 0 || dy != 0) unshown.AddAll();
-        else foreach (var r in damage.Rectangles()) unshown.Add(r);
+        else foreach (var r in rects) unshown.Add(r);
         (drawn, lastDrawn) = (lastDrawn, drawn);
 
         bakes.EndFrame(frame);
@@ -151,8 +152,9 @@ public sealed class Renderer : IDisposable
             lastDrawn[at] = now;
         }
         if (damage.IsEmpty) return false;
-        Paint(items, lastDrawn, damage.Rectangles());
-        foreach (var r in damage.Rectangles()) unshown.Add(r);
+        var rects = damage.Rectangles();
+        Paint(items, lastDrawn, rects);
+        foreach (var r in rects) unshown.Add(r);
         return true;
     }
 
@@ -196,45 +198,43 @@ public sealed class Renderer : IDisposable
     /// <summary>How one planned drawing looks on the screen; null when it draws nothing there.</summary>
     DrawnOp? Describe(IReadOnlyList<DrawItem> items, Op op)
     {
+        var item = items[op.Item];
+        OpLook look;
+        RectF rect;
+        Matrix3x2 m;
+        var uniform = false;
+        if (op.Bake is { } bake)
         {
-            var item = items[op.Item];
-            OpLook look;
-            RectF rect;
-            Matrix3x2 m;
-            var uniform = false;
-            if (op.Bake is { } bake)
-            {
-                if (bake.Image is not { } image) return null;
-                var (texture, uv) = bakes.Source(image);
-                (rect, m) = (image.Area, bake.Placement);
-                look = new OpLook(texture, bake, bake.Version, uv, default, default, default, default, Tint.White, 0, item.Clip);
-            }
-            else if (item.Kind == DrawKind.Text)
-            {
-                (rect, m) = (text.Extent(item), item.Transform);
-                var label = (Label)item.Source;
-                look = new OpLook(0, label.Text, text.Generation * 4 + (long)label.Align, default, default, default, default, default,
-                    Tint.Of(item.Color), label.FontSize, item.Clip);
-                look = Placed(look, item.Rect, m);
-            }
-            else
-            {
-                (rect, m) = (item.Rect, item.Transform);
-                var sprite = item.Kind == DrawKind.Sprite ? item.Sprite : null;
-                var texture = sprite == null ? 0u : (IsShrunk(item, sprite) ? textures.GetMipmapped(sprite.Texture) : textures.Get(sprite.Texture)).Id;
-                look = new OpLook(texture, sprite, 0, sprite == null ? UvRect.Whole : SpriteUv.Of(sprite), default, default, default, default,
-                    Tint.Of(item.Color), item.CornerRadius, item.Clip);
-                // Nothing, premultiplied, leaves the screen as it was.
-                if (look.Tint == Tint.Transparent) return null;
-                uniform = sprite == null && item.CornerRadius <= 0 && m.M12 == 0 && m.M21 == 0;
-            }
-            if (item.Kind != DrawKind.Text) look = Placed(look, rect, m);
-            var box = Bounds(rect, m);
-            var bounds = PixelRect.Covering(box.X, box.Y, box.XMax, box.YMax).Inflate(1).Intersect(ScreenPixels);
-            if (item.Clip is { } clip) bounds = bounds.Intersect(ClipPixels(clip));
-            if (bounds.IsEmpty) return null;
-            return new DrawnOp { Key = (object?)op.Bake ?? item.Source, Look = look, Bounds = bounds, Uniform = uniform, Item = op.Item, Bake = op.Bake };
+            if (bake.Image is not { } image) return null;
+            var (texture, uv) = bakes.Source(image);
+            (rect, m) = (image.Area, bake.Placement);
+            look = new OpLook(texture, bake, bake.Version, uv, default, default, default, default, Tint.White, 0, item.Clip);
         }
+        else if (item.Kind == DrawKind.Text)
+        {
+            (rect, m) = (text.Extent(item), item.Transform);
+            var label = (Label)item.Source;
+            look = new OpLook(0, label.Text, text.Generation * 4 + (long)label.Align, default, default, default, default, default,
+                Tint.Of(item.Color), label.FontSize, item.Clip);
+        }
+        else
+        {
+            (rect, m) = (item.Rect, item.Transform);
+            var sprite = item.Kind == DrawKind.Sprite ? item.Sprite : null;
+            var texture = sprite == null ? 0u : (IsShrunk(item, sprite) ? textures.GetMipmapped(sprite.Texture) : textures.Get(sprite.Texture)).Id;
+            look = new OpLook(texture, sprite, 0, sprite == null ? UvRect.Whole : SpriteUv.Of(sprite), default, default, default, default,
+                Tint.Of(item.Color), item.CornerRadius, item.Clip);
+            // Nothing, premultiplied, leaves the screen as it was.
+            if (look.Tint == Tint.Transparent) return null;
+            uniform = sprite == null && item.CornerRadius <= 0 && m.M12 == 0 && m.M21 == 0;
+        }
+        // A text's bounds are its glyphs' extent, but it is placed by its label's rectangle.
+        look = Placed(look, item.Kind == DrawKind.Text ? item.Rect : rect, m);
+        var box = Bounds(rect, m);
+        var bounds = PixelRect.Covering(box.X, box.Y, box.XMax, box.YMax).Inflate(1).Intersect(ScreenPixels);
+        if (item.Clip is { } clip) bounds = bounds.Intersect(ClipPixels(clip));
+        if (bounds.IsEmpty) return null;
+        return new DrawnOp { Key = (object?)op.Bake ?? item.Source, Look = look, Bounds = bounds, Uniform = uniform, Item = op.Item, Bake = op.Bake };
     }
 
     static OpLook Placed(OpLook look, RectF r, in Matrix3x2 m) => look with

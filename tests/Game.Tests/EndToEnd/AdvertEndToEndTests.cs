@@ -19,7 +19,7 @@ public sealed class AdvertEndToEndTests : IDisposable
     {
         xvfb = Xvfb.Start(1600, 1000);
         using var game = DesktopProgram.Start(["--data-dir", dataDir, "--size", $"{W}x{H}", "--picture", "creek.png", "--grid", "4x4"],
-            new Dictionary<string, string> { ["DISPLAY"] = xvfb.Display, ["HOME"] = SilentHome() });
+            new Dictionary<string, string> { ["DISPLAY"] = xvfb.Display, ["HOME"] = DesktopProgram.HomeWithNullSound(dataDir + "-home") });
         WaitFor("the game to start and save", () => File.Exists(SavePath) && game.Errors.Contains("stand-in ready"), game);
         var window = WaitForWindow(game);
         var savedAt = File.GetLastWriteTimeUtc(SavePath);
@@ -59,9 +59,9 @@ public sealed class AdvertEndToEndTests : IDisposable
 
     string WaitForWindow(RunningProcess game)
     {
+        var tools = new DisplayTools(xvfb!, dataDir + "-screen.png");
         string? window = null;
-        WaitFor("the window", () => (window = xvfb!.Run("xdotool", "search", "--onlyvisible", "--pid", game.Process.Id.ToString())
-            ?.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()) != null, game);
+        WaitFor("the window", () => (window = tools.FindWindow(game.Process.Id)) != null, game);
         return window!;
     }
 
@@ -69,15 +69,6 @@ public sealed class AdvertEndToEndTests : IDisposable
     void Click(string window, double x, double y) =>
         Assert.NotNull(xvfb!.Run("xdotool", "mousemove", "--window", window, ((int)x).ToString(), ((int)y).ToString(),
             "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.3"));
-
-    /// <summary>A home whose sound device is the null one, so the program's log holds only its own lines.</summary>
-    string SilentHome()
-    {
-        var home = dataDir + "-home";
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
-        return home;
-    }
 
     public void Dispose()
     {

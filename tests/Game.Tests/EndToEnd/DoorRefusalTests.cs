@@ -9,12 +9,8 @@ public sealed class DoorRefusalTests : IDisposable
 
     readonly string root = Path.Combine(Path.GetTempPath(), $"jigsaw-door-{Guid.NewGuid():N}");
 
-    public DoorRefusalTests()
-    {
-        Directory.CreateDirectory(root);
-        // A home whose sound goes to the null device, so the sound library says nothing on stderr.
-        File.WriteAllText(Path.Combine(root, ".asoundrc"), "pcm.!default { type null }\n");
-    }
+    // The home, with sound to the null device, so the sound library says nothing on stderr.
+    public DoorRefusalTests() => DesktopProgram.HomeWithNullSound(root);
 
     [Theory]
     [InlineData("", "is a file")]

@@ -25,9 +25,7 @@ public sealed class ImportEndToEndTests
         var root = Directory.CreateTempSubdirectory("jigsaw-e2e-import-").FullName;
         try
         {
-            var (data, home) = (Path.Combine(root, "data"), Path.Combine(root, "home"));
-            Directory.CreateDirectory(home);
-            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+            var (data, home) = (Path.Combine(root, "data"), DesktopProgram.HomeWithNullSound(Path.Combine(root, "home")));
             var photo = Path.Combine(home, "holiday.photo.jpg");
             File.WriteAllBytes(photo, SamplePhoto.Jpeg(900, 600, exifOrientation: 6));
 

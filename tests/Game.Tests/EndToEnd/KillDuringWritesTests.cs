@@ -34,8 +34,7 @@ public sealed class KillDuringWritesTests(ITestOutputHelper output) : IDisposabl
     [XvfbFact]
     public void Fifty_kills_while_writing_leave_whole_files_that_the_next_start_tidies_and_the_last_save_resumes()
     {
-        Directory.CreateDirectory(Home);
-        File.WriteAllText(Path.Combine(Home, ".asoundrc"), "pcm.!default { type null }\n");
+        DesktopProgram.HomeWithNullSound(Home);
         var seed = Environment.TickCount;
         var random = new Random(seed);
         using var xvfb = Xvfb.Start(800, 600);

@@ -14,6 +14,8 @@ public sealed class DamageRegion
     readonly int columns, rows;
     readonly bool[] marked;
     readonly List<PixelRect> rects = [];
+    // Runs of the previous row, which grow upwards while the next row repeats them; kept, as this is read every frame.
+    List<(int C0, int C1, int Row0)> open = [], next = [];
     int markedCount;
 
     public DamageRegion(int width, int height)
@@ -61,9 +63,7 @@ public sealed class DamageRegion
         rects.Clear();
         if (markedCount == 0) return rects;
         if (markedCount >= WholeShare * columns * rows) { rects.Add(Screen); return rects; }
-        // Runs of the previous row, which grow upwards while the next row repeats them.
-        var open = new List<(int C0, int C1, int Row0)>();
-        var next = new List<(int C0, int C1, int Row0)>();
+        open.Clear();
         for (var row = 0; row <= rows; row++)
         {
             next.Clear();
@@ -73,7 +73,7 @@ public sealed class DamageRegion
                 if (!marked[row * columns + c]) { c++; continue; }
                 var start = c;
                 while (c < columns && marked[row * columns + c]) c++;
-                var grown = open.FindIndex(o => o.C0 == start && o.C1 == c);
+                var grown = RunAt(start, c);
                 if (grown >= 0) { next.Add(open[grown]); open.RemoveAt(grown); }
                 else next.Add((start, c, row));
             }
@@ -81,6 +81,13 @@ public sealed class DamageRegion
             (open, next) = (next, open);
         }
         return rects;
+    }
+
+    int RunAt(int c0, int c1)
+    {
+        for (var i = 0; i < open.Count; i++)
+            if (open[i].C0 == c0 && open[i].C1 == c1) return i;
+        return -1;
     }
 
     PixelRect TilesToPixels(int c0, int r0, int c1, int r1) =>
