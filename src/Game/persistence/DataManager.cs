@@ -249,7 +249,8 @@ public sealed class DataManager : GameBehaviour
             line = SafeFile.ReadFirstLine(path);
             return true;
         }
-        catch (IOException e)
+        // A file the player's account may not read is as unreadable as a broken disk.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log($"Could not read {path}: {e.Message}");
             line = "";

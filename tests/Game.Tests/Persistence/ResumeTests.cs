@@ -296,6 +296,22 @@ public sealed class ResumeTests
         Assert.Equal(broken, File.ReadAllBytes(path));
     }
 
+    [ReadRefusalFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_save_this_account_may_not_read_is_refused_and_a_new_game_offered()
+    {
+        using var host = new GameHost();
+        var path = Play.SavePath(host);
+        SafeFile.WriteAllText(path, JsonForm.Write(WholeSave()));
+        File.SetUnixFileMode(path, UnixFileMode.None);
+
+        Play.Resume(host);
+
+        Assert.True(Ui.panel_PictureSelect.ActiveSelf);
+        Assert.False(Gm.isPlaying);
+        Assert.Contains(host.Log, line => line.Contains(path));
+    }
+
     [Fact]
     public void A_refused_save_leaves_the_game_left_before_untouched_until_a_new_game_replaces_the_file()
     {

@@ -68,3 +68,13 @@ public sealed class AccessRightsFactAttribute : FactAttribute
             Skip = "Writes cannot be refused here: root ignores access rights, and chattr +i is not allowed.";
     }
 }
+
+/// <summary>A fact that needs a file this user cannot read; skipped as root, whom access rights do not stop.</summary>
+public sealed class ReadRefusalFactAttribute : FactAttribute
+{
+    public ReadRefusalFactAttribute()
+    {
+        if (OperatingSystem.IsWindows() || Environment.UserName == "root")
+            Skip = "Reads cannot be refused here: root ignores access rights.";
+    }
+}
