@@ -144,16 +144,20 @@ sealed unsafe class SharedImageWindow : IDisposable
         return null;
     }
 
-    /// <summary>Shows the blocks of the screen in the window, and returns once the X server has them.</summary>
+    /// <summary>
+    /// Shows the blocks of the screen in the window, and returns once the X server has them. The
+    /// image keeps the whole frame (every change is read into it), so one request a frame puts
+    /// the box around the blocks.
+    /// </summary>
     public void Show(RenderTarget screen, IReadOnlyList<PixelRect> blocks)
     {
+        if (blocks.Count == 0) return;
         Gl.ReadTopDown(screen.Target.Id, blocks, width, height, segment->Address);
         foreach (var b in blocks)
-        {
-            var top = height - b.YMax;
-            for (var row = top; row < top + b.Height; row++) ToBlueFirst(segment->Address + ((long)row * width + b.X) * 4, b.Width);
-            _ = XShmPutImage(display, window, gc, image, b.X, top, b.X, top, (uint)b.Width, (uint)b.Height, 0);
-        }
+            for (var row = height - b.YMax; row < height - b.Y; row++) ToBlueFirst(segment->Address + ((long)row * width + b.X) * 4, b.Width);
+        var around = PixelRect.Around(blocks);
+        var top = height - around.YMax;
+        _ = XShmPutImage(display, window, gc, image, around.X, top, around.X, top, (uint)around.Width, (uint)around.Height, 0);
         // The next frame writes into the same memory: wait until the server has read it.
         _ = XSync(display, 0);
     }

@@ -13,9 +13,10 @@ public static class WindowCopy
 
     /// <summary>
     /// Where the window is the logical screen's size, its pixels are put in unscaled; with
-    /// <paramref name="changed"/>, only those parts. On software GL under X that is done from
-    /// memory shared with the X server; elsewhere they are copied into the window's back buffer
-    /// and shown, the back buffer keeping the whole frame. A letterboxed window takes the whole
+    /// <paramref name="changed"/>, only those parts (the first present of such a window must
+    /// be whole). On software GL under X that is done from memory shared with the X server;
+    /// elsewhere they are copied into the window's back buffer and shown, the back buffer
+    /// keeping the whole frame. A letterboxed window takes the whole
     /// screen scaled and is swapped, which is also how it takes a new size.
     /// </summary>
     public static void Present(RenderTarget screen, in Letterbox box, IReadOnlyList<PixelRect>? changed)
@@ -32,7 +33,7 @@ public static class WindowCopy
             if (changed.Count == 0) return;
             foreach (var r in changed) Gl.CopyToWindow(screen.Target.Id, r.X, r.Y, r.Width, r.Height);
             // One request to the display a frame: the box around the changes.
-            var around = changed.Aggregate((a, b) => PixelRect.FromEdges(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.XMax, b.XMax), Math.Max(a.YMax, b.YMax)));
+            var around = PixelRect.Around(changed);
             Gl.ShowPart(around.X, around.Y, around.Width, around.Height);
             return;
         }
