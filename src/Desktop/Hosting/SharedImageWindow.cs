@@ -163,8 +163,9 @@ sealed unsafe class SharedImageWindow : IDisposable
     }
 
     /// <summary>
-    /// Turns pixels read red first into the window's blue first. In place rather than by GL, which
-    /// draws blue-first targets by another path that rounds differently from frame to frame.
+    /// Turns pixels read red first into the window's blue first. Here rather than in GL: it converts
+    /// them at half the speed, and a screen kept blue first is drawn by another path of the software
+    /// renderer, whose rounding differs between a block drawn again and the whole screen.
     /// </summary>
     static void ToBlueFirst(byte* pixels, int count)
     {

@@ -13,11 +13,11 @@ public static class WindowCopy
 
     /// <summary>
     /// Where the window is the logical screen's size, its pixels are put in unscaled; with
-    /// <paramref name="changed"/>, only those parts (the first present of such a window must
-    /// be whole). On software GL under X that is done from memory shared with the X server;
-    /// elsewhere they are copied into the window's back buffer and shown, the back buffer
-    /// keeping the whole frame. A letterboxed window takes the whole
-    /// screen scaled and is swapped, which is also how it takes a new size.
+    /// <paramref name="changed"/>, only those parts (the first present of such a window must be
+    /// whole). On software GL under X that is done from memory shared with the X server;
+    /// elsewhere they are copied into the window's back buffer and shown, the back buffer keeping
+    /// the whole frame. A letterboxed window takes the whole screen scaled and is swapped, which
+    /// is also how it takes a new size.
     /// </summary>
     public static void Present(RenderTarget screen, in Letterbox box, IReadOnlyList<PixelRect>? changed)
     {
