@@ -83,6 +83,7 @@ public sealed class BenchHarness : IDisposable
     public void Dispose()
     {
         Renderer.Dispose();
+        WindowCopy.Release();
         Raylib.CloseWindow();
         Directory.Delete(dataDir, recursive: true);
     }

@@ -169,6 +169,7 @@ public sealed class DesktopHost : IDisposable
         signals.Dispose();
         audio.Dispose();
         renderer.Dispose();
+        WindowCopy.Release();
         Raylib.CloseWindow();
     }
 }

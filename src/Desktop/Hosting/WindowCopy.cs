@@ -7,22 +7,33 @@ namespace Jigsaw.Desktop.Hosting;
 /// <summary>Puts the logical screen into the window and shows it.</summary>
 public static class WindowCopy
 {
+    // Opened at the first present of the window at the logical screen's size; null where it cannot be.
+    static SharedImageWindow? shared;
+    static bool sharedTried;
+
     /// <summary>
-    /// Where the window is the logical screen's size, its pixels are copied unscaled; with
-    /// <paramref name="changed"/>, only those parts are copied and shown, and the back buffer keeps
-    /// the whole frame. Without, the whole screen goes into the window and is swapped, which is also
-    /// how the window takes a new size.
+    /// Where the window is the logical screen's size, its pixels are put in unscaled; with
+    /// <paramref name="changed"/>, only those parts (the first present of such a window must be
+    /// whole). On software GL under X that is done from memory shared with the X server;
+    /// elsewhere they are copied into the window's back buffer and shown, the back buffer keeping
+    /// the whole frame. A letterboxed window takes the whole screen scaled and is swapped, which
+    /// is also how it takes a new size.
     /// </summary>
     public static void Present(RenderTarget screen, in Letterbox box, IReadOnlyList<PixelRect>? changed)
     {
         var exact = box.IsExact && Gl.CanCopy;
         Rlgl.DrawRenderBatchActive();
+        if (exact && Shared(screen) is { } window)
+        {
+            window.Show(screen, changed ?? [new PixelRect(0, 0, screen.Width, screen.Height)]);
+            return;
+        }
         if (exact && changed != null && Gl.CanShowPart)
         {
             if (changed.Count == 0) return;
             foreach (var r in changed) Gl.CopyToWindow(screen.Target.Id, r.X, r.Y, r.Width, r.Height);
             // One request to the display a frame: the box around the changes.
-            var around = changed.Aggregate((a, b) => PixelRect.FromEdges(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.XMax, b.XMax), Math.Max(a.YMax, b.YMax)));
+            var around = PixelRect.Around(changed);
             Gl.ShowPart(around.X, around.Y, around.Width, around.Height);
             return;
         }
@@ -37,5 +48,18 @@ public static class WindowCopy
         }
         // Not EndDrawing: it would poll events a second time in the frame and lose wheel moves.
         Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>Lets go of what showing the window holds; call before the window closes.</summary>
+    public static void Release()
+    {
+        shared?.Dispose();
+        (shared, sharedTried) = (null, false);
+    }
+
+    static SharedImageWindow? Shared(RenderTarget screen)
+    {
+        if (!sharedTried) (shared, sharedTried) = (SharedImageWindow.TryOpen(screen.Width, screen.Height), true);
+        return shared;
     }
 }

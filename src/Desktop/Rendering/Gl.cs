@@ -1,14 +1,18 @@
 using System.Runtime.InteropServices;
+using Jigsaw.Desktop.Rendering.Damage;
 
 namespace Jigsaw.Desktop.Rendering;
 
 /// <summary>
 /// The few GL calls raylib does not bind usefully, asked of the GL library once a window exists:
-/// pixel copies that llvmpipe does as plain memory copies, with no rasterising.
+/// pixel copies that llvmpipe does as plain memory copies, with no rasterising. Its copies into
+/// the window are not among them: those are drawn as a textured rectangle, whatever the formats.
 /// </summary>
 static unsafe class Gl
 {
     const int Texture2D = 0x0DE1, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    const int Rgba = 0x1908, UnsignedByte = 0x1401, Renderer = 0x1F01;
+    const int PackRowLength = 0x0D02, PackInvertMesa = 0x8758;
     const int ColorBufferBit = 0x4000, Nearest = 0x2600, MaxTextureSizeParameter = 0x0D33;
 
     static readonly nint Library = NativeLibrary.TryLoad("libGL.so.1", out var gl) ? gl : 0;
@@ -18,6 +22,11 @@ static unsafe class Gl
     static readonly delegate* unmanaged<int, uint, void> bindFramebuffer = (delegate* unmanaged<int, uint, void>)Export("glBindFramebuffer");
     static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Export("glBlitFramebuffer");
+
+    static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> readPixels =
+        (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Export("glReadPixels");
+    static readonly delegate* unmanaged<int, int, void> pixelStore = (delegate* unmanaged<int, int, void>)Export("glPixelStorei");
+    static readonly delegate* unmanaged<int, byte*> getString = (delegate* unmanaged<int, byte*>)Export("glGetString");
 
     static readonly delegate* unmanaged<nint> currentDisplay = (delegate* unmanaged<nint>)Export("glXGetCurrentDisplay");
     static readonly delegate* unmanaged<nint> currentDrawable = (delegate* unmanaged<nint>)Export("glXGetCurrentDrawable");
@@ -38,9 +47,36 @@ static unsafe class Gl
         return size > 0 ? size : 8192;
     }
 
+    /// <summary>
+    /// Whether GL is Mesa's software renderer, whose pixels lie in this process's memory: reading
+    /// them back costs a copy, and rows can be read top row first.
+    /// </summary>
+    public static bool IsSoftware()
+    {
+        if (getString == null || readPixels == null || pixelStore == null || bindFramebuffer == null) return false;
+        var name = Marshal.PtrToStringAnsi((nint)getString(Renderer)) ?? "";
+        return name.Contains("llvmpipe", StringComparison.Ordinal) || name.Contains("softpipe", StringComparison.Ordinal);
+    }
+
+    /// <summary>Reads blocks of a framebuffer into an image of its size kept top row first, each block at its place there.</summary>
+    public static void ReadTopDown(uint framebuffer, IReadOnlyList<PixelRect> blocks, int width, int height, byte* image)
+    {
+        bindFramebuffer(ReadFramebuffer, framebuffer);
+        pixelStore(PackRowLength, width);
+        pixelStore(PackInvertMesa, 1);
+        foreach (var b in blocks)
+            readPixels(b.X, b.Y, b.Width, b.Height, Rgba, UnsignedByte, image + ((long)(height - b.YMax) * width + b.X) * 4);
+        pixelStore(PackInvertMesa, 0);
+        pixelStore(PackRowLength, 0);
+        bindFramebuffer(Framebuffer, 0);
+    }
+
     /// <summary>Copies a block of texels from one texture to another (GL rows, from the bottom).</summary>
     public static void CopyTexels(uint from, int x, int y, uint to, int toX, int toY, int width, int height) =>
         copyImageSubData(from, Texture2D, 0, x, y, 0, to, Texture2D, 0, toX, toY, 0, width, height, 1);
+
+    /// <summary>The X display GL draws on, 0 where there is none.</summary>
+    public static nint CurrentDisplay() => currentDisplay == null ? 0 : currentDisplay();
 
     /// <summary>Whether the window can be shown a block at a time (its back buffer then keeps the whole frame).</summary>
     public static bool CanShowPart => CanCopy && copySubBuffer != null && currentDisplay != null && currentDrawable != null && currentDrawable() != 0;

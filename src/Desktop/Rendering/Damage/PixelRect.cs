@@ -14,6 +14,14 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
     public static PixelRect Covering(float x0, float y0, float x1, float y1) =>
         FromEdges((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1), (int)MathF.Ceiling(y1));
 
+    /// <summary>The smallest rectangle holding all of them; at least one is needed.</summary>
+    public static PixelRect Around(IReadOnlyList<PixelRect> rects)
+    {
+        var box = rects[0];
+        foreach (var r in rects) box = FromEdges(Math.Min(box.X, r.X), Math.Min(box.Y, r.Y), Math.Max(box.XMax, r.XMax), Math.Max(box.YMax, r.YMax));
+        return box;
+    }
+
     public PixelRect Intersect(PixelRect o) =>
         FromEdges(Math.Max(X, o.X), Math.Max(Y, o.Y), Math.Min(XMax, o.XMax), Math.Min(YMax, o.YMax));
 
