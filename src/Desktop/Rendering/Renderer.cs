@@ -225,7 +225,7 @@ public sealed class Renderer : IDisposable
         {
             if (bake.Image is not { } image) return null;
             var (texture, uv) = bakes.Source(image);
-            (rect, m) = (image.Area, bake.Placement);
+            (rect, m) = (image.Shown, bake.Placement);
             look = new OpLook(texture, bake, bake.Version, uv, default, default, default, default, Tint.White, 0, item.Clip);
         }
         else if (item.Kind == DrawKind.Text)
