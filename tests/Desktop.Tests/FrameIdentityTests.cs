@@ -18,7 +18,8 @@ namespace Jigsaw.Desktop.Tests;
 /// the board is being pulled, the shifted frame may be off by a few colour levels here and there
 /// (positions moved in a float's last bits); the frame after the pull is exact again.
 /// </summary>
-public sealed class FrameIdentityTests(OffscreenGame game) : IClassFixture<OffscreenGame>
+[Collection(OffscreenGame.Collection)]
+public sealed class FrameIdentityTests(OffscreenGame game)
 {
     static GameManager Gm => GameManager.instance;
 

@@ -12,6 +12,7 @@ namespace Jigsaw.Desktop.Tests;
 public sealed class OffscreenGame : IDisposable
 {
     public const int Width = 1280, Height = 720;
+    public const string Collection = "the offscreen game";
 
     readonly Xvfb? xvfb;
 
@@ -36,3 +37,7 @@ public sealed class OffscreenGame : IDisposable
         xvfb?.Dispose();
     }
 }
+
+/// <summary>The test classes that share the one window.</summary>
+[CollectionDefinition(OffscreenGame.Collection)]
+public sealed class OffscreenGameCollection : ICollectionFixture<OffscreenGame>;

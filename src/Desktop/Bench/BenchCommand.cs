@@ -26,7 +26,8 @@ public static class BenchCommand
                     its peak and after (<= 400 MB)
           cut       cut_40x40: the frame that cuts a 40x40 game of meadow.png (<= 30 ms)
           trays     frame_40x40_trays_*: frames drawn whole, all 1600 pieces in the trays
-          board     frame_40x40_board_*: frames drawn whole, all 1600 pieces loose on the board (median <= 4 ms)
+          board     frame_40x40_board_*: the frames of a still board of 1600 loose pieces as they come, the clock's tick
+                    among them (median <= 4 ms); frame_40x40_board_whole_*: that board's frames drawn whole
           save      save_40x40 (<= 10 ms), save_40x40_size, resume_40x40: the frame that rebuilds it (<= 30 ms)
           release   release_group_1599_*: every frame of a group of 1599 carried beside the last piece and released (worst <= 16.7 ms)
           drag      drag_1000_*: one piece carried in circles over 1000 loose pieces at 60 frames/s (frames, % of one core <= 30)

@@ -77,6 +77,14 @@ public sealed class BenchHarness : IDisposable
         return times;
     }
 
+    /// <summary>Milliseconds of each of <paramref name="count"/> frames as they come: drawn only where something changed, as the window draws them.</summary>
+    public List<double> TimeFrames(int count)
+    {
+        var times = new List<double>(count);
+        for (var i = 0; i < count; i++) times.Add(Figures.Milliseconds(Driver.Frame));
+        return times;
+    }
+
     /// <summary>Reading a pixel back waits for the software renderer, which otherwise draws behind our back.</summary>
     public static unsafe void WaitForGl() => Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1));
 

@@ -44,7 +44,11 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
             StartGame(Meadow, Side, Side, print: wanted("cut"));
             if (wanted("trays")) Figures.PrintFrames("frame_40x40_trays", bench.TimeDrawnFrames(120));
             LayOutOnBoard(Side);
-            if (wanted("board")) Figures.PrintFrames("frame_40x40_board", bench.TimeDrawnFrames(120));
+            if (wanted("board"))
+            {
+                Figures.PrintFrames("frame_40x40_board", bench.TimeFrames(120));
+                Figures.PrintFrames("frame_40x40_board_whole", bench.TimeDrawnFrames(120));
+            }
             if (wanted("save")) SaveAndResume();
             if (wanted("release")) ReleaseBigGroup();
         }

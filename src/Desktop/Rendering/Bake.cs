@@ -5,8 +5,11 @@ using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Desktop.Rendering;
 
-/// <summary>A baked image: its slot, the area it covers in the reference node's units, and its pixels.</summary>
-public readonly record struct BakedImage(AtlasSlot Slot, RectF Area, int PixelWidth, int PixelHeight);
+/// <summary>
+/// A baked image: its slot, the area it covers in the reference node's units, its pixels, and the
+/// part of the area (on whole pixels of the slot) outside which they are all transparent.
+/// </summary>
+public readonly record struct BakedImage(AtlasSlot Slot, RectF Area, int PixelWidth, int PixelHeight, RectF Shown);
 
 /// <summary>A drawing baked into the atlas: its layers, where it sits in its reference node, and its slot.</summary>
 public sealed class Bake(Node reference)
@@ -43,7 +46,31 @@ public sealed class Bake(Node reference)
     {
         Dirty = false;
         Version++;
-        Image = new BakedImage(Slot!.Value, Area, PixelWidth, PixelHeight);
+        Image = new BakedImage(Slot!.Value, Area, PixelWidth, PixelHeight, Shown());
+    }
+
+    /// <summary>
+    /// The part of the baked area that its layers' visible parts can reach, on whole baked pixels: past
+    /// it a bake holds only transparent pixels, which drawing leaves out at no change to the screen.
+    /// </summary>
+    RectF Shown()
+    {
+        var box = new PlacedBounds();
+        foreach (var l in Layers)
+        {
+            // A picture through its mask shows only where the mask does.
+            var (sprite, rect, placement) = l.Kind == DrawKind.Masked ? (l.Mask, l.MaskRect, l.MaskPlacement) : (l.Sprite, l.Rect, l.Placement);
+            box.Grow(sprite == null ? rect : OpaqueBounds.Within(sprite, rect), placement);
+        }
+        if (box.IsEmpty) return Area;
+        // A baked pixel holds a filtered sample, and the screen filters the bake again: two pixels more round.
+        const int Filtered = 2;
+        int left = Math.Max(0, (int)MathF.Floor((box.X0 - TopLeft.X) * Density) - Filtered);
+        int right = Math.Min(PixelWidth, (int)MathF.Ceiling((box.X1 - TopLeft.X) * Density) + Filtered);
+        int top = Math.Max(0, (int)MathF.Floor((TopLeft.Y - box.Y1) * Density) - Filtered);
+        int bottom = Math.Min(PixelHeight, (int)MathF.Ceiling((TopLeft.Y - box.Y0) * Density) + Filtered);
+        if (left >= right || top >= bottom) return Area;
+        return new RectF(TopLeft.X + left / Density, TopLeft.Y - bottom / Density, (right - left) / Density, (bottom - top) / Density);
     }
 
     /// <summary>The atlas was wiped: nothing of this drawing is held any more.</summary>
@@ -116,24 +143,32 @@ public sealed class Bake(Node reference)
 
     RectF Extent()
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var box = new PlacedBounds();
         foreach (var l in Layers)
         {
             if (l.Kind == DrawKind.Masked)
             {
-                Grow(l.MaskRect, l.MaskPlacement);
-                if (MaskedPicture.ClipInPicture(l) == null) Grow(l.Rect, l.Placement);
+                box.Grow(l.MaskRect, l.MaskPlacement);
+                if (MaskedPicture.ClipInPicture(l) == null) box.Grow(l.Rect, l.Placement);
             }
-            else Grow(l.Rect, l.Placement);
+            else box.Grow(l.Rect, l.Placement);
         }
-        return x0 > x1 ? new RectF(0, 0, 1, 1) : new RectF(x0, y0, MathF.Max(x1 - x0, 1e-3f), MathF.Max(y1 - y0, 1e-3f));
+        return box.IsEmpty ? new RectF(0, 0, 1, 1) : new RectF(box.X0, box.Y0, MathF.Max(box.X1 - box.X0, 1e-3f), MathF.Max(box.Y1 - box.Y0, 1e-3f));
+    }
 
-        void Grow(RectF r, Matrix3x2 m)
+    /// <summary>The bounds of rectangles placed in the reference node, grown one at a time.</summary>
+    struct PlacedBounds()
+    {
+        public float X0 = float.MaxValue, Y0 = float.MaxValue, X1 = float.MinValue, Y1 = float.MinValue;
+
+        public readonly bool IsEmpty => X0 > X1;
+
+        public void Grow(RectF r, in Matrix3x2 m)
         {
             foreach (var c in (ReadOnlySpan<Vector2>)[new(r.X, r.Y), new(r.XMax, r.Y), new(r.X, r.YMax), new(r.XMax, r.YMax)])
             {
                 var p = Vector2.Transform(c, m);
-                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+                X0 = MathF.Min(X0, p.X); Y0 = MathF.Min(Y0, p.Y); X1 = MathF.Max(X1, p.X); Y1 = MathF.Max(Y1, p.Y);
             }
         }
     }

@@ -215,12 +215,13 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         else Quads.FillRounded(layer.Rect, layer.CornerRadius, m, tint);
     }
 
-    /// <summary>The page texture and coordinates a baked drawing is drawn from.</summary>
+    /// <summary>The page texture and coordinates of the part of a baked drawing that is drawn.</summary>
     public (uint Texture, UvRect Uv) Source(in BakedImage image)
     {
         var s = image.Slot;
         float p = atlas.PageSize;
-        var uv = new UvRect(s.X / p, 1f - s.Y / p, (s.X + image.PixelWidth) / p, 1f - (s.Y + image.PixelHeight) / p);
+        var whole = new UvRect(s.X / p, 1f - s.Y / p, (s.X + image.PixelWidth) / p, 1f - (s.Y + image.PixelHeight) / p);
+        var uv = image.Shown == image.Area ? whole : SpriteUv.Part(whole, image.Area, image.Shown);
         return (atlas.Target(s.Page).Texture.Id, uv);
     }
 
@@ -229,7 +230,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     {
         var image = bake.Image!.Value;
         var (texture, uv) = Source(image);
-        Quads.Draw(texture, image.Area, bake.Placement * flip, uv, Tint.White);
+        Quads.Draw(texture, image.Shown, bake.Placement * flip, uv, Tint.White);
     }
 
     /// <summary>After a frame: forgets the bakes of destroyed nodes, and everything when nothing baked was drawn.</summary>

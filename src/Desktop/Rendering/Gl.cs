@@ -11,7 +11,7 @@ namespace Jigsaw.Desktop.Rendering;
 static unsafe class Gl
 {
     const int Texture2D = 0x0DE1, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
-    const int Rgba = 0x1908, UnsignedByte = 0x1401, Renderer = 0x1F01;
+    const int Rgba = 0x1908, Rgba8 = 0x8058, UnsignedByte = 0x1401, MaxLevel = 0x813D, Renderer = 0x1F01;
     const int PackRowLength = 0x0D02, PackInvertMesa = 0x8758;
     const int ColorBufferBit = 0x4000, Nearest = 0x2600, MaxTextureSizeParameter = 0x0D33;
 
@@ -27,6 +27,9 @@ static unsafe class Gl
         (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Export("glReadPixels");
     static readonly delegate* unmanaged<int, int, void> pixelStore = (delegate* unmanaged<int, int, void>)Export("glPixelStorei");
     static readonly delegate* unmanaged<int, byte*> getString = (delegate* unmanaged<int, byte*>)Export("glGetString");
+    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexImage2D");
+    static readonly delegate* unmanaged<int, int, int, void> texParameteri = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
 
     static readonly delegate* unmanaged<nint> currentDisplay = (delegate* unmanaged<nint>)Export("glXGetCurrentDisplay");
     static readonly delegate* unmanaged<nint> currentDrawable = (delegate* unmanaged<nint>)Export("glXGetCurrentDrawable");
@@ -91,5 +94,18 @@ static unsafe class Gl
         bindFramebuffer(DrawFramebuffer, 0);
         blitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit, Nearest);
         bindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>Whether <see cref="AddLevel"/> can be done here.</summary>
+    public static bool CanAddLevels => texImage2D != null && texParameteri != null;
+
+    /// <summary>
+    /// Gives the bound texture one more mipmap level (RGBA bytes), <paramref name="last"/> the lowest one it will have;
+    /// its filter decides whether the levels are sampled.
+    /// </summary>
+    public static void AddLevel(int level, int last, int width, int height, ReadOnlySpan<byte> pixels)
+    {
+        fixed (byte* p = pixels) texImage2D(Texture2D, level, Rgba8, width, height, 0, Rgba, UnsignedByte, p);
+        texParameteri(Texture2D, MaxLevel, last);
     }
 }

@@ -8,6 +8,10 @@ public sealed class GpuTexture(Texture2D texture)
 {
     public uint Id => Texture.Id;
     internal Texture2D Texture { get; set; } = texture;
+    /// <summary>The levels below the first, being made off the frame.</summary>
+    internal Task<List<(int Width, int Height, byte[] Pixels)>>? ComingLevels { get; set; }
+    /// <summary>Sampled through its mipmaps, not only its first level.</summary>
+    internal bool Trilinear { get; set; }
 }
 
 /// <summary>
@@ -16,13 +20,19 @@ public sealed class GpuTexture(Texture2D texture)
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
+    // A picture this large (a game's) is likely to be shown shrunk one day, at the finish: its mipmaps are
+    // made off the frame as soon as it is first drawn, rather than in the frame that first shrinks it.
+    const int LevelsAheadPixels = 1024 * 1024;
+
     readonly List<(WeakReference<Texture> Owner, GpuTexture Gpu)> uploads = [];
     readonly int maxSize = Gl.MaxTextureSize();
 
     public GpuTexture Get(Texture texture)
     {
         if (texture.HostHandle is GpuTexture uploaded) return uploaded;
-        var gpu = new GpuTexture(Upload(texture, mipmaps: false));
+        var (width, height, pixels) = Fitted(texture);
+        var gpu = new GpuTexture(Upload(width, height, pixels, mipmaps: false));
+        if (width * height >= LevelsAheadPixels && Gl.CanAddLevels) gpu.ComingLevels = Task.Run(() => MipChain(width, height, pixels)[1..]);
         texture.HostHandle = gpu;
         uploads.Add((new WeakReference<Texture>(texture), gpu));
         return gpu;
@@ -35,39 +45,67 @@ public sealed class GpuTextures : IDisposable
     public GpuTexture GetMipmapped(Texture texture)
     {
         var gpu = Get(texture);
-        if (gpu.Texture.Mipmaps > 1) return gpu;
-        Rlgl.UnloadTexture(gpu.Id);
-        gpu.Texture = Upload(texture, mipmaps: true);
+        if (gpu.ComingLevels != null) AddLevels(gpu);
+        if (gpu.Trilinear) return gpu;
+        if (gpu.Texture.Mipmaps <= 1)
+        {
+            Rlgl.UnloadTexture(gpu.Id);
+            var (width, height, pixels) = Fitted(texture);
+            gpu.Texture = Upload(width, height, pixels, mipmaps: true);
+        }
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
+        gpu.Trilinear = true;
         return gpu;
     }
 
-    /// <summary>Frees uploads whose texture was collected.</summary>
+    /// <summary>Frees uploads whose texture was collected, and gives the others the mipmaps made for them meanwhile.</summary>
     public void Sweep()
     {
         for (var i = uploads.Count - 1; i >= 0; i--)
         {
-            if (uploads[i].Owner.TryGetTarget(out _)) continue;
-            Rlgl.UnloadTexture(uploads[i].Gpu.Id);
+            var gpu = uploads[i].Gpu;
+            if (uploads[i].Owner.TryGetTarget(out _))
+            {
+                if (gpu.ComingLevels is { IsCompleted: true }) AddLevels(gpu);
+                continue;
+            }
+            Rlgl.UnloadTexture(gpu.Id);
             uploads.RemoveAt(i);
         }
     }
 
-    unsafe Texture2D Upload(Texture texture, bool mipmaps)
+    /// <summary>Uploads the levels made off the frame (waiting for them if need be); the texture is still sampled from its first level only.</summary>
+    static void AddLevels(GpuTexture gpu)
+    {
+        var levels = gpu.ComingLevels!.Result;
+        gpu.ComingLevels = null;
+        Rlgl.EnableTexture(gpu.Id);
+        for (var i = 0; i < levels.Count; i++) Gl.AddLevel(i + 1, levels.Count, levels[i].Width, levels[i].Height, levels[i].Pixels);
+        Rlgl.DisableTexture();
+        gpu.Texture = gpu.Texture with { Mipmaps = levels.Count + 1 };
+    }
+
+    /// <summary>The premultiplied pixels, shrunk within the GL limit: a texture beyond it uploads "fine" and draws black.</summary>
+    (int, int, byte[]) Fitted(Texture texture)
     {
         var (width, height, pixels) = Premultiplied(texture);
-        // A texture beyond the GL limit uploads "fine" and draws black: shrink it first.
         while (width > maxSize || height > maxSize) (width, height, pixels) = HalfSize(width, height, pixels);
+        return (width, height, pixels);
+    }
+
+    static unsafe Texture2D Upload(int width, int height, byte[] pixels, bool mipmaps)
+    {
         Texture2D t;
         if (mipmaps)
         {
             // The levels are halved here from the premultiplied pixels: raylib's own resize takes its input for
             // straight alpha, multiplies it in again and rings, which gave light speckles round shrunk icons.
             var levels = MipChain(width, height, pixels);
-            var total = levels.Sum(l => l.Length);
+            var total = levels.Sum(l => l.Pixels.Length);
             // raylib owns an image's pixels, so they go into its memory.
             var image = new Image { Width = width, Height = height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8, Data = Raylib.MemAlloc((uint)total) };
             var at = 0;
-            foreach (var level in levels)
+            foreach (var (_, _, level) in levels)
             {
                 level.CopyTo(new Span<byte>((byte*)image.Data + at, level.Length));
                 at += level.Length;
@@ -105,13 +143,13 @@ public sealed class GpuTextures : IDisposable
     }
 
     /// <summary>Every level down to 1 × 1, each a box-filtered half of the one before.</summary>
-    static List<byte[]> MipChain(int width, int height, byte[] pixels)
+    static List<(int Width, int Height, byte[] Pixels)> MipChain(int width, int height, byte[] pixels)
     {
-        var levels = new List<byte[]> { pixels };
+        var levels = new List<(int, int, byte[])> { (width, height, pixels) };
         while (width > 1 || height > 1)
         {
             (width, height, pixels) = HalfSize(width, height, pixels);
-            levels.Add(pixels);
+            levels.Add((width, height, pixels));
         }
         return levels;
     }

@@ -31,6 +31,7 @@ public sealed class Renderer : IDisposable
     readonly ScreenTargets screens;
     readonly List<Op> ops = [];
     readonly List<Bake> visible = [];
+    readonly List<PixelRect?> solids = [];
     readonly List<(int At, DrawnOp Now)> relabelled = [];
     readonly DamageTracker tracker = new();
     readonly DamageRegion damage, unshown;
@@ -158,9 +159,15 @@ public sealed class Renderer : IDisposable
         return true;
     }
 
-    /// <summary>Draws every drawing that touches the rectangles, each within them, over a cleared background.</summary>
+    /// <summary>
+    /// Draws every drawing that touches the rectangles, each within them, over a cleared background.
+    /// Opaque plain rectangles are clears of their pixels, and what lies under one that fills a whole
+    /// rectangle is not drawn there at all: the board's backdrops cost no blending.
+    /// </summary>
     void Paint(IReadOnlyList<DrawItem> items, List<DrawnOp> frameOps, IReadOnlyList<PixelRect> rects)
     {
+        solids.Clear();
+        foreach (var op in frameOps) solids.Add(SolidRect.Of(op));
         Screen.Begin();
         Blend.Over();
         Rlgl.EnableScissorTest();
@@ -168,16 +175,20 @@ public sealed class Renderer : IDisposable
         foreach (var rect in rects)
         {
             area += rect.Area;
+            var first = solids.FindLastIndex(s => s is { } solid && solid.Intersect(rect) == rect);
             Scissor(rect);
-            Raylib.ClearBackground(Background);
+            if (first < 0) Raylib.ClearBackground(Background);
             var current = rect;
-            foreach (var op in frameOps)
+            for (var i = Math.Max(first, 0); i < frameOps.Count; i++)
             {
+                var op = frameOps[i];
                 if (!op.Bounds.Intersects(rect)) continue;
                 var within = op.Look.Clip is { } c ? rect.Intersect(ClipPixels(c)) : rect;
+                if (solids[i] is { } solid) within = within.Intersect(solid);
                 if (within.IsEmpty) continue;
                 if (within != current) Scissor(current = within);
-                if (op.Bake is { } bake) bakes.Draw(bake, flip);
+                if (solids[i] != null) Fill(op.Look.Tint);
+                else if (op.Bake is { } bake) bakes.Draw(bake, flip);
                 else DrawItem(items[op.Item]);
             }
         }
@@ -185,6 +196,13 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableScissorTest();
         RenderTarget.End();
         LastDrawnArea = area;
+    }
+
+    /// <summary>Sets the scissored pixels to the colour; the quads before it are drawn first, as a clear does not wait for them.</summary>
+    static void Fill(Tint tint)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(new Raylib_cs.Color(tint.R, tint.G, tint.B, tint.A));
     }
 
     /// <summary>How each planned drawing looks on the screen, and the pixels it may touch.</summary>
@@ -207,7 +225,7 @@ public sealed class Renderer : IDisposable
         {
             if (bake.Image is not { } image) return null;
             var (texture, uv) = bakes.Source(image);
-            (rect, m) = (image.Area, bake.Placement);
+            (rect, m) = (image.Shown, bake.Placement);
             look = new OpLook(texture, bake, bake.Version, uv, default, default, default, default, Tint.White, 0, item.Clip);
         }
         else if (item.Kind == DrawKind.Text)
