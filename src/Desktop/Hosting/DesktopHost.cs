@@ -15,24 +15,18 @@ namespace Jigsaw.Desktop.Hosting;
 /// <summary>
 /// The game in a window: the logical screen drawn into a render target and letterboxed into a
 /// resizable window, the mouse as the pointer, files dropped onto the window, minimising as the
-/// application pause, the desktop's file chooser as the gallery picker. The scene
-/// steps sixty times a second while the player acts or something moves, twenty times when all
-/// is still; it is drawn only when it changed, and the loop sleeps in between.
+/// application pause, the desktop's file chooser as the gallery picker. The scene is stepped as
+/// <see cref="FramePacing"/> says and drawn only when it changed; the loop sleeps in between.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    const double FrameSeconds = 1.0 / 60.0;
-    const double IdleFrameSeconds = 1.0 / 20.0;
-    // Still for this long (no input, no change two frames running) counts as idle.
-    const double IdleAfterSeconds = 0.5;
-    const float MaxStepSeconds = 0.25f;
-
     readonly Renderer renderer;
     readonly RaylibAudio audio;
     readonly Scene scene;
     readonly MouseInput mouse = new();
     readonly EventPoll events = new();
-    readonly TerminationSignals signals = new();
+    readonly FramePacing pacing = new();
+    readonly TerminationSignals signals;
     readonly int width, height;
     // Mesa's software GL takes a new window size only at the swap after it, so a new size is
     // presented twice; a changed frame once.
@@ -45,6 +39,7 @@ public sealed class DesktopHost : IDisposable
     DesktopHost(LaunchOptions options, (int Width, int Height) screen, DesktopPaths paths, Action<Scene> buildScene)
     {
         (width, height) = screen;
+        signals = new TerminationSignals(events.Wake);
         renderer = new Renderer(width, height, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"), Console.Error.WriteLine);
         audio = new RaylibAudio();
         var platform = new Platform
@@ -62,6 +57,7 @@ public sealed class DesktopHost : IDisposable
             ImageImport = new SkiaImageImport(),
         };
         scene = new Scene(width, height, platform, Environment.TickCount) { ContainFaults = true };
+        scene.WorkArrived += events.Wake;
         buildScene(scene);
     }
 
@@ -99,8 +95,6 @@ public sealed class DesktopHost : IDisposable
     void Loop()
     {
         var clock = Stopwatch.StartNew();
-        double last = 0, lastActive = 0;
-        var changedLastFrame = false;
         while (!quitRequested)
         {
             var start = clock.Elapsed.TotalSeconds;
@@ -113,19 +107,15 @@ public sealed class DesktopHost : IDisposable
             acted |= KeyInput.Feed(scene.Input.Keys, polled);
             if (Raylib.IsFileDropped()) { scene.DropFiles(Raylib.GetDroppedFiles()); acted = true; }
 
-            var dt = (float)Math.Min(start - last, MaxStepSeconds);
-            last = start;
             var version = scene.Version;
-            scene.Step(dt, Draw);
+            scene.Step(pacing.Step(start), Draw);
             audio.Update();
             if (presentsDue > 0 && !minimised) Present(box);
 
-            // A change two frames running is an animation; a lone one (the clock label) is not.
-            var changed = scene.Version != version;
-            if (acted || (changed && changedLastFrame)) lastActive = start;
-            changedLastFrame = changed;
-            var idle = start - lastActive >= IdleAfterSeconds;
-            var rest = (idle ? IdleFrameSeconds : FrameSeconds) - (clock.Elapsed.TotalSeconds - start);
+            var end = clock.Elapsed.TotalSeconds;
+            // Without a wait that input ends, a still loop keeps its rhythm so that the player's input is seen soon.
+            var needsRhythm = !events.WaitsForInput || audio.Streaming || renderer.WantsFrame || !renderer.DrewEverything;
+            var (rest, idle) = pacing.Rest(start, end, acted, scene.Version != version, scene.NextDueSeconds, needsRhythm);
             if (rest > 0) events.Wait(rest, idle);
         }
     }
@@ -162,11 +152,12 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>A closed window or a termination signal is the game sent away for good: it gets the pause (and so its save) first.</summary>
-    void Close() => ApplicationEnd.Run(scene, (float)FrameSeconds, alreadyPaused: minimised, () => quitRequested);
+    void Close() => ApplicationEnd.Run(scene, (float)FramePacing.FrameSeconds, alreadyPaused: minimised, () => quitRequested);
 
     public void Dispose()
     {
         signals.Dispose();
+        events.Dispose();
         audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();

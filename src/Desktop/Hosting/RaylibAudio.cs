@@ -84,6 +84,9 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         else if (p.Sound is { } sound) Raylib.SetSoundVolume(sound, volume);
     }
 
+    /// <summary>Whether music plays, whose stream <see cref="Update"/> must refill within a buffer's length.</summary>
+    public bool Streaming => ready && sources.Values.Any(p => p.Music is { } music && Raylib.IsMusicStreamPlaying(music));
+
     public void Update()
     {
         if (!ready) return;
