@@ -40,7 +40,6 @@ public sealed class DesktopHost : IDisposable
     {
         (width, height) = screen;
         signals = new TerminationSignals(events.Wake);
-        renderer = new Renderer(width, height, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"), Console.Error.WriteLine);
         audio = new RaylibAudio();
         var platform = new Platform
         {
@@ -48,7 +47,7 @@ public sealed class DesktopHost : IDisposable
             DataPath = paths.AppData,
             AssetsPath = paths.Assets,
             Audio = audio,
-            Capture = new RenderTargetCapture(() => renderer.Screen),
+            Capture = new RenderTargetCapture(() => Screen),
             Quit = () => quitRequested = true,
             Now = () => DateTime.Now,
             Log = Console.Error.WriteLine,
@@ -56,10 +55,21 @@ public sealed class DesktopHost : IDisposable
             Picker = new DesktopGalleryPicker(DesktopGalleryPicker.OfThisSystem(Console.Error.WriteLine), FileBrowserPicker.FromHome(), Console.Error.WriteLine),
             ImageImport = new SkiaImageImport(),
         };
-        scene = new Scene(width, height, platform, Environment.TickCount) { ContainFaults = true };
+        // The scene needs no window: it is built on a worker while the renderer is made and the window's events are taken on.
+        var building = Task.Run(() =>
+        {
+            var built = new Scene(width, height, platform, Environment.TickCount) { ContainFaults = true };
+            buildScene(built);
+            return built;
+        });
+        renderer = new Renderer(width, height, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"), Console.Error.WriteLine);
+        events.Attach();
+        scene = building.GetAwaiter().GetResult();
         scene.WorkArrived += events.Wake;
-        buildScene(scene);
     }
+
+    // Asked for only once frames run, when the renderer exists.
+    RenderTarget Screen => renderer.Screen;
 
     /// <summary>Exit code of a start refused because another copy of the game holds the data directory.</summary>
     public const int AlreadyRunningExitCode = 3;
@@ -114,7 +124,7 @@ public sealed class DesktopHost : IDisposable
 
             var end = clock.Elapsed.TotalSeconds;
             // Without a wait that input ends, a still loop keeps its rhythm so that the player's input is seen soon.
-            var needsRhythm = !events.WaitsForInput || audio.Streaming || renderer.WantsFrame || !renderer.DrewEverything;
+            var needsRhythm = !events.WaitsForInput || audio.WantsUpdates || renderer.WantsFrame || !renderer.DrewEverything;
             var (rest, idle) = pacing.Rest(start, end, acted, scene.Version != version, scene.NextDueSeconds, needsRhythm);
             if (rest > 0) events.Wait(rest, idle);
         }

@@ -19,21 +19,22 @@ sealed class EventPoll : IDisposable
 
     readonly List<(KeyboardKey Key, KeyChange Change)> keys = [];
     readonly HashSet<KeyboardKey> held = [];
-    // Taken at the first poll, once the window exists.
-    bool? counted;
+    bool counted;
     InputWait? input;
     float wheel;
     bool resized;
 
+    /// <summary>Takes on the window's events: the wheel's notches counted, and the wait on its display. Call once, once the window exists.</summary>
+    public void Attach()
+    {
+        counted = WheelCounter.TryInstall();
+        input = InputWait.TryOpen();
+    }
+
     public void Poll()
     {
-        if (counted == null)
-        {
-            counted = WheelCounter.TryInstall();
-            input = InputWait.TryOpen();
-        }
         Raylib.PollInputEvents();
-        wheel += counted.Value ? WheelCounter.Take() : Raylib.GetMouseWheelMove();
+        wheel += counted ? WheelCounter.Take() : Raylib.GetMouseWheelMove();
         resized |= Raylib.IsWindowResized();
         // The queue holds presses even when the key was let go within the same poll.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
@@ -69,7 +70,7 @@ sealed class EventPoll : IDisposable
             return;
         }
         // Where every notch is counted a wait needs no polls: key presses wait in raylib's queue.
-        var slice = counted == true ? seconds : idle ? IdleSliceSeconds : ActiveSliceSeconds;
+        var slice = counted ? seconds : idle ? IdleSliceSeconds : ActiveSliceSeconds;
         var clock = Stopwatch.StartNew();
         while (true)
         {
