@@ -8,7 +8,7 @@ public static class BenchCommand
     const int Width = 1600, Height = 900, Frames = 120;
 
     /// <summary>The names `bench NAME...` takes; all but "solve" run when none is given.</summary>
-    public static readonly string[] Names = ["floor", "start", "library", "library500", "cut", "trays", "board", "save", "release", "drag", "pan", "idle", "join", "import", "solve"];
+    public static readonly string[] Names = ["floor", "start", "library", "library500", "cut", "trays", "board", "save", "release", "drag", "pan", "idle", "join", "memory", "import", "solve"];
 
     public const string Help = """
         Jigsaw bench [NAME...]: plays the real game scene under the real renderer in a hidden window
@@ -35,6 +35,7 @@ public static class BenchCommand
           idle      idle_menu_cpu, idle_board_cpu: the main menu (<= 0.2 % of one core) and that board (<= 0.5 %) left
                     alone for 10 s, paced as the window paces them; *_frames: the frames they then ran
           join      join_1000_*: every frame of a piece joining a group of 998 on that board (worst <= 16.7 ms)
+          memory    board_1000_pss: the process's memory with that board shown (<= 130 MB)
           import    import_24mp_jpeg: a 6000x4000 JPEG made at run time imported (decode, orient, scale to 4096, write,
                     rebuild the library, select it) beside the frame loop; import_24mp_longest_frame: the longest frame meanwhile
           solve     solve_40x40_frame_*: a 40x40 game solved from the trays through pointer events (minutes)

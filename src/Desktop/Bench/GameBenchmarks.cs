@@ -26,11 +26,12 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
     public void Run()
     {
         if (wanted("library")) Library();
-        if (wanted("drag") || wanted("pan") || wanted("idle") || wanted("join"))
+        if (wanted("drag") || wanted("pan") || wanted("idle") || wanted("join") || wanted("memory"))
         {
             StartGame(Ducks, 40, 25, print: false);
             LayOutOnBoard(40);
             Driver.Frames(10);
+            if (wanted("memory")) Figures.Print("board_1000_pss", Figures.PssMegabytes(), "MB");
             var board = Gm.target_Parent.Position;
             if (wanted("drag")) DragInCircles();
             if (wanted("pan")) PanInCircles();
