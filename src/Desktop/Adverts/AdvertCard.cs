@@ -35,7 +35,14 @@ public sealed class AdvertCard : Component
 
     protected override void Frame()
     {
-        var dt = Scene.Time.DeltaTime;
+        Tick(Scene.Time.DeltaTime);
+        // A still window needs its next frame when the load ends or the shown second changes.
+        if (loading >= 0) Scene.WakeIn(loading);
+        else if (Card.ActiveSelf && remaining > 0) Scene.WakeIn(remaining - MathF.Ceiling(remaining) + 1);
+    }
+
+    void Tick(float dt)
+    {
         if (loading >= 0)
         {
             loading -= dt;

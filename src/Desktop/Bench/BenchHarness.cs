@@ -3,6 +3,7 @@ using Jigsaw.Desktop.Rendering;
 using Jigsaw.DesktopServices.Imaging;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.SceneGraph;
+using Jigsaw.Game.Persistence;
 using Raylib_cs;
 
 namespace Jigsaw.Desktop.Bench;
@@ -26,6 +27,7 @@ public sealed class BenchHarness : IDisposable
         Raylib.InitWindow(width, height, "Jigsaw bench");
         Rlgl.DisableBackfaceCulling();
         var paths = DesktopPaths.Resolve(dataDir, out var refusal) ?? throw new IOException(refusal);
+        SeedAsBefore(paths);
         Renderer = new Renderer(width, height, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"), Console.Error.WriteLine);
         var platform = new Platform
         {
@@ -41,6 +43,19 @@ public sealed class BenchHarness : IDisposable
         Scene = new Scene(width, height, platform, randomSeed: 1);
         Driver = new FrameDriver(Scene) { Draw = DrawIfChanged };
         buildScene(Scene);
+    }
+
+    /// <summary>
+    /// The built-in pictures linked in and the first start marked done, so that the start measured
+    /// is a player's usual one, not the first, which copies them.
+    /// </summary>
+    static void SeedAsBefore(DesktopPaths desktop)
+    {
+        var paths = new DataPaths(desktop.PersistentData, desktop.AppData);
+        Directory.CreateDirectory(paths.Pictures);
+        foreach (var file in Directory.GetFiles(Path.Combine(desktop.Assets, "pictures"), "*" + DataPaths.PictureExtension))
+            File.CreateSymbolicLink(paths.Picture(Path.GetFileName(file)), file);
+        File.WriteAllBytes(paths.FirstGameMarker, []);
     }
 
     public Scene Scene { get; }

@@ -16,21 +16,22 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
 {
     const string Meadow = "meadow.png", Ducks = "ducks.png";
     const int Side = 40;
-    const double WindowFrame = 1.0 / 60, IdleFrame = 1.0 / 20;
+    const double WindowFrame = 1.0 / 60;
     const int PacedFrames = 240;
 
     static GameManager Gm => GameManager.instance;
     FrameDriver Driver => bench.Driver;
 
-    /// <summary>The ducks board first: the release of the big group finishes the meadow game.</summary>
+    /// <summary>The ducks board first: the release of the big group finishes the meadow game. The solve is left to <see cref="Solve"/>.</summary>
     public void Run()
     {
         if (wanted("library")) Library();
-        if (wanted("drag") || wanted("pan") || wanted("idle") || wanted("join"))
+        if (wanted("drag") || wanted("pan") || wanted("idle") || wanted("join") || wanted("memory"))
         {
             StartGame(Ducks, 40, 25, print: false);
             LayOutOnBoard(40);
             Driver.Frames(10);
+            if (wanted("memory")) Figures.Print("board_1000_pss", Figures.PssMegabytes(), "MB");
             var board = Gm.target_Parent.Position;
             if (wanted("drag")) DragInCircles();
             if (wanted("pan")) PanInCircles();
@@ -52,7 +53,6 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
             if (wanted("save")) SaveAndResume();
             if (wanted("release")) ReleaseBigGroup();
         }
-        if (wanted("solve")) Solve();
     }
 
     void Library()
@@ -125,6 +125,7 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
     {
         var piece = Gm.cardsDic[12 * 40 + 20];
         var centre = new Vector2(piece.Position.X, piece.Position.Y);
+        CpuMeter.WaitForQuiet();
         Driver.Press(centre);
         var run = Pacing.Paced(PacedFrames, WindowFrame, i => Driver.MoveTo(centre + Circle(i, 120)));
         Driver.Release(centre);
@@ -139,6 +140,7 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         var grip = new Vector2(4, h / 2f);
         // Small circles, so that the board stays within its limits and moves every frame.
         var centre = grip + new Vector2(40, 0);
+        CpuMeter.WaitForQuiet();
         Driver.Press(grip);
         var run = Pacing.Paced(PacedFrames, WindowFrame, i => Driver.MoveTo(centre + Circle(i, 40)));
         Driver.Release(centre);
@@ -158,11 +160,13 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         Figures.Print($"{name}_cpu", run.CpuPercent, "% of one core");
     }
 
-    /// <summary>The running board left alone for ten seconds at the window's idle rhythm: the clock ticks, nothing else.</summary>
+    /// <summary>The running board left alone for ten seconds, paced as the window paces it: the clock ticks, nothing else.</summary>
     void Idle()
     {
-        var run = Pacing.Paced((int)(10 / IdleFrame), IdleFrame, _ => Driver.Frame());
+        CpuMeter.WaitForQuiet();
+        var run = Pacing.Still(bench.Scene, Driver.Draw!, 10);
         Figures.Print("idle_board_cpu", run.CpuPercent, "% of one core");
+        Figures.Print("idle_board_frames", run.Frames.Count, "");
     }
 
     /// <summary>
@@ -226,7 +230,7 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
     }
 
     /// <summary>A 40x40 game solved from the trays through pointer events, piece by piece (long: only when asked for).</summary>
-    void Solve()
+    public void Solve()
     {
         StartGame(Meadow, Side, Side, print: false);
         var solver = new PuzzleSolver(Driver, moveSteps: 2);

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Jigsaw.Desktop.Hosting;
+using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Desktop.Bench;
 
@@ -14,9 +16,7 @@ static class Pacing
     public static Run Paced(int frames, double periodSeconds, Action<int> frame)
     {
         var times = new List<double>(frames);
-        var process = Process.GetCurrentProcess();
-        process.Refresh();
-        var cpu0 = process.TotalProcessorTime;
+        var cpu = CpuMeter.Start();
         var wall = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
@@ -24,8 +24,32 @@ static class Pacing
             var rest = (i + 1) * periodSeconds - wall.Elapsed.TotalSeconds;
             if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
         }
-        process.Refresh();
-        var cpu = (process.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
-        return new Run(times, cpu);
+        return new Run(times, cpu.Percent());
+    }
+
+    /// <summary>
+    /// The scene left alone for <paramref name="seconds"/> under the window's own pacing: it sleeps
+    /// until the scene's next due moment as the window does when no input comes.
+    /// </summary>
+    public static Run Still(Scene scene, Action draw, double seconds)
+    {
+        var pacing = new FramePacing();
+        var times = new List<double>();
+        var cpu = CpuMeter.Start();
+        var clock = Stopwatch.StartNew();
+        pacing.Step(0);
+        while (true)
+        {
+            var start = clock.Elapsed.TotalSeconds;
+            var dt = pacing.Step(start);
+            var version = scene.Version;
+            times.Add(Figures.Milliseconds(() => scene.Step(dt, draw)));
+            var end = clock.Elapsed.TotalSeconds;
+            var (rest, _) = pacing.Rest(start, end, acted: false, scene.Version != version, scene.NextDueSeconds, needsRhythm: false);
+            var left = seconds - end;
+            if (rest >= left) { Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, left))); break; }
+            Thread.Sleep(TimeSpan.FromSeconds(rest));
+        }
+        return new Run(times, cpu.Percent());
     }
 }

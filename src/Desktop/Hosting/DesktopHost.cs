@@ -15,24 +15,18 @@ namespace Jigsaw.Desktop.Hosting;
 /// <summary>
 /// The game in a window: the logical screen drawn into a render target and letterboxed into a
 /// resizable window, the mouse as the pointer, files dropped onto the window, minimising as the
-/// application pause, the desktop's file chooser as the gallery picker. The scene
-/// steps sixty times a second while the player acts or something moves, twenty times when all
-/// is still; it is drawn only when it changed, and the loop sleeps in between.
+/// application pause, the desktop's file chooser as the gallery picker. The scene is stepped as
+/// <see cref="FramePacing"/> says and drawn only when it changed; the loop sleeps in between.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    const double FrameSeconds = 1.0 / 60.0;
-    const double IdleFrameSeconds = 1.0 / 20.0;
-    // Still for this long (no input, no change two frames running) counts as idle.
-    const double IdleAfterSeconds = 0.5;
-    const float MaxStepSeconds = 0.25f;
-
     readonly Renderer renderer;
     readonly RaylibAudio audio;
     readonly Scene scene;
     readonly MouseInput mouse = new();
     readonly EventPoll events = new();
-    readonly TerminationSignals signals = new();
+    readonly FramePacing pacing = new();
+    readonly TerminationSignals signals;
     readonly int width, height;
     // Mesa's software GL takes a new window size only at the swap after it, so a new size is
     // presented twice; a changed frame once.
@@ -45,7 +39,7 @@ public sealed class DesktopHost : IDisposable
     DesktopHost(LaunchOptions options, (int Width, int Height) screen, DesktopPaths paths, Action<Scene> buildScene)
     {
         (width, height) = screen;
-        renderer = new Renderer(width, height, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"), Console.Error.WriteLine);
+        signals = new TerminationSignals(events.Wake);
         audio = new RaylibAudio();
         var platform = new Platform
         {
@@ -53,7 +47,7 @@ public sealed class DesktopHost : IDisposable
             DataPath = paths.AppData,
             AssetsPath = paths.Assets,
             Audio = audio,
-            Capture = new RenderTargetCapture(() => renderer.Screen),
+            Capture = new RenderTargetCapture(() => Screen),
             Quit = () => quitRequested = true,
             Now = () => DateTime.Now,
             Log = Console.Error.WriteLine,
@@ -61,9 +55,21 @@ public sealed class DesktopHost : IDisposable
             Picker = new DesktopGalleryPicker(DesktopGalleryPicker.OfThisSystem(Console.Error.WriteLine), FileBrowserPicker.FromHome(), Console.Error.WriteLine),
             ImageImport = new SkiaImageImport(),
         };
-        scene = new Scene(width, height, platform, Environment.TickCount) { ContainFaults = true };
-        buildScene(scene);
+        // The scene needs no window: it is built on a worker while the renderer is made and the window's events are taken on.
+        var building = Task.Run(() =>
+        {
+            var built = new Scene(width, height, platform, Environment.TickCount) { ContainFaults = true };
+            buildScene(built);
+            return built;
+        });
+        renderer = new Renderer(width, height, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"), Console.Error.WriteLine);
+        events.Attach();
+        scene = building.GetAwaiter().GetResult();
+        scene.WorkArrived += events.Wake;
     }
+
+    // Asked for only once frames run, when the renderer exists.
+    RenderTarget Screen => renderer.Screen;
 
     /// <summary>Exit code of a start refused because another copy of the game holds the data directory.</summary>
     public const int AlreadyRunningExitCode = 3;
@@ -99,8 +105,6 @@ public sealed class DesktopHost : IDisposable
     void Loop()
     {
         var clock = Stopwatch.StartNew();
-        double last = 0, lastActive = 0;
-        var changedLastFrame = false;
         while (!quitRequested)
         {
             var start = clock.Elapsed.TotalSeconds;
@@ -113,19 +117,15 @@ public sealed class DesktopHost : IDisposable
             acted |= KeyInput.Feed(scene.Input.Keys, polled);
             if (Raylib.IsFileDropped()) { scene.DropFiles(Raylib.GetDroppedFiles()); acted = true; }
 
-            var dt = (float)Math.Min(start - last, MaxStepSeconds);
-            last = start;
             var version = scene.Version;
-            scene.Step(dt, Draw);
+            scene.Step(pacing.Step(start), Draw);
             audio.Update();
             if (presentsDue > 0 && !minimised) Present(box);
 
-            // A change two frames running is an animation; a lone one (the clock label) is not.
-            var changed = scene.Version != version;
-            if (acted || (changed && changedLastFrame)) lastActive = start;
-            changedLastFrame = changed;
-            var idle = start - lastActive >= IdleAfterSeconds;
-            var rest = (idle ? IdleFrameSeconds : FrameSeconds) - (clock.Elapsed.TotalSeconds - start);
+            var end = clock.Elapsed.TotalSeconds;
+            // Without a wait that input ends, a still loop keeps its rhythm so that the player's input is seen soon.
+            var needsRhythm = !events.WaitsForInput || audio.WantsUpdates || renderer.WantsFrame || !renderer.DrewEverything;
+            var (rest, idle) = pacing.Rest(start, end, acted, scene.Version != version, scene.NextDueSeconds, needsRhythm);
             if (rest > 0) events.Wait(rest, idle);
         }
     }
@@ -162,11 +162,12 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>A closed window or a termination signal is the game sent away for good: it gets the pause (and so its save) first.</summary>
-    void Close() => ApplicationEnd.Run(scene, (float)FrameSeconds, alreadyPaused: minimised, () => quitRequested);
+    void Close() => ApplicationEnd.Run(scene, (float)FramePacing.FrameSeconds, alreadyPaused: minimised, () => quitRequested);
 
     public void Dispose()
     {
         signals.Dispose();
+        events.Dispose();
         audio.Dispose();
         renderer.Dispose();
         WindowCopy.Release();

@@ -9,8 +9,9 @@ namespace Jigsaw.Desktop.Hosting;
 /// of a poll; where <see cref="WheelCounter"/> counts notches itself a frame polls at its start and
 /// once after its wait, elsewhere the wait polls every few milliseconds so that quick notches reach
 /// different polls (notches that arrive while a frame is presented then still count as one).
+/// An idle wait sleeps until the display has news where <see cref="InputWait"/> can wait on it.
 /// </summary>
-sealed class EventPoll
+sealed class EventPoll : IDisposable
 {
     // Short slices while the player acts; longer ones while all is still, where they cost the idle
     // program most and where only the first notch of a roll can arrive.
@@ -18,16 +19,22 @@ sealed class EventPoll
 
     readonly List<(KeyboardKey Key, KeyChange Change)> keys = [];
     readonly HashSet<KeyboardKey> held = [];
-    // Taken at the first poll, once the window exists.
-    bool? counted;
+    bool counted;
+    InputWait? input;
     float wheel;
     bool resized;
 
+    /// <summary>Takes on the window's events: the wheel's notches counted, and the wait on its display. Call once, once the window exists.</summary>
+    public void Attach()
+    {
+        counted = WheelCounter.TryInstall();
+        input = InputWait.TryOpen();
+    }
+
     public void Poll()
     {
-        counted ??= WheelCounter.TryInstall();
         Raylib.PollInputEvents();
-        wheel += counted.Value ? WheelCounter.Take() : Raylib.GetMouseWheelMove();
+        wheel += counted ? WheelCounter.Take() : Raylib.GetMouseWheelMove();
         resized |= Raylib.IsWindowResized();
         // The queue holds presses even when the key was let go within the same poll.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
@@ -44,11 +51,26 @@ sealed class EventPoll
         held.RemoveWhere(key => !Raylib.IsKeyDown(key));
     }
 
-    /// <summary>Waits, polling as it goes; returns early once a poll saw the wheel or a key, so that the frame answers at once.</summary>
+    /// <summary>Whether an idle wait ends as soon as input comes, however long it was meant to be.</summary>
+    public bool WaitsForInput => input != null;
+
+    /// <summary>Ends the wait that runs, or the next one; callable from any thread.</summary>
+    public void Wake() => input?.Wake();
+
+    /// <summary>
+    /// Waits, polling as it goes; returns early once a poll saw the wheel or a key, so that the frame
+    /// answers at once. An idle wait returns at any news from the display, or a <see cref="Wake"/>.
+    /// </summary>
     public void Wait(double seconds, bool idle)
     {
+        if (idle && input != null)
+        {
+            input.Wait(seconds);
+            Poll();
+            return;
+        }
         // Where every notch is counted a wait needs no polls: key presses wait in raylib's queue.
-        var slice = counted == true ? seconds : idle ? IdleSliceSeconds : ActiveSliceSeconds;
+        var slice = counted ? seconds : idle ? IdleSliceSeconds : ActiveSliceSeconds;
         var clock = Stopwatch.StartNew();
         while (true)
         {
@@ -60,6 +82,8 @@ sealed class EventPoll
             if (wheel != 0 || keys.Count > 0) return;
         }
     }
+
+    public void Dispose() => input?.Dispose();
 
     /// <summary>What the polls saw since the last frame; the next frame starts from nothing.</summary>
     public Polled Take()

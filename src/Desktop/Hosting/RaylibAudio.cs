@@ -6,6 +6,9 @@ namespace Jigsaw.Desktop.Hosting;
 /// <summary>
 /// Sound through raylib: a looping clip is streamed as music, anything else plays as a sound.
 /// Without a sound device every call does nothing (decided once, when the device is opened).
+/// The device opens on a worker thread while the first frames are made, which it would hold up;
+/// until it is open the sources asked to play are remembered, and play once it is (sound effects
+/// asked for meanwhile are left out).
 /// </summary>
 public sealed class RaylibAudio : IAudioOutput, IDisposable
 {
@@ -17,7 +20,9 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         public bool Paused;
     }
 
-    readonly bool ready;
+    readonly Task<bool> opening;
+    readonly HashSet<AudioSource> waiting = [];
+    bool open, ready;
     readonly Dictionary<AudioSource, Playing> sources = [];
     readonly Dictionary<string, Sound> sounds = [];
 
@@ -25,17 +30,28 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     // stream's two buffers holds about 85 ms (raylib's default is a third of that).
     const int StreamBufferFrames = 4096;
 
-    public RaylibAudio()
+    public RaylibAudio() => opening = Task.Run(() =>
     {
         Raylib.InitAudioDevice();
-        ready = Raylib.IsAudioDeviceReady();
-        if (ready) Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-    }
+        bool opened = Raylib.IsAudioDeviceReady();
+        if (opened) Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        return opened;
+    });
 
-    public bool Ready => ready;
+    /// <summary>True once the device is open; the first call after that plays the sources that asked meanwhile.</summary>
+    bool Opened()
+    {
+        if (open) return true;
+        if (!opening.IsCompleted) return false;
+        (open, ready) = (true, opening.Result);
+        foreach (var source in waiting) Play(source);
+        waiting.Clear();
+        return true;
+    }
 
     public void Play(AudioSource source)
     {
+        if (!Opened()) { waiting.Add(source); return; }
         if (!ready || source.Clip is not { } clip) return;
         var p = For(source, clip);
         if (p.Music is { } music)
@@ -54,7 +70,8 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void Pause(AudioSource source)
     {
-        if (!ready || !sources.TryGetValue(source, out var p)) return;
+        waiting.Remove(source);
+        if (!Opened() || !ready || !sources.TryGetValue(source, out var p)) return;
         if (p.Music is { } music) Raylib.PauseMusicStream(music);
         else if (p.Sound is { } sound) Raylib.PauseSound(sound);
         p.Paused = true;
@@ -62,7 +79,8 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void Stop(AudioSource source)
     {
-        if (!ready || !sources.TryGetValue(source, out var p)) return;
+        waiting.Remove(source);
+        if (!Opened() || !ready || !sources.TryGetValue(source, out var p)) return;
         if (p.Music is { } music) Raylib.StopMusicStream(music);
         else if (p.Sound is { } sound) Raylib.StopSound(sound);
         p.Paused = false;
@@ -70,7 +88,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
-        if (!ready || source.Mute) return;
+        if (!Opened() || !ready || source.Mute) return;
         var sound = SoundOf(clip);
         Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume * volumeScale, 0f, 1f));
         Raylib.PlaySound(sound);
@@ -78,15 +96,18 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void Refresh(AudioSource source)
     {
-        if (!ready || !sources.TryGetValue(source, out var p)) return;
+        if (!Opened() || !ready || !sources.TryGetValue(source, out var p)) return;
         var volume = source.Mute ? 0f : source.Volume;
         if (p.Music is { } music) Raylib.SetMusicVolume(music, volume);
         else if (p.Sound is { } sound) Raylib.SetSoundVolume(sound, volume);
     }
 
+    /// <summary>Whether <see cref="Update"/> is wanted soon: the device is still opening, or music plays whose stream it must refill within a buffer's length.</summary>
+    public bool WantsUpdates => !open || (ready && sources.Values.Any(p => p.Music is { } music && Raylib.IsMusicStreamPlaying(music)));
+
     public void Update()
     {
-        if (!ready) return;
+        if (!Opened() || !ready) return;
         foreach (var p in sources.Values)
             if (p.Music is { } music) Raylib.UpdateMusicStream(music);
     }
@@ -121,7 +142,8 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void Dispose()
     {
-        if (!ready) return;
+        opening.Wait();
+        if (!opening.Result) return;
         foreach (var p in sources.Values)
             if (p.Music is { } music) Raylib.UnloadMusicStream(music);
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);

@@ -4,7 +4,7 @@ namespace Jigsaw.Desktop.Hosting;
 
 /// <summary>
 /// A kill, Ctrl+C in the terminal or a logout (SIGTERM, SIGINT, SIGHUP) asks the game to end. The
-/// signal arrives on a thread of its own, so it only raises a flag for the main loop, which ends the
+/// signal arrives on a thread of its own, so it only raises a flag for the main loop (and wakes it), which ends the
 /// game as a closed window does and so saves it. A second signal while that runs ends the process at once.
 /// </summary>
 sealed class TerminationSignals : IDisposable
@@ -12,8 +12,13 @@ sealed class TerminationSignals : IDisposable
     readonly PosixSignalRegistration[] registrations;
     volatile bool received;
 
-    public TerminationSignals() =>
+    readonly Action wake;
+
+    public TerminationSignals(Action wake)
+    {
+        this.wake = wake;
         registrations = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
+    }
 
     public bool Received => received;
 
@@ -22,6 +27,7 @@ sealed class TerminationSignals : IDisposable
         if (received) return;
         received = true;
         context.Cancel = true;
+        wake();
     }
 
     public void Dispose()

@@ -35,7 +35,11 @@ public sealed class HostBridge
         return null;
     }
 
-    public void SendMessage(string nodeName, string method, string? argument = null) => inbox.Enqueue((nodeName, method, argument));
+    public void SendMessage(string nodeName, string method, string? argument = null)
+    {
+        inbox.Enqueue((nodeName, method, argument));
+        scene.NotifyWorkArrived();
+    }
 
     internal void DeliverQueued()
     {

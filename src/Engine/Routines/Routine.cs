@@ -20,6 +20,9 @@ public sealed class Routine
 
     public void Stop() => IsDone = true;
 
+    /// <summary>When, on the scene's clock, the routine is next to be resumed: now unless it waits for a time.</summary>
+    internal double DueAt(double now) => wait?.DueAt(now) ?? now;
+
     /// <summary>Runs steps until the next wait that is not over yet.</summary>
     internal long LastAdvancedFrame { get; private set; } = -1;
 

@@ -18,6 +18,15 @@ public sealed class RoutineRunner(GameTime time)
         return r;
     }
 
+    /// <summary>Seconds until the first routine is to be resumed: 0 if one waits a frame or on a condition.</summary>
+    internal float NextDueSeconds()
+    {
+        var due = double.PositiveInfinity;
+        foreach (var r in running)
+            if (!r.IsDone) due = Math.Min(due, r.DueAt(time.Elapsed) - time.Elapsed);
+        return (float)Math.Max(0, due);
+    }
+
     internal void StopAllOf(Component owner)
     {
         foreach (var r in running)

@@ -22,6 +22,7 @@ public sealed class Scene
     readonly List<Node> destroyQueue = [];
     readonly ConcurrentQueue<Action> posted = new();
     float physicsAccumulator;
+    float wakeIn = float.PositiveInfinity;
 
     public Scene(int screenWidth, int screenHeight, Platform platform, int randomSeed)
     {
@@ -104,7 +105,29 @@ public sealed class Scene
     }
 
     /// <summary>Runs <paramref name="work"/> on the main thread at the start of the next frame; callable from any thread.</summary>
-    public void Post(Action work) => posted.Enqueue(work);
+    public void Post(Action work)
+    {
+        posted.Enqueue(work);
+        WorkArrived?.Invoke();
+    }
+
+    /// <summary>Raised on the sending thread when work is posted or a host message queued, so that a host asleep between frames wakes for it.</summary>
+    public event Action? WorkArrived;
+
+    internal void NotifyWorkArrived() => WorkArrived?.Invoke();
+
+    /// <summary>
+    /// Asks for a frame within <paramref name="seconds"/> though no input comes: a timer of the
+    /// caller's own (a clock's next second, a countdown) runs out then. Holds for the frame that asks.
+    /// </summary>
+    public void WakeIn(float seconds) => wakeIn = MathF.Min(wakeIn, MathF.Max(0, seconds));
+
+    /// <summary>
+    /// Seconds from the last frame until the scene needs the next one if no input comes: the nearest
+    /// of the <see cref="WakeIn"/> asked for and the routines' timed waits; 0 while a tween runs or a
+    /// routine waits a frame or on a condition (checked once a frame); infinity when nothing is due.
+    /// </summary>
+    public float NextDueSeconds => Tweens.Count > 0 ? 0 : MathF.Min(wakeIn, Routines.NextDueSeconds());
 
     /// <summary>Files dropped onto the window, told at the start of the next frame.</summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
@@ -140,6 +163,7 @@ public sealed class Scene
     public void Step(float deltaSeconds, Action? draw = null)
     {
         Time.BeginFrame(deltaSeconds);
+        wakeIn = float.PositiveInfinity;
         Bridge.DeliverQueued();
         RunPosted();
         Input.BeginFrame(deltaSeconds);

@@ -107,11 +107,13 @@ public sealed partial class GameManager : GameBehaviour
         var dt = Scene.Time.DeltaTime;
         timer += dt;
         // A board is saved only while it is on screen: elsewhere the library may already name another picture.
-        if (timer >= deltaSaveTime * 60 && isPlaying && UIManager.instance.panel_GameMain.ActiveSelf)
+        var saving = isPlaying && UIManager.instance.panel_GameMain.ActiveSelf;
+        if (timer >= deltaSaveTime * 60 && saving)
         {
             _dataManager.Save();
             timer = 0;
         }
+        if (saving) Scene.WakeIn(deltaSaveTime * 60 - timer);
 
         if (!isGameFinished && target_Parent.ChildCount == 1)
         {
@@ -119,7 +121,12 @@ public sealed partial class GameManager : GameBehaviour
             if (only.Tag == "parent" && only.ChildCount == xCount * yCount) FinishGame();
         }
 
-        if (!isPause && !isGameFinished && isPlaying) score += dt;
+        if (!isPause && !isGameFinished && isPlaying)
+        {
+            score += dt;
+            // The clock shows whole seconds: a still board needs its next frame when the next one begins.
+            Scene.WakeIn(MathF.Floor(score) + 1 - score);
+        }
     }
 
     public void FinishGame()
