@@ -113,7 +113,7 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.WindowShouldClose() || signals.Received) { Close(); return; }
             var acted = HandleWindow(polled);
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
-            if (!minimised) acted |= mouse.Feed(scene.Pointer, box, polled.Wheel);
+            if (!minimised) acted |= mouse.Feed(scene.Pointer, box, polled);
             acted |= KeyInput.Feed(scene.Input.Keys, polled);
             if (Raylib.IsFileDropped()) { scene.DropFiles(Raylib.GetDroppedFiles()); acted = true; }
 

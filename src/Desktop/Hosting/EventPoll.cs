@@ -19,7 +19,7 @@ sealed class EventPoll : IDisposable
 
     readonly List<(KeyboardKey Key, KeyChange Change)> keys = [];
     readonly HashSet<KeyboardKey> held = [];
-    bool counted;
+    bool counted, buttonsQueued;
     InputWait? input;
     float wheel;
     bool resized;
@@ -28,6 +28,7 @@ sealed class EventPoll : IDisposable
     public void Attach()
     {
         counted = WheelCounter.TryInstall();
+        buttonsQueued = ButtonQueue.TryInstall();
         input = InputWait.TryOpen();
     }
 
@@ -88,7 +89,7 @@ sealed class EventPoll : IDisposable
     /// <summary>What the polls saw since the last frame; the next frame starts from nothing.</summary>
     public Polled Take()
     {
-        var polled = new Polled(wheel, resized, [.. keys]);
+        var polled = new Polled(wheel, resized, [.. keys], buttonsQueued ? ButtonQueue.Take() : null);
         wheel = 0;
         resized = false;
         keys.Clear();
@@ -98,8 +99,12 @@ sealed class EventPoll : IDisposable
 
 enum KeyChange { Press, Repeat, Release }
 
-/// <summary>A frame's worth of polls: wheel notches added up, whether the window was resized, and key changes in order.</summary>
-readonly record struct Polled(float Wheel, bool Resized, IReadOnlyList<(KeyboardKey Key, KeyChange Change)> Keys)
+/// <summary>
+/// A frame's worth of polls: wheel notches added up, whether the window was resized, key changes in
+/// order, and the left button's presses and releases in order (null where they are not queued).
+/// </summary>
+readonly record struct Polled(float Wheel, bool Resized, IReadOnlyList<(KeyboardKey Key, KeyChange Change)> Keys,
+    IReadOnlyList<(bool Down, System.Numerics.Vector2 At)>? Buttons)
 {
     public bool WasPressed(KeyboardKey key) => Keys.Contains((key, KeyChange.Press));
 }

@@ -10,20 +10,38 @@ public sealed class MouseInput
     bool wasDown;
     Vector2 last = new(float.NaN);
 
-    /// <summary>Reads the mouse as raylib saw it at the last event poll and queues what changed, with the frame's wheel notches; true if anything did, or the button is held.</summary>
-    public bool Feed(PointerDispatcher pointer, in Letterbox box, float wheel)
+    /// <summary>
+    /// Queues what the mouse did since the last frame: each press and release where it happened
+    /// (where they are queued; else the button as raylib saw it at the last poll), the move to where
+    /// the pointer is now, and the frame's wheel notches. True if anything happened, or the button is held.
+    /// </summary>
+    internal bool Feed(PointerDispatcher pointer, in Letterbox box, in Polled polled)
     {
-        var at = box.ToLogical(Raylib.GetMousePosition());
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var acted = down || wasDown || at != last;
-        if (down && !wasDown) pointer.Press(at);
-        else if (!down && wasDown) pointer.Release(at);
-        else if (at != last) pointer.Move(at);
+        var acted = wasDown;
+        if (polled.Buttons is { } buttons)
+            foreach (var (down, at) in buttons) acted |= Button(pointer, down, box.ToLogical(at));
+        var now = box.ToLogical(Raylib.GetMousePosition());
+        if (polled.Buttons == null) acted |= Button(pointer, Raylib.IsMouseButtonDown(MouseButton.Left), now);
+        if (now != last)
+        {
+            pointer.Move(now);
+            last = now;
+            acted = true;
+        }
+        acted |= wasDown;
+
+        if (polled.Wheel == 0) return acted;
+        pointer.Scroll(now, polled.Wheel);
+        return true;
+    }
+
+    bool Button(PointerDispatcher pointer, bool down, Vector2 at)
+    {
+        if (down == wasDown) return false;
+        if (down) pointer.Press(at);
+        else pointer.Release(at);
         wasDown = down;
         last = at;
-
-        if (wheel == 0) return acted;
-        pointer.Scroll(at, wheel);
         return true;
     }
 }

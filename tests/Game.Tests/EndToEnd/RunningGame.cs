@@ -75,6 +75,22 @@ static class Colours
         return counts.Values.Max() / (double)(t.Width * t.Height);
     }
 
+    /// <summary>The share of pixels, from the row on, whose colour differs by more than the tolerance in a channel; 1 for pictures of other sizes.</summary>
+    public static double ChangedShare(Texture a, Texture b, int fromRow = 0, int tolerance = 40)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return 1;
+        int changed = 0, compared = 0;
+        for (var y = fromRow; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var i = (y * a.Width + x) * 4;
+                compared++;
+                for (var c = 0; c < 3; c++)
+                    if (Math.Abs(a.Rgba[i + c] - b.Rgba[i + c]) > tolerance) { changed++; break; }
+            }
+        return changed / (double)compared;
+    }
+
     public static bool HasNonBlack(Texture t)
     {
         for (var i = 0; i < t.Rgba.Length; i += 4)

@@ -140,20 +140,7 @@ public sealed class TerminationEndToEndTests : IDisposable
     }
 
     /// <summary>The share of the board area (the clock's band at the top left out) whose colour changed.</summary>
-    static double ChangedPixelShare(Texture a, Texture b)
-    {
-        if (a.Width != b.Width || a.Height != b.Height) return 1;
-        int changed = 0, compared = 0;
-        for (var y = (int)(0.1 * a.Height); y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var i = (y * a.Width + x) * 4;
-                compared++;
-                for (var c = 0; c < 3; c++)
-                    if (Math.Abs(a.Rgba[i + c] - b.Rgba[i + c]) > ChannelTolerance) { changed++; break; }
-            }
-        return changed / (double)compared;
-    }
+    static double ChangedPixelShare(Texture a, Texture b) => Colours.ChangedShare(a, b, fromRow: (int)(0.1 * a.Height), ChannelTolerance);
 
     public void Dispose()
     {
