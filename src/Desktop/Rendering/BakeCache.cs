@@ -14,7 +14,9 @@ namespace Jigsaw.Desktop.Rendering;
 /// </summary>
 public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDisposable
 {
-    const int PageSize = 2048, MaxPages = 4, MaxSide = 1024;
+    // Pages of 4 MB (in software GL every page is process memory): a board's bakes fill a few, and
+    // the last one wastes at most one small page. Sixteen hold as much as four of 2048 did.
+    const int PageSize = 1024, MaxPages = 16, MaxSide = PageSize;
     // Bakes done again in one frame at most: past them (a big group's shadows settling) the others
     // keep drawing their last image and follow in the next frames, so no frame bakes a whole board.
     const int RebakesPerFrame = 150;
