@@ -9,7 +9,7 @@ public static class BenchCommand
     const int Width = 1600, Height = 900, Frames = 120;
 
     /// <summary>The names `bench NAME...` takes; all but "solve" run when none is given.</summary>
-    public static readonly string[] Names = ["floor", "start", "library", "library500", "cut", "trays", "board", "save", "release", "drag", "pan", "idle", "join", "import", "solve"];
+    public static readonly string[] Names = ["floor", "start", "library", "library500", "cut", "trays", "board", "save", "release", "memory", "drag", "pan", "idle", "join", "import", "solve"];
 
     public const string Help = """
         Jigsaw bench [NAME...]: plays the real game scene under the real renderer in a hidden window
@@ -29,6 +29,8 @@ public static class BenchCommand
           board     frame_40x40_board_*: frames drawn whole, all 1600 pieces loose on the board (median <= 4 ms)
           save      save_40x40 (<= 10 ms), save_40x40_size, resume_40x40: the frame that rebuilds it (<= 30 ms)
           release   release_group_1599_*: every frame of a group of 1599 carried beside the last piece and released (worst <= 16.7 ms)
+          memory    board_1000_trays_pss, board_1000_pss (<= 130 MB): the process's memory in MB with a
+                    40x25 game of ducks.png in the trays, then with its 1000 pieces loose on the board
           drag      drag_1000_*: one piece carried in circles over 1000 loose pieces at 60 frames/s (frames, % of one core <= 30)
           pan       pan_1000_*: that board pulled in circles (worst frame <= 34 ms, % of one core <= 60)
           idle      idle_board_cpu: that board left running for 10 s (<= 0.5 % of one core)

@@ -16,7 +16,7 @@ sealed class LibraryBenchmarks(BenchHarness bench)
         for (var k = seeded.Length; k < Pictures; k++)
             File.CreateSymbolicLink(Path.Combine(tex, $"copy{k:000}.png"), seeded[k % seeded.Length]);
 
-        Figures.Print("library_500_pss_before", PssMegabytes(), "MB");
+        Figures.Print("library_500_pss_before", Memory.PssMegabytes(), "MB");
         var opened = Stopwatch.StartNew();
         UIManager.instance.Show_Panel_PictureSelect();
         bench.Driver.Frame();
@@ -31,21 +31,12 @@ sealed class LibraryBenchmarks(BenchHarness bench)
         {
             bench.Scene.MarkChanged();
             bench.Driver.Frame();
-            peak = Math.Max(peak, PssMegabytes());
+            peak = Math.Max(peak, Memory.PssMegabytes());
             Thread.Sleep(16);
         }
         Figures.Print("library_500_pss_peak", peak, "MB");
-        Figures.Print("library_500_pss_settled", PssMegabytes(), "MB");
+        Figures.Print("library_500_pss_settled", Memory.PssMegabytes(), "MB");
         UIManager.instance.Show_Panel_Main();
         bench.Driver.Frame();
-    }
-
-    /// <summary>The process's proportional set size, from /proc; NaN where there is none.</summary>
-    static double PssMegabytes()
-    {
-        const string Rollup = "/proc/self/smaps_rollup";
-        if (!File.Exists(Rollup)) return double.NaN;
-        var line = File.ReadLines(Rollup).FirstOrDefault(l => l.StartsWith("Pss:", StringComparison.Ordinal));
-        return line != null && long.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], out var kb) ? kb / 1024.0 : double.NaN;
     }
 }
