@@ -6,27 +6,19 @@ namespace Jigsaw.Desktop.Hosting;
 /// Mesa's software renderer starts a thread per core and wakes them all for every draw; the game's
 /// frames draw little (only what changed), so most of that is spent waiting. A few threads draw
 /// as fast for a fraction of the CPU. Set before the window exists, and only where the player has
-/// not chosen a number. Those threads allocate seldom, yet each would get a C heap of its own,
-/// megabytes kept for good: they share the one heap instead.
+/// not chosen a number.
 /// </summary>
 static class SoftwareGl
 {
     const string Threads = "LP_NUM_THREADS";
     const int Enough = 4;
-    // glibc's M_ARENA_MAX.
-    const int ArenaMax = -8;
 
     public static void LimitThreads()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        _ = mallopt(ArenaMax, 1);
-        if (Environment.GetEnvironmentVariable(Threads) != null) return;
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Threads) != null) return;
         // The GL library reads the C environment, which .NET's own does not change.
         _ = setenv(Threads, Math.Min(Enough, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
     }
-
-    [DllImport("libc")]
-    static extern int mallopt(int param, int value);
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
     static extern int setenv(string name, string value, int overwrite);
