@@ -31,12 +31,13 @@ public static class BenchCommand
                     among them (median <= 4 ms); frame_40x40_board_whole_*: that board's frames drawn whole
           save      save_40x40 (<= 10 ms), save_40x40_size, resume_40x40: the frame that rebuilds it (<= 30 ms)
           release   release_group_1599_*: every frame of a group of 1599 carried beside the last piece and released (worst <= 16.7 ms)
+          memory    board_1000_trays_pss, board_1000_pss (<= 130 MB): the process's memory in MB with a
+                    40x25 game of ducks.png in the trays, then with its 1000 pieces loose on the board
           drag      drag_1000_*: one piece carried in circles over 1000 loose pieces at 60 frames/s (frames, % of one core <= 30)
           pan       pan_1000_*: that board pulled in circles (worst frame <= 34 ms, % of one core <= 60)
           idle      idle_menu_cpu, idle_board_cpu: the main menu (<= 0.2 % of one core) and that board (<= 0.5 %) left
                     alone for 10 s, paced as the window paces them; *_frames: the frames they then ran
           join      join_1000_*: every frame of a piece joining a group of 998 on that board (worst <= 16.7 ms)
-          memory    board_1000_pss: the process's memory with that board shown (<= 130 MB)
           import    import_24mp_jpeg: a 6000x4000 JPEG made at run time imported (decode, orient, scale to 4096, write,
                     rebuild the library, select it) beside the frame loop; import_24mp_longest_frame: the longest frame meanwhile
           solve     solve_40x40_frame_*: a 40x40 game solved from the trays through pointer events (minutes)

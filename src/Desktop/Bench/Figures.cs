@@ -32,13 +32,4 @@ public static class Figures
         Print($"{name}_median", Percentile(milliseconds, 0.5), "ms");
         Print($"{name}_p99", Percentile(milliseconds, 0.99), "ms");
     }
-
-    /// <summary>The process's proportional set size, from /proc; NaN where there is none.</summary>
-    public static double PssMegabytes()
-    {
-        const string Rollup = "/proc/self/smaps_rollup";
-        if (!File.Exists(Rollup)) return double.NaN;
-        var line = File.ReadLines(Rollup).FirstOrDefault(l => l.StartsWith("Pss:", StringComparison.Ordinal));
-        return line != null && long.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], out var kb) ? kb / 1024.0 : double.NaN;
-    }
 }

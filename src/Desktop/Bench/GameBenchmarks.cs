@@ -26,12 +26,13 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
     public void Run()
     {
         if (wanted("library")) Library();
-        if (wanted("drag") || wanted("pan") || wanted("idle") || wanted("join") || wanted("memory"))
+        if (wanted("memory") || wanted("drag") || wanted("pan") || wanted("idle") || wanted("join"))
         {
             StartGame(Ducks, 40, 25, print: false);
+            if (wanted("memory")) Memory.Print("board_1000_trays");
             LayOutOnBoard(40);
             Driver.Frames(10);
-            if (wanted("memory")) Figures.Print("board_1000_pss", Figures.PssMegabytes(), "MB");
+            if (wanted("memory")) Memory.Print("board_1000");
             var board = Gm.target_Parent.Position;
             if (wanted("drag")) DragInCircles();
             if (wanted("pan")) PanInCircles();

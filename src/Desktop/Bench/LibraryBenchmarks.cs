@@ -16,7 +16,7 @@ sealed class LibraryBenchmarks(BenchHarness bench)
         for (var k = seeded.Length; k < Pictures; k++)
             File.CreateSymbolicLink(Path.Combine(tex, $"copy{k:000}.png"), seeded[k % seeded.Length]);
 
-        Figures.Print("library_500_pss_before", Figures.PssMegabytes(), "MB");
+        Figures.Print("library_500_pss_before", Memory.PssMegabytes(), "MB");
         var opened = Stopwatch.StartNew();
         UIManager.instance.Show_Panel_PictureSelect();
         bench.Driver.Frame();
@@ -31,11 +31,11 @@ sealed class LibraryBenchmarks(BenchHarness bench)
         {
             bench.Scene.MarkChanged();
             bench.Driver.Frame();
-            peak = Math.Max(peak, Figures.PssMegabytes());
+            peak = Math.Max(peak, Memory.PssMegabytes());
             Thread.Sleep(16);
         }
         Figures.Print("library_500_pss_peak", peak, "MB");
-        Figures.Print("library_500_pss_settled", Figures.PssMegabytes(), "MB");
+        Figures.Print("library_500_pss_settled", Memory.PssMegabytes(), "MB");
         UIManager.instance.Show_Panel_Main();
         bench.Driver.Frame();
     }

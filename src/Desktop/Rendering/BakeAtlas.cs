@@ -7,16 +7,16 @@ public readonly record struct AtlasSlot(int Page, int X, int Y, int Width, int H
 /// Off-screen pages that hold baked drawings, filled shelf by shelf. Space is only given back
 /// all at once (<see cref="Clear"/>); pages are made as they are needed, up to a limit.
 /// </summary>
-public sealed class BakeAtlas(int pageSize, int maxPages) : IDisposable
+public sealed class BakeAtlas(int pageWidth, int pageHeight, int maxPages) : IDisposable
 {
     sealed class Shelf(int y, int height)
     {
         public int Y = y, Height = height, Used;
     }
 
-    sealed class Page(int size) : IDisposable
+    sealed class Page(int width, int height) : IDisposable
     {
-        public readonly RenderTarget Target = new(size, size);
+        public readonly RenderTarget Target = new(width, height);
         public readonly List<Shelf> Shelves = [];
         public int Top;
         public bool NeedsClear = true;
@@ -26,7 +26,8 @@ public sealed class BakeAtlas(int pageSize, int maxPages) : IDisposable
 
     readonly List<Page> pages = [];
 
-    public int PageSize { get; } = pageSize;
+    public int PageWidth { get; } = pageWidth;
+    public int PageHeight { get; } = pageHeight;
     public int PageCount => pages.Count;
 
     public RenderTarget Target(int page) => pages[page].Target;
@@ -44,11 +45,11 @@ public sealed class BakeAtlas(int pageSize, int maxPages) : IDisposable
     /// <summary>A free slot of the size, or null when every page, up to the limit, is full.</summary>
     public AtlasSlot? Allocate(int width, int height)
     {
-        if (width > PageSize || height > PageSize) return null;
+        if (width > PageWidth || height > PageHeight) return null;
         for (var p = 0; p < pages.Count; p++)
             if (TryPlace(pages[p], p, width, height) is { } slot) return slot;
         if (pages.Count >= maxPages) return null;
-        pages.Add(new Page(PageSize));
+        pages.Add(new Page(PageWidth, PageHeight));
         return TryPlace(pages[^1], pages.Count - 1, width, height);
     }
 
@@ -57,12 +58,12 @@ public sealed class BakeAtlas(int pageSize, int maxPages) : IDisposable
         // A shelf takes drawings up to a quarter shorter than itself, so pieces of a game share shelves.
         foreach (var shelf in page.Shelves)
         {
-            if (height > shelf.Height || height < shelf.Height * 3 / 4 || shelf.Used + width > PageSize) continue;
+            if (height > shelf.Height || height < shelf.Height * 3 / 4 || shelf.Used + width > PageWidth) continue;
             var slot = new AtlasSlot(index, shelf.Used, shelf.Y, width, height);
             shelf.Used += width;
             return slot;
         }
-        if (page.Top + height > PageSize) return null;
+        if (page.Top + height > PageHeight) return null;
         var fresh = new Shelf(page.Top, height) { Used = width };
         page.Shelves.Add(fresh);
         page.Top += height;

@@ -14,13 +14,17 @@ namespace Jigsaw.Desktop.Rendering;
 /// </summary>
 public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDisposable
 {
-    const int PageSize = 2048, MaxPages = 4, MaxSide = 1024;
+    // Pages of 8 MB (in software GL every page is process memory): a board's bakes fill a few, and the
+    // last one wastes at most half of what a square page would. Two bakes of the largest size fit
+    // side by side, as on a square page, so the eight hold as much as four squares did. A bake's
+    // side may round a pixel past the largest, so that stays a pixel short of the page.
+    const int PageWidth = 2048, PageHeight = 1024, MaxPages = 8, MaxSide = PageHeight - 1;
     // Bakes done again in one frame at most: past them (a big group's shadows settling) the others
     // keep drawing their last image and follow in the next frames, so no frame bakes a whole board.
     const int RebakesPerFrame = 150;
 
     readonly Dictionary<object, Bake> bakes = new(ReferenceEqualityComparer.Instance);
-    readonly BakeAtlas atlas = new(PageSize, MaxPages);
+    readonly BakeAtlas atlas = new(PageWidth, PageHeight, MaxPages);
     readonly List<BakeLayer> scratch = [];
     readonly List<Bake> toBake = [];
     readonly List<object> stale = [];
@@ -219,8 +223,8 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     public (uint Texture, UvRect Uv) Source(in BakedImage image)
     {
         var s = image.Slot;
-        float p = atlas.PageSize;
-        var whole = new UvRect(s.X / p, 1f - s.Y / p, (s.X + image.PixelWidth) / p, 1f - (s.Y + image.PixelHeight) / p);
+        float w = atlas.PageWidth, h = atlas.PageHeight;
+        var whole = new UvRect(s.X / w, 1f - s.Y / h, (s.X + image.PixelWidth) / w, 1f - (s.Y + image.PixelHeight) / h);
         var uv = image.Shown == image.Area ? whole : SpriteUv.Part(whole, image.Area, image.Shown);
         return (atlas.Target(s.Page).Texture.Id, uv);
     }

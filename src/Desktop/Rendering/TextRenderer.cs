@@ -17,7 +17,8 @@ public sealed class TextRenderer : IDisposable
     const int BaseSize = 64;
     const float LineStep = Label.LineStep;
 
-    readonly byte[] fontFile;
+    // Read again at each load rather than held: the file is megabytes, and loads are rare.
+    readonly string fontPath;
     readonly SortedSet<int> loaded = [];
     readonly List<int> missing = [];
     readonly List<string> lines = [];
@@ -29,7 +30,7 @@ public sealed class TextRenderer : IDisposable
 
     public TextRenderer(string fontPath)
     {
-        fontFile = File.ReadAllBytes(fontPath);
+        this.fontPath = fontPath;
         for (var c = 32; c < 127; c++) loaded.Add(c);
     }
 
@@ -52,7 +53,7 @@ public sealed class TextRenderer : IDisposable
     {
         if (hasFont) Raylib.UnloadFont(font);
         var codepoints = loaded.ToArray();
-        font = Raylib.LoadFontFromMemory(".otf", fontFile, BaseSize, codepoints, codepoints.Length);
+        font = Raylib.LoadFontFromMemory(".otf", File.ReadAllBytes(fontPath), BaseSize, codepoints, codepoints.Length);
         hasFont = true;
         Generation++;
         ReplaceAtlas();

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Jigsaw.Engine.Files;
 
 namespace Jigsaw.Engine.Imaging;
@@ -103,8 +104,18 @@ public sealed class PictureFile
         return new Texture(Name, Width, Height, pw, ph, () => DecodeAt(pw, ph) ?? Grey(pw, ph)) { ShowsWhenReady = true };
     }
 
-    /// <summary>The picture at the size the game uses it, decoded now; null when it does not decode.</summary>
-    public Texture? LoadFull() => DecodeAt(Width, Height) is { } rgba ? new Texture(Name, Width, Height, rgba) : null;
+    /// <summary>
+    /// The picture at the size the game uses it, decoded now; null when it does not decode. The decode's
+    /// buffers, many times the picture, are garbage then: they are given back at once, in a collection
+    /// that compacts (a few milliseconds beside the decode's hundred, while the game is loading).
+    /// </summary>
+    public Texture? LoadFull()
+    {
+        if (DecodeAt(Width, Height) is not { } rgba) return null;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return new Texture(Name, Width, Height, rgba);
+    }
 
     byte[]? DecodeAt(int width, int height)
     {
