@@ -16,28 +16,34 @@ public static class GroupOutline
     {
         var lines = new List<(Vector2, Vector2)>();
         if (cells.Count == 0) return lines;
-        int iMin = cells.Min(c => c.I), iMax = cells.Max(c => c.I), jMin = cells.Min(c => c.J), jMax = cells.Max(c => c.J);
+        int iMin = int.MaxValue, iMax = int.MinValue, jMin = int.MaxValue, jMax = int.MinValue;
+        foreach (var (i, j) in cells)
+        {
+            iMin = Math.Min(iMin, i);
+            iMax = Math.Max(iMax, i);
+            jMin = Math.Min(jMin, j);
+            jMax = Math.Max(jMax, j);
+        }
         int rows = (iMax - iMin + 1) * Sub + 2, cols = (jMax - jMin + 1) * Sub + 2;
-        var filled = new bool[rows * cols];
+        // An empty border all round, so that reading beyond the edges needs no test: a group of
+        // 1600 pieces is traced on every press, and this runs in the frame.
+        var stride = cols + 2;
+        var filled = new bool[(rows + 2) * stride];
         foreach (var (i, j) in cells)
         {
             int r0 = (i - iMin) * Sub, c0 = (j - jMin) * Sub;
             for (var r = r0; r < r0 + Sub + 2; r++)
-                Array.Fill(filled, true, r * cols + c0, Sub + 2);
+                Array.Fill(filled, true, (r + 1) * stride + c0 + 1, Sub + 2);
         }
-        bool At(int r, int c) => r >= 0 && r < rows && c >= 0 && c < cols && filled[r * cols + c];
-
-        // Grid line k of the quarter cells lies at column jMin − 0.5 − 1/Sub + k/Sub, and likewise for rows.
-        Vector2 Point(int r, int c) => new(jMin - 0.5f + (c - 1) / (float)Sub, -(iMin - 0.5f + (r - 1) / (float)Sub));
 
         for (var r = 0; r <= rows; r++)
         {
-            var start = -1;
+            int above = r * stride + 1, below = above + stride, start = -1;
             for (var c = 0; c <= cols; c++)
             {
-                var edge = c < cols && At(r - 1, c) != At(r, c);
+                var edge = c < cols && filled[above + c] != filled[below + c];
                 if (edge && start < 0) start = c;
-                else if (!edge && start >= 0) { lines.Add((Point(r, start), Point(r, c))); start = -1; }
+                else if (!edge && start >= 0) { lines.Add((Point(r, start, iMin, jMin), Point(r, c, iMin, jMin))); start = -1; }
             }
         }
         for (var c = 0; c <= cols; c++)
@@ -45,11 +51,15 @@ public static class GroupOutline
             var start = -1;
             for (var r = 0; r <= rows; r++)
             {
-                var edge = r < rows && At(r, c - 1) != At(r, c);
+                var at = (r + 1) * stride + c;
+                var edge = r < rows && filled[at] != filled[at + 1];
                 if (edge && start < 0) start = r;
-                else if (!edge && start >= 0) { lines.Add((Point(start, c), Point(r, c))); start = -1; }
+                else if (!edge && start >= 0) { lines.Add((Point(start, c, iMin, jMin), Point(r, c, iMin, jMin))); start = -1; }
             }
         }
         return lines;
     }
+
+    // Grid line k of the quarter cells lies at column jMin − 0.5 − 1/Sub + k/Sub, and likewise for rows.
+    static Vector2 Point(int r, int c, int iMin, int jMin) => new(jMin - 0.5f + (c - 1) / (float)Sub, -(iMin - 0.5f + (r - 1) / (float)Sub));
 }

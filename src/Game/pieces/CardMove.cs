@@ -152,15 +152,30 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
     /// Pushes the shadows out by the zoom: a tenth of the cell while held, a thirtieth at rest, always
     /// below and to the right of each piece on screen.
     /// </summary>
+    /// <remarks>
+    /// One tween slides every shadow of a group, each from where it stands when the slide begins:
+    /// a tween of its own for each of 1600 pieces would cost its closures and its steps in the
+    /// frames of a press and a release.
+    /// </remarks>
     void SetShadow(float _shadowOffset)
     {
         var S = target_Parent.LocalScale.X;
         Node[] pieces = Node.Parent is { Tag: "parent" } group ? [.. group.Children] : [Node];
-        foreach (var piece in pieces)
+        var shadows = new Node[pieces.Length];
+        var targets = new Vector3[pieces.Length];
+        var starts = new Vector3[pieces.Length];
+        for (var k = 0; k < pieces.Length; k++)
         {
-            var target = GameManager.ShadowOffset(piece.Rotation, card_v, card_h, _shadowOffset) * S;
-            piece.GetChild(0).GetChild(0).LocalMoveTo(target, 0.1f);
+            shadows[k] = pieces[k].GetChild(0).GetChild(0);
+            targets[k] = GameManager.ShadowOffset(pieces[k].Rotation, card_v, card_h, _shadowOffset) * S;
         }
+        Scene.Tweens.Add(shadows[0], 0.1f,
+            () => { for (var k = 0; k < shadows.Length; k++) starts[k] = shadows[k].LocalPosition; },
+            (_, to) =>
+            {
+                for (var k = 0; k < shadows.Length; k++)
+                    if (!shadows[k].IsDestroyed) shadows[k].LocalPosition = Vector3.Lerp(starts[k], targets[k], to);
+            });
     }
 
     bool FindPoint(PointerEvent e, out Vector3 p)

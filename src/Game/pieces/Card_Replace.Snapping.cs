@@ -58,7 +58,7 @@ public sealed partial class Card_Replace
     /// already share a group (or this group is moving), which needs no move.
     /// </summary>
     /// <remarks>
-    /// The completion works on the neighbour captured here, not on the ray fields: another run of
+    /// The completion works on the neighbour captured here, not on a ray's hit: another run of
     /// this piece may cast its rays again before the move ends.
     /// </remarks>
     bool StartMove(Side side, Node neighbour)

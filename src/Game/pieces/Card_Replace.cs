@@ -15,10 +15,7 @@ public sealed partial class Card_Replace : GameBehaviour
 {
     float xDelta;
     float yDelta;
-    RaycastHit? hitup;
-    RaycastHit? hitdown;
-    RaycastHit? hitleft;
-    RaycastHit? hitright;
+    Vector2 rayCentre;
     Vector3 deltaDis;
     public bool upPlaced;
     public bool downPlaced;
@@ -47,24 +44,25 @@ public sealed partial class Card_Replace : GameBehaviour
         j = card.j;
     }
 
+    /// <summary>
+    /// The cell on screen at the current zoom, and the centre the rays start from. A side's ray is
+    /// cast only when that side is looked at: the sides already joined, nearly all of them in a big
+    /// group, need none, and nothing moves between this and the looks.
+    /// </summary>
     void SetHit()
     {
         var zoom = target_Parent.LossyScale;
         xDelta = card_v * zoom.X;
         yDelta = card_h * zoom.Y;
         var p = Node.Position;
-        var centre = new Vector2(p.X, p.Y);
-        hitup = Cast(centre, Side.Top);
-        hitdown = Cast(centre, Side.Bottom);
-        hitleft = Cast(centre, Side.Left);
-        hitright = Cast(centre, Side.Right);
+        rayCentre = new Vector2(p.X, p.Y);
     }
 
     // From half a cell out, so the ray starts beyond the piece's own collider (a sixth of a cell).
-    RaycastHit? Cast(Vector2 centre, Side side)
+    RaycastHit? Hit(Side side)
     {
         var facing = Facing(side);
-        return Scene.Physics.Raycast(centre + facing * (Cell(side) / 2), facing);
+        return Scene.Physics.Raycast(rayCentre + facing * (Cell(side) / 2), facing);
     }
 
     /// <summary>The screen direction a side faces; positive angles turn counter-clockwise, so at 90 the top side faces left.</summary>
@@ -88,14 +86,6 @@ public sealed partial class Card_Replace : GameBehaviour
 
     /// <summary>The on-screen cell length across a side: the cell height for top and bottom, the width for left and right.</summary>
     float Cell(Side side) => side is Side.Top or Side.Bottom ? yDelta : xDelta;
-
-    RaycastHit? Hit(Side side) => side switch
-    {
-        Side.Top => hitup,
-        Side.Bottom => hitdown,
-        Side.Left => hitleft,
-        _ => hitright,
-    };
 
     bool IsPlaced(Side side) => side switch
     {
@@ -135,7 +125,7 @@ public sealed partial class Card_Replace : GameBehaviour
     bool Matches(Side side, [NotNullWhen(true)] out Node? neighbour)
     {
         neighbour = null;
-        if (Hit(side) is not { } hit || IsPlaced(side)) return false;
+        if (IsPlaced(side) || Hit(side) is not { } hit) return false;
         var n = hit.Node;
         if (n.Tag != "Card" || n.GetComponent<Card>() is not { } card) return false;
         var (di, dj) = side switch

@@ -95,6 +95,32 @@ public class NeighbourTests
         if (blocked) AssertUntouched(piece, board);
     }
 
+    /// <summary>A side marked joined is not looked at again: its neighbour lying there is left alone, while the other sides still look.</summary>
+    [Theory]
+    [InlineData("left", "left", false)]
+    [InlineData("left", "up", true)]
+    [InlineData("up", "up", false)]
+    [InlineData("up", "right", true)]
+    public void A_side_already_joined_does_not_look_for_its_neighbour(string neighbourSide, string joinedSide, bool fits)
+    {
+        using var board = Start();
+        var (i, j) = NeighbourOn(neighbourSide);
+        var neighbour = neighbourSide == "left" ? board.Place(i, j, X - 100, Y) : board.Place(i, j, X, Y + 50);
+        var piece = board.Place(1, 1, X, Y);
+        var snap = Snap(piece);
+        switch (joinedSide)
+        {
+            case "left": snap.leftPlaced = true; break;
+            case "up": snap.upPlaced = true; break;
+            default: snap.rightPlaced = true; break;
+        }
+
+        board.Drop(piece);
+
+        Assert.Equal(fits, Joined(piece, neighbour));
+        if (!fits) AssertAt(piece, X, Y);
+    }
+
     [Theory]
     [InlineData(90f, false)]
     [InlineData(180f, false)]
