@@ -32,7 +32,7 @@ public sealed partial class Node
     public Vector2 RectSize => size + (anchorMax - anchorMin) * (parent?.RectSize ?? Vector2.Zero);
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; MarkTransformDirty(); } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; MarkMoved(); } }
 
     Vector2 AnchorReference()
     {
@@ -46,13 +46,13 @@ public sealed partial class Node
     public Vector3 LocalPosition
     {
         get { var p = AnchorReference() + anchoredPosition; return new Vector3(p.X, p.Y, positionZ); }
-        set { anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference(); positionZ = value.Z; MarkTransformDirty(); }
+        set { anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference(); positionZ = value.Z; MarkMoved(); }
     }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get => localRotation; set { localRotation = value; MarkTransformDirty(); } }
+    public float LocalRotation { get => localRotation; set { localRotation = value; MarkMoved(); } }
 
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkTransformDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkMoved(); } }
 
     /// <summary>The rectangle in local units, relative to the pivot.</summary>
     public RectF LocalRect
@@ -121,6 +121,13 @@ public sealed partial class Node
     void MarkTransformDirty()
     {
         Scene?.MarkTransformsChanged();
+        MarkDirtyRecursive();
+    }
+
+    /// <summary>Like <see cref="MarkTransformDirty"/>, for a change of placement alone: the subtree's rectangles stay as they are.</summary>
+    void MarkMoved()
+    {
+        Scene?.MarkMoved(this);
         MarkDirtyRecursive();
     }
 
