@@ -17,6 +17,10 @@ public sealed partial class Node
     float worldRotation, worldZ;
     Vector3 worldScale;
     bool worldDirty = true;
+    // The placement in the parent, which a move of an ancestor leaves as it is.
+    Matrix3x2 localMatrix;
+    float localZ;
+    bool localDirty = true;
 
     public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; MarkTransformDirty(); } }
     public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; MarkTransformDirty(); } }
@@ -96,23 +100,28 @@ public sealed partial class Node
     void UpdateWorld()
     {
         if (!worldDirty) return;
-        var lp = LocalPosition;
-        var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-                    * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f)
-                    * Matrix3x2.CreateTranslation(lp.X, lp.Y);
+        if (localDirty)
+        {
+            var lp = LocalPosition;
+            localMatrix = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+                          * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f)
+                          * Matrix3x2.CreateTranslation(lp.X, lp.Y);
+            localZ = lp.Z;
+            localDirty = false;
+        }
         if (parent == null)
         {
-            worldMatrix = local;
+            worldMatrix = localMatrix;
             worldRotation = localRotation;
             worldScale = localScale;
-            worldZ = lp.Z;
+            worldZ = localZ;
         }
         else
         {
-            worldMatrix = local * parent.WorldMatrix;
+            worldMatrix = localMatrix * parent.WorldMatrix;
             worldRotation = parent.worldRotation + localRotation;
             worldScale = parent.worldScale * localScale;
-            worldZ = parent.worldZ + lp.Z;
+            worldZ = parent.worldZ + localZ;
         }
         worldDirty = false;
     }
@@ -121,13 +130,21 @@ public sealed partial class Node
     void MarkTransformDirty()
     {
         Scene?.MarkTransformsChanged();
-        MarkDirtyRecursive();
+        MarkLayoutDirty();
+    }
+
+    /// <summary>A rectangle's change moves the anchors of everything below it.</summary>
+    void MarkLayoutDirty()
+    {
+        localDirty = worldDirty = true;
+        foreach (var c in children) c.MarkLayoutDirty();
     }
 
     /// <summary>Like <see cref="MarkTransformDirty"/>, for a change of placement alone: the subtree's rectangles stay as they are.</summary>
     void MarkMoved()
     {
         Scene?.MarkMoved(this);
+        localDirty = true;
         MarkDirtyRecursive();
     }
 
