@@ -49,9 +49,24 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     }
 
     [XvfbFact]
-    public void A_pulled_board_is_drawn_as_when_drawn_whole()
+    public void A_pulled_board_is_drawn_as_when_drawn_whole() => PullAndCompare(StartBoard());
+
+    [XvfbFact]
+    public void Pieces_a_pull_brings_in_from_beyond_the_edge_are_drawn_as_when_drawn_whole()
     {
         var bench = StartBoard();
+        // Never on the screen before the pull, so never baked.
+        for (var j = 0; j < 4; j++)
+        {
+            var piece = Gm.cardsDic[6 * 10 + j];
+            piece.Position = new Vector3(-110 - 8 * j, 120 + 40 * j, 0);
+        }
+        bench.Driver.Frames(3);
+        PullAndCompare(bench);
+    }
+
+    static void PullAndCompare(BenchHarness bench)
+    {
         var grip = new Vector2(6, OffscreenGame.Height / 2f);
         bench.Driver.Press(grip);
         for (var k = 1; k <= 12; k++)

@@ -29,7 +29,7 @@ public sealed class Renderer : IDisposable
     readonly BakeCache bakes;
     readonly TextRenderer text;
     readonly ScreenTargets screens;
-    readonly List<Op> ops = [];
+    readonly List<Op> ops = [], planned = [];
     readonly List<Bake> visible = [];
     readonly List<PixelRect?> solids = [];
     readonly List<(int At, DrawnOp Now)> relabelled = [];
@@ -44,6 +44,10 @@ public sealed class Renderer : IDisposable
     bool redrawAll = true;
     int settleIn;
     long drawnShape = -1;
+    // The walk and its shape that the planned drawings were sorted for, and how many of them are baked.
+    SceneWalker? plannedFor;
+    long plannedShape = -1;
+    int plannedBakes;
     long frame;
 
     public Renderer(int width, int height, string fontPath, Action<string> log)
@@ -86,7 +90,11 @@ public sealed class Renderer : IDisposable
     public bool WantsFrame => settleIn > 0 || bakes.AnyWaiting;
 
     /// <summary>The next frame is drawn whole, as if nothing had been drawn before.</summary>
-    public void RedrawAll() => redrawAll = true;
+    public void RedrawAll()
+    {
+        redrawAll = true;
+        plannedFor = null;
+    }
 
     /// <summary>Brings the screen up to date with the scene; false when nothing on it changed.</summary>
     public bool Render(Scene scene)
@@ -102,7 +110,7 @@ public sealed class Renderer : IDisposable
         if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && settleIn == 0 && !bakes.AnyWaiting
             && RedrawTexts(items, texts) is { } redrawn)
             return redrawn;
-        Plan(items);
+        Plan(scene.Drawing, items);
         bakes.BakeVisible(visible, frame);
         Describe(items);
 
@@ -274,37 +282,26 @@ public sealed class Renderer : IDisposable
         Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
     }
 
-    /// <summary>Sorts the items into baked and direct draws, leaving out what is off screen.</summary>
-    void Plan(IReadOnlyList<DrawItem> items)
+    /// <summary>
+    /// Sorts the items into baked and direct draws, leaving out what is off screen. Where items only
+    /// moved together with their bakes' reference nodes since the last sort, the sort stands and
+    /// only what is on screen is chosen again.
+    /// </summary>
+    void Plan(SceneWalker walker, IReadOnlyList<DrawItem> items)
     {
+        if (plannedFor == walker && plannedShape == walker.Reshaped)
+        {
+            foreach (var op in planned)
+                if (op.Bake is { } bake) bake.UsedInFrame = frame;
+        }
+        else Sort(items);
+        (plannedFor, plannedShape) = (walker, walker.Reshaped);
+
         ops.Clear();
         visible.Clear();
-        var bakeCount = 0;
-        for (var i = 0; i < items.Count;)
+        var maxArea = Math.Clamp(BakeScreens * screenRect.Width * screenRect.Height / Math.Max(1, plannedBakes), MinBakeArea, MaxBakeArea);
+        foreach (var op in planned)
         {
-            var item = items[i];
-            if (item.CacheGroup is { } group)
-            {
-                var end = i + 1;
-                while (end < items.Count && items[end].CacheGroup == group) end++;
-                if (bakes.ForGroup(group, items, i, end, frame) is { } bake)
-                {
-                    ops.Add(new Op(i, bake));
-                    bakeCount++;
-                    i = end;
-                    continue;
-                }
-                for (; i < end; i++) AddItem(items, i, ref bakeCount);
-                continue;
-            }
-            AddItem(items, i++, ref bakeCount);
-        }
-
-        var maxArea = Math.Clamp(BakeScreens * screenRect.Width * screenRect.Height / Math.Max(1, bakeCount), MinBakeArea, MaxBakeArea);
-        var kept = 0;
-        for (var i = 0; i < ops.Count; i++)
-        {
-            var op = ops[i];
             var item = items[op.Item];
             bool shown;
             if (op.Bake is { } bake)
@@ -314,18 +311,43 @@ public sealed class Renderer : IDisposable
                 if (shown) visible.Add(bake);
             }
             else shown = item.Kind == DrawKind.Text || IsShown(Bounds(item.Rect, item.Transform), item.Clip);
-            if (shown) ops[kept++] = op;
+            if (shown) ops.Add(op);
         }
-        ops.RemoveRange(kept, ops.Count - kept);
     }
 
-    void AddItem(IReadOnlyList<DrawItem> items, int i, ref int bakeCount)
+    /// <summary>Every item as a baked or a direct draw, on screen or not.</summary>
+    void Sort(IReadOnlyList<DrawItem> items)
+    {
+        planned.Clear();
+        plannedBakes = 0;
+        for (var i = 0; i < items.Count;)
+        {
+            var item = items[i];
+            if (item.CacheGroup is { } group)
+            {
+                var end = i + 1;
+                while (end < items.Count && items[end].CacheGroup == group) end++;
+                if (bakes.ForGroup(group, items, i, end, frame) is { } bake)
+                {
+                    planned.Add(new Op(i, bake));
+                    plannedBakes++;
+                    i = end;
+                    continue;
+                }
+                for (; i < end; i++) AddItem(items, i);
+                continue;
+            }
+            AddItem(items, i++);
+        }
+    }
+
+    void AddItem(IReadOnlyList<DrawItem> items, int i)
     {
         var item = items[i];
-        if (item.Kind != DrawKind.Masked) { ops.Add(new Op(i, null)); return; }
+        if (item.Kind != DrawKind.Masked) { planned.Add(new Op(i, null)); return; }
         if (bakes.ForMasked(item, frame) is not { } bake) return;
-        ops.Add(new Op(i, bake));
-        bakeCount++;
+        planned.Add(new Op(i, bake));
+        plannedBakes++;
     }
 
     void DrawItem(in DrawItem item)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
@@ -8,9 +9,14 @@ namespace Jigsaw.Engine.Rendering;
 /// <summary>
 /// Flattens the scene into draw order: the canvases by sorting order (ties in tree order), and
 /// within each canvas its nodes depth-first. The same order, reversed, decides pointer hits.
+/// Where nodes were only moved since the last walk (the board panned, a piece carried), the
+/// items take their new placements in place instead of being built again. One per scene: it marks
+/// the nodes it meets.
 /// </summary>
 public sealed class SceneWalker
 {
+    internal SceneWalker() { }
+
     sealed class CanvasBatch
     {
         public int Order, Index;
@@ -20,15 +26,33 @@ public sealed class SceneWalker
     readonly List<CanvasBatch> batches = [];
     readonly List<CanvasBatch> pool = [];
     readonly List<DrawItem> items = [];
+    readonly List<Node> clips = [];
+    readonly List<(int Enter, int Exit)> movedSpans = [];
     long builtVersion = -1;
+    long walk;
+    int nodesMet;
     Scene? builtFor;
+
+    /// <summary>
+    /// Grows whenever the items were built again, or some moved apart from their cache group or
+    /// mask: while it stands, every item sits as before relative to those.
+    /// </summary>
+    public long Reshaped { get; private set; }
 
     /// <summary>The scene's draw items; rebuilt only when the scene changed since the last call (a label's text is read when it is drawn).</summary>
     public IReadOnlyList<DrawItem> Walk(Scene scene)
     {
         if (builtFor == scene && builtVersion == scene.ShapeVersion) return items;
+        var movedOnly = builtFor == scene && scene.OnlyMovedSince(builtVersion);
         builtFor = scene;
         builtVersion = scene.ShapeVersion;
+        var placed = movedOnly && Replace(scene.MovedNodes);
+        scene.ForgetMoves();
+        if (placed) return items;
+        Reshaped++;
+        walk++;
+        nodesMet = 0;
+        clips.Clear();
         foreach (var b in batches) { b.Items.Clear(); pool.Add(b); }
         batches.Clear();
         Visit(scene.Root, NewBatch(0), null, null);
@@ -36,6 +60,50 @@ public sealed class SceneWalker
         items.Clear();
         foreach (var b in batches) items.AddRange(b.Items);
         return items;
+    }
+
+    /// <summary>Gives the items of the moved subtrees their new placements; false when the items must be built again.</summary>
+    bool Replace(IReadOnlyCollection<Node> moved)
+    {
+        movedSpans.Clear();
+        foreach (var n in moved)
+            if (n.WalkedIn == walk) movedSpans.Add((n.WalkEnter, n.WalkExit));
+        // A clip moved with them cuts elsewhere now.
+        foreach (var c in clips)
+            if (Moved(c)) return false;
+        var together = true;
+        var all = CollectionsMarshal.AsSpan(items);
+        for (var i = 0; i < all.Length; i++)
+        {
+            ref var item = ref all[i];
+            var node = item.Source.Node;
+            if (!Moved(node)) continue;
+            item.Transform = node.WorldMatrix;
+            if (item.Kind == DrawKind.Masked)
+            {
+                var mask = node.Parent!;
+                item.MaskTransform = mask.WorldMatrix;
+                together &= MovesWith(node, mask);
+            }
+            if (item.CacheGroup is { } group) together &= MovesWith(node, group);
+        }
+        if (!together) Reshaped++;
+        return true;
+    }
+
+    bool Moved(Node node)
+    {
+        foreach (var (enter, exit) in movedSpans)
+            if (node.WalkEnter >= enter && node.WalkEnter < exit) return true;
+        return false;
+    }
+
+    /// <summary>Whether every moved subtree that holds the node holds its reference too.</summary>
+    bool MovesWith(Node node, Node reference)
+    {
+        foreach (var (enter, exit) in movedSpans)
+            if (node.WalkEnter >= enter && node.WalkEnter < exit && (reference.WalkEnter < enter || reference.WalkEnter >= exit)) return false;
+        return true;
     }
 
     CanvasBatch NewBatch(int order)
@@ -52,6 +120,9 @@ public sealed class SceneWalker
     void Visit(Node node, CanvasBatch batch, RectF? clip, Node? cacheGroup)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
+        node.WalkedIn = walk;
+        node.WalkEnter = nodesMet++;
+        node.WalkExit = nodesMet;
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -62,6 +133,7 @@ public sealed class SceneWalker
                     if (canvas.OverrideSorting) batch = NewBatch(canvas.SortingOrder);
                     break;
                 case RectClip { Enabled: true }:
+                    clips.Add(node);
                     clip = Intersect(clip, ScreenBounds(node));
                     break;
                 case CachedSubtree { Enabled: true }:
@@ -73,6 +145,7 @@ public sealed class SceneWalker
             if (components[i] is Graphic { Enabled: true } g) Emit(g, batch, clip, cacheGroup);
         var children = node.Children;
         for (var i = 0; i < children.Count; i++) Visit(children[i], batch, clip, cacheGroup);
+        node.WalkExit = nodesMet;
     }
 
     static void Emit(Graphic g, CanvasBatch batch, RectF? clip, Node? cacheGroup)

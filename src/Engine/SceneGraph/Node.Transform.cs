@@ -17,6 +17,10 @@ public sealed partial class Node
     float worldRotation, worldZ;
     Vector3 worldScale;
     bool worldDirty = true;
+    // The placement in the parent, which a move of an ancestor leaves as it is.
+    Matrix3x2 localMatrix;
+    float localZ;
+    bool localDirty = true;
 
     public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; MarkTransformDirty(); } }
     public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; MarkTransformDirty(); } }
@@ -32,7 +36,7 @@ public sealed partial class Node
     public Vector2 RectSize => size + (anchorMax - anchorMin) * (parent?.RectSize ?? Vector2.Zero);
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; MarkTransformDirty(); } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; MarkMoved(); } }
 
     Vector2 AnchorReference()
     {
@@ -46,13 +50,13 @@ public sealed partial class Node
     public Vector3 LocalPosition
     {
         get { var p = AnchorReference() + anchoredPosition; return new Vector3(p.X, p.Y, positionZ); }
-        set { anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference(); positionZ = value.Z; MarkTransformDirty(); }
+        set { anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference(); positionZ = value.Z; MarkMoved(); }
     }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get => localRotation; set { localRotation = value; MarkTransformDirty(); } }
+    public float LocalRotation { get => localRotation; set { localRotation = value; MarkMoved(); } }
 
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkTransformDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkMoved(); } }
 
     /// <summary>The rectangle in local units, relative to the pivot.</summary>
     public RectF LocalRect
@@ -96,23 +100,28 @@ public sealed partial class Node
     void UpdateWorld()
     {
         if (!worldDirty) return;
-        var lp = LocalPosition;
-        var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-                    * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f)
-                    * Matrix3x2.CreateTranslation(lp.X, lp.Y);
+        if (localDirty)
+        {
+            var lp = LocalPosition;
+            localMatrix = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+                          * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f)
+                          * Matrix3x2.CreateTranslation(lp.X, lp.Y);
+            localZ = lp.Z;
+            localDirty = false;
+        }
         if (parent == null)
         {
-            worldMatrix = local;
+            worldMatrix = localMatrix;
             worldRotation = localRotation;
             worldScale = localScale;
-            worldZ = lp.Z;
+            worldZ = localZ;
         }
         else
         {
-            worldMatrix = local * parent.WorldMatrix;
+            worldMatrix = localMatrix * parent.WorldMatrix;
             worldRotation = parent.worldRotation + localRotation;
             worldScale = parent.worldScale * localScale;
-            worldZ = parent.worldZ + lp.Z;
+            worldZ = parent.worldZ + localZ;
         }
         worldDirty = false;
     }
@@ -121,6 +130,21 @@ public sealed partial class Node
     void MarkTransformDirty()
     {
         Scene?.MarkTransformsChanged();
+        MarkLayoutDirty();
+    }
+
+    /// <summary>A rectangle's change moves the anchors of everything below it.</summary>
+    void MarkLayoutDirty()
+    {
+        localDirty = worldDirty = true;
+        foreach (var c in children) c.MarkLayoutDirty();
+    }
+
+    /// <summary>Like <see cref="MarkTransformDirty"/>, for a change of placement alone: the subtree's rectangles stay as they are.</summary>
+    void MarkMoved()
+    {
+        Scene?.MarkMoved(this);
+        localDirty = true;
         MarkDirtyRecursive();
     }
 

@@ -31,6 +31,10 @@ public sealed partial class Node
     public Node GetChild(int index) => children[index];
     public int SiblingIndex => parent?.children.IndexOf(this) ?? 0;
 
+    /// <summary>The draw-order walk that last met this node, and its subtree's span of that walk's node numbers.</summary>
+    internal long WalkedIn;
+    internal int WalkEnter, WalkExit;
+
     public bool IsDestroyed { get; private set; }
     internal bool DestroyPending { get; set; }
 

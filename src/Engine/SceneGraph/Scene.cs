@@ -66,14 +66,36 @@ public sealed class Scene
     public long ShapeVersion { get; private set; }
 
     readonly HashSet<UI.Label> textsChanged = [];
+    readonly HashSet<Node> moved = [];
+    long reshapedAt;
 
     public void MarkChanged()
     {
         Version++;
         ShapeVersion++;
+        reshapedAt = ShapeVersion;
         // The whole scene is to be walked again, texts and all.
         textsChanged.Clear();
+        moved.Clear();
     }
+
+    /// <summary>A node was moved, turned or scaled, and nothing else changed: what its subtree draws only sits elsewhere.</summary>
+    internal void MarkMoved(Node node)
+    {
+        Version++;
+        ShapeVersion++;
+        TransformVersion++;
+        textsChanged.Clear();
+        moved.Add(node);
+    }
+
+    /// <summary>Whether every change since <paramref name="shapeVersion"/> was a move of the <see cref="MovedNodes"/>.</summary>
+    internal bool OnlyMovedSince(long shapeVersion) => reshapedAt <= shapeVersion;
+
+    /// <summary>The nodes moved since the last other change or the last <see cref="ForgetMoves"/>.</summary>
+    internal IReadOnlyCollection<Node> MovedNodes => moved;
+
+    internal void ForgetMoves() => moved.Clear();
 
     /// <summary>A label's text changed, and nothing else: a host may draw just that label again.</summary>
     internal void MarkTextChanged(UI.Label label)

@@ -97,6 +97,7 @@ public sealed class TransformTests : IDisposable
     [InlineData("scale", 105, 5)]
     [InlineData("resize", 105, 0)]
     [InlineData("pivot", 115, -5)]
+    [InlineData("move, then resize", 105, 0)]
     public void A_change_high_up_the_tree_reaches_a_grandchild_whose_placement_was_already_read(string change, float x, float y)
     {
         var grandparent = world.Add("gp", Vector2.Zero);
@@ -116,6 +117,11 @@ public sealed class TransformTests : IDisposable
             case "scale": grandparent.LocalScale = new Vector3(2, 2, 1); grandparent.Position = new Vector3(95, -5, 0); break;
             case "resize": grandparent.Size = new Vector2(20, 30); grandparent.Position = new Vector3(100, 0, 0); break;
             case "pivot": grandparent.Pivot = new Vector2(0, 1); grandparent.Position = new Vector3(100, 0, 0); break;
+            case "move, then resize":
+                grandparent.Position = new Vector3(100, 0, 0);
+                Near(new Vector2(105, 5), Xy(child.Position));
+                grandparent.Size = new Vector2(20, 30);
+                break;
         }
 
         Near(new Vector2(x, y), Xy(child.Position));
