@@ -20,8 +20,8 @@ sealed unsafe partial class InputWait : IDisposable
     /// <summary>The wait on this window's display; null where there is none to wait on. Call once the window exists.</summary>
     public static InputWait? TryOpen()
     {
-        if (WindowLibrary.Function("glfwGetX11Display") is not { } getDisplay) return null;
-        var display = ((delegate* unmanaged[Cdecl]<nint>)getDisplay)();
+        // The display GL draws on is the window's.
+        var display = Rendering.Gl.CurrentDisplay();
         if (display == 0) return null;
         var wakeup = eventfd(0, NonBlocking | CloseOnExec);
         return wakeup < 0 ? null : new InputWait(display, XConnectionNumber(display), wakeup);

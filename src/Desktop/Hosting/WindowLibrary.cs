@@ -8,7 +8,7 @@ namespace Jigsaw.Desktop.Hosting;
 /// </summary>
 static class WindowLibrary
 {
-    static readonly string[] Names = ["glfwSetScrollCallback", "glfwSetMouseButtonCallback", "glfwGetX11Window", "glfwGetX11Display"];
+    static readonly string[] Names = ["glfwSetScrollCallback", "glfwSetMouseButtonCallback", "glfwGetX11Window"];
     static Dictionary<string, nint>? found;
 
     /// <summary>The function's address in this process, or null where it cannot be found (not Linux, or not these names).</summary>

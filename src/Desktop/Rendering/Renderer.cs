@@ -183,7 +183,7 @@ public sealed class Renderer : IDisposable
         foreach (var rect in rects)
         {
             area += rect.Area;
-            var first = solids.FindLastIndex(s => s is { } solid && solid.Intersect(rect) == rect);
+            var first = LastFilling(rect);
             Scissor(rect);
             if (first < 0) Raylib.ClearBackground(Background);
             var current = rect;
@@ -204,6 +204,14 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableScissorTest();
         RenderTarget.End();
         LastDrawnArea = area;
+    }
+
+    /// <summary>The last opaque plain rectangle that covers all of the rectangle, -1 where none does.</summary>
+    int LastFilling(PixelRect rect)
+    {
+        for (var i = solids.Count - 1; i >= 0; i--)
+            if (solids[i] is { } solid && solid.Intersect(rect) == rect) return i;
+        return -1;
     }
 
     /// <summary>Sets the scissored pixels to the colour; the quads before it are drawn first, as a clear does not wait for them.</summary>
