@@ -27,7 +27,8 @@ public sealed class SceneWalker
     readonly List<CanvasBatch> pool = [];
     readonly List<DrawItem> items = [];
     readonly List<Node> clips = [];
-    readonly List<(int Enter, int Exit)> movedSpans = [];
+    // By walk index: the innermost moved subtree that holds the node there, as (its enter, its exit), or -1.
+    int[] movedEnter = [], movedExit = [];
     long builtVersion = -1;
     long walk;
     int nodesMet;
@@ -65,9 +66,7 @@ public sealed class SceneWalker
     /// <summary>Gives the items of the moved subtrees their new placements; false when the items must be built again.</summary>
     bool Replace(IReadOnlyCollection<Node> moved)
     {
-        movedSpans.Clear();
-        foreach (var n in moved)
-            if (n.WalkedIn == walk) movedSpans.Add((n.WalkEnter, n.WalkExit));
+        MarkMoved(moved);
         // A clip moved with them cuts elsewhere now.
         foreach (var c in clips)
             if (Moved(c)) return false;
@@ -91,19 +90,32 @@ public sealed class SceneWalker
         return true;
     }
 
-    bool Moved(Node node)
+    /// <summary>
+    /// Notes, for every walked node, the innermost moved subtree that holds it: the outer subtrees
+    /// first, so that the inner ones, entered later, overwrite them. Thousands of pieces moved at
+    /// once (a group's shadows settling) cost one pass over their subtrees, not one per item.
+    /// </summary>
+    void MarkMoved(IReadOnlyCollection<Node> moved)
     {
-        foreach (var (enter, exit) in movedSpans)
-            if (node.WalkEnter >= enter && node.WalkEnter < exit) return true;
-        return false;
+        if (movedEnter.Length < nodesMet)
+        {
+            movedEnter = new int[nodesMet];
+            movedExit = new int[nodesMet];
+        }
+        Array.Fill(movedEnter, -1, 0, nodesMet);
+        var spans = moved.Where(n => n.WalkedIn == walk).Select(n => (n.WalkEnter, n.WalkExit)).Order();
+        foreach (var (enter, exit) in spans)
+            for (var k = enter; k < exit; k++) (movedEnter[k], movedExit[k]) = (enter, exit);
     }
 
-    /// <summary>Whether every moved subtree that holds the node holds its reference too.</summary>
+    bool Moved(Node node) => movedEnter[node.WalkEnter] >= 0;
+
+    /// <summary>Whether every moved subtree that holds the node holds its reference too: the innermost does, then the outer ones do.</summary>
     bool MovesWith(Node node, Node reference)
     {
-        foreach (var (enter, exit) in movedSpans)
-            if (node.WalkEnter >= enter && node.WalkEnter < exit && (reference.WalkEnter < enter || reference.WalkEnter >= exit)) return false;
-        return true;
+        var at = node.WalkEnter;
+        var enter = movedEnter[at];
+        return enter < 0 || (reference.WalkEnter >= enter && reference.WalkEnter < movedExit[at]);
     }
 
     CanvasBatch NewBatch(int order)

@@ -62,6 +62,12 @@ public sealed class MovedNodeWalkTests
     [InlineData("overlay", false)]
     [InlineData("picture", false)]
     [InlineData("clip", false)]
+    // Moves nested in moves: what counts is the innermost moved subtree that holds each item.
+    [InlineData("board+piece", true)]
+    [InlineData("board+overlay", false)]
+    [InlineData("piece+mask", false)]
+    [InlineData("mask+picture", false)]
+    [InlineData("board+label+piece", true)]
     public void Moved_items_are_those_of_a_fresh_walk(string moved, bool stillTogether)
     {
         using var board = new Board();
@@ -69,9 +75,12 @@ public sealed class MovedNodeWalkTests
         walker.Walk(board.Scene);
         var reshaped = walker.Reshaped;
 
-        var node = board.Named(moved);
-        node.Position += new Vector3(13, -7, 0);
-        node.LocalRotation += 10;
+        foreach (var name in moved.Split('+'))
+        {
+            var node = board.Named(name);
+            node.Position += new Vector3(13, -7, 0);
+            node.LocalRotation += 10;
+        }
         var items = walker.Walk(board.Scene).ToArray();
 
         Assert.Equal(stillTogether, walker.Reshaped == reshaped);
