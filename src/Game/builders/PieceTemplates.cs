@@ -24,7 +24,6 @@ public static class PieceTemplates
         piece.AddComponent<CardMove>();
         piece.AddComponent<Card_Replace>();
         piece.AddComponent<BoxCollider>();
-        piece.AddComponent<SnapFlash>();
         piece.AddComponent<CachedSubtree>();
         var canvas = piece.AddComponent<Canvas>();
         canvas.OverrideSorting = true;

@@ -117,11 +117,10 @@ public sealed partial class Card_Replace
         Node.GetRequired<CardMove>().Enabled = true;
         var parent = Node.Parent!;
         if (placed)
-            foreach (var member in parent.Children)
-            {
-                member.GetRequired<SnapFlash>().Play();
-                member.GetRequired<Card_Replace>().placed = false;
-            }
+        {
+            SnapFlash.Play(parent.Children);
+            foreach (var member in parent.Children) member.GetRequired<Card_Replace>().placed = false;
+        }
 
         if (parent == target_Parent) SetOrder(Node, 3);
         else if (parent.Tag == "parent")

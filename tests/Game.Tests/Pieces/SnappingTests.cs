@@ -27,8 +27,12 @@ public class SnappingTests
 
     static int Order(Node node) => node.GetRequired<Canvas>().SortingOrder;
 
-    /// <summary>The snap effect swells the piece's picture, so right after a run's finish it is still tweening.</summary>
-    static bool Flashing(Node piece) => piece.GetChild(0).IsTweening();
+    /// <summary>The snap effect swells the piece's picture and bevel from the frame after a run's finish.</summary>
+    static bool Flashing(SnapBoard board, Node piece)
+    {
+        board.Host.Frames(1);
+        return piece.GetChild(0).LocalScale.X > 1 && piece.GetChild(1).LocalScale.X > 1;
+    }
 
     /// <summary>Two lone pieces joined into a group: (r, 0) at (x, y) and (r, 1) dropped one cell to its right.</summary>
     static Node Pair(SnapBoard board, int r, float x, float y)
@@ -60,7 +64,7 @@ public class SnappingTests
         AssertAt(left, 500, 450);
         Assert.True(Snap(piece).leftPlaced && Snap(left).rightPlaced);
         Assert.False(Snap(piece).upPlaced || Snap(piece).downPlaced || Snap(piece).rightPlaced || Snap(left).leftPlaced);
-        Assert.True(Flashing(piece) && Flashing(left));
+        Assert.True(Flashing(board, piece) && Flashing(board, left));
         Assert.False(Snap(piece).placed);
         Assert.Equal((2, 3), (Order(piece), Order(group)));
         Assert.Equal(1, board.Sounds.Count("snap"));
@@ -101,7 +105,7 @@ public class SnappingTests
         Assert.Equal(3, group.ChildCount);
         AssertAt(piece, 600, 450);
         Assert.True(Snap(piece).downPlaced && Snap(board.Piece(2, 1)).upPlaced);
-        Assert.All(group.Children, member => Assert.True(Flashing(member)));
+        Assert.All(group.Children, member => Assert.True(Flashing(board, member)));
         Assert.Equal((2, 3), (Order(piece), Order(group)));
         Assert.Equal(1, board.Sounds.Count("snap"));
     }
