@@ -121,13 +121,14 @@ public sealed partial class Card_Replace : GameBehaviour
         neighbour.GetRequired<Card_Replace>().SetPlaced(Opposite(side));
     }
 
-    /// <summary>Whether this side's ray found the true neighbour, turned the same way, about one cell away.</summary>
+    /// <summary>
+    /// Whether this side's true neighbour, turned the same way, lies about one cell away: found by
+    /// the side's ray, or without one where it shares this piece's group.
+    /// </summary>
     bool Matches(Side side, [NotNullWhen(true)] out Node? neighbour)
     {
         neighbour = null;
-        if (IsPlaced(side) || Hit(side) is not { } hit) return false;
-        var n = hit.Node;
-        if (n.Tag != "Card" || n.GetComponent<Card>() is not { } card) return false;
+        if (IsPlaced(side)) return false;
         var (di, dj) = side switch
         {
             Side.Top => (-1, 0),
@@ -135,6 +136,8 @@ public sealed partial class Card_Replace : GameBehaviour
             Side.Left => (0, -1),
             _ => (0, 1),
         };
+        var n = GroupMate(i + di, j + dj) ?? Hit(side)?.Node;
+        if (n == null || n.Tag != "Card" || n.GetComponent<Card>() is not { } card) return false;
         if (card.i != i + di || card.j != j + dj) return false;
         // No wrap-around: just below 360 and 0 count as different.
         var turn = n.Rotation - Node.Rotation;
@@ -144,6 +147,18 @@ public sealed partial class Card_Replace : GameBehaviour
         if (MathF.Abs(d - cell) > 0.2f * cell) return false;
         neighbour = n;
         return true;
+    }
+
+    /// <summary>
+    /// The piece of cell (row, column) when it lies in this piece's group. A resumed group has no side
+    /// marked: its first release would cast a ray for every side of every member, 6400 for 1600
+    /// pieces, only to find them joined; and a piece lying over a seam cannot hide a mate.
+    /// </summary>
+    Node? GroupMate(int row, int column)
+    {
+        var gm = GameManager.instance;
+        if (Node.Parent is not { Tag: "parent" } group || row < 0 || row >= gm.yCount || column < 0 || column >= gm.xCount) return null;
+        return gm.cardsDic.TryGetValue(row * gm.xCount + column, out var mate) && mate.Parent == group ? mate : null;
     }
 
     /// <summary>The move that puts this piece's centre exactly one cell from the neighbour's, on the side's line.</summary>

@@ -70,6 +70,35 @@ public class SnappingTests
         Assert.Equal(1, board.Sounds.Count("snap"));
     }
 
+    /// <summary>
+    /// A group as a resume leaves it: its members in place, no side marked. Its first release marks
+    /// every side two members share, also the seam a loose piece lies over, and moves nothing.
+    /// </summary>
+    [Fact]
+    public void A_resumed_groups_first_release_marks_every_shared_side_even_where_a_loose_piece_lies_over_the_seam()
+    {
+        using var board = Start();
+        var group = GameManager.instance.vars.parent.Instantiate(board.Board);
+        for (var i = 0; i < 2; i++)
+            for (var j = 0; j < 3; j++)
+                board.Place(i, j, 300 + 100 * j, 600 - 50 * i).SetParent(group);
+        // Across both rays between (0, 0) and (0, 1), each before it reaches the other piece.
+        Node[] loose = [board.Place(2, 0, 328, 600), board.Place(2, 3, 372, 600)];
+        board.Sounds.Heard.Clear();
+
+        board.Drop(board.Piece(0, 0));
+
+        for (var i = 0; i < 2; i++)
+            for (var j = 0; j < 3; j++)
+            {
+                var s = Snap(board.Piece(i, j));
+                Assert.Equal((i == 1, i == 0, j > 0, j < 2), (s.upPlaced, s.downPlaced, s.leftPlaced, s.rightPlaced));
+                AssertAt(board.Piece(i, j), 300 + 100 * j, 600 - 50 * i);
+            }
+        Assert.All(loose, piece => Assert.Same(board.Board, piece.Parent));
+        Assert.Equal(0, board.Sounds.Count("snap"));
+    }
+
     [Theory]
     [InlineData(PlatformKind.Desktop)]
     [InlineData(PlatformKind.Android)]
