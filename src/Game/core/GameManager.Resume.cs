@@ -61,6 +61,7 @@ public sealed partial class GameManager
             PlaceOnBoard(d.parents[g + 2], group, d);
         }
         if (d.parents.ContainsKey(0)) board.cards_All[0].GetRequired<CardList>().SelectThis();
+        StartRoutine(KeepBuiltBoard());
         yield return Wait.Seconds(1f);
 
         // The autosave timer runs on: it is reset only by a save.

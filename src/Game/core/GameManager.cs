@@ -159,10 +159,22 @@ public sealed partial class GameManager : GameBehaviour
         // Reset before the first save, or the fresh game would be saved with the time of the one before.
         score = 0;
         _dataManager.Save();
+        StartRoutine(KeepBuiltBoard());
         yield return Wait.Seconds(1f);
 
         EnterPlay(boardCanvas);
         Panel_GameMain.instance.cards_All[0].GetRequired<CardList>().SelectThis();
+    }
+
+    /// <summary>
+    /// In the frame after a board is built, while the loading screen stands still, collects once,
+    /// so that the thousands of objects of its pieces are kept for good there: the first collection
+    /// in play would otherwise copy them all, a pause of 10-25 ms in the frames of a join.
+    /// </summary>
+    static IEnumerator KeepBuiltBoard()
+    {
+        yield return null;
+        GC.Collect();
     }
 
     /// <summary>Empties the board; the last game's selection goes with its pieces, so nothing is marked or turned until a piece is pressed.</summary>
