@@ -133,8 +133,7 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
 
     void Snap()
     {
-        if (Node.Parent is { Tag: "parent" } group)
-            foreach (var member in group.Children.ToArray()) member.GetRequired<Card_Replace>().RePlaceCard();
+        if (Node.Parent is { Tag: "parent" } group) Card_Replace.RePlaceGroup(group);
         else Node.GetRequired<Card_Replace>().RePlaceCard();
     }
 

@@ -16,33 +16,61 @@ public sealed partial class Card_Replace
 
     public void RePlaceCard() => StartRoutine(RePlaceCardCoroutine());
 
+    /// <summary>
+    /// The runs of a released group's members. Those that find nothing to move for are finished
+    /// together by one routine, two frames on as each of their own would; only those that move, or
+    /// wait for a move, run on their own: a routine for each of 1600 members cost a release 4-9 ms.
+    /// </summary>
+    public static void RePlaceGroup(Node group)
+    {
+        List<Card_Replace> settled = [];
+        foreach (var member in group.Children.ToArray())
+        {
+            var run = member.GetRequired<Card_Replace>();
+            if (run.LookForNeighbours()) settled.Add(run);
+            else run.StartRoutine(run.RestartWhenStill());
+        }
+        if (settled.Count > 0) settled[0].StartRoutine(FinishTogether(settled));
+    }
+
+    static IEnumerator FinishTogether(List<Card_Replace> runs)
+    {
+        yield return null;
+        yield return null;
+        foreach (var run in runs)
+            if (!run.Node.IsDestroyed) run.Finish();
+    }
+
     IEnumerator RePlaceCardCoroutine()
+    {
+        if (!LookForNeighbours())
+        {
+            yield return RestartWhenStill();
+            yield break;
+        }
+        yield return null;
+        yield return null;
+        Finish();
+    }
+
+    /// <summary>
+    /// A run's look at its sides, joining the neighbours that need no move; false when it started
+    /// a move, or found one under way, and is to look again once that ends.
+    /// </summary>
+    bool LookForNeighbours()
     {
         Node.GetRequired<CardMove>().Enabled = false;
         SetBoardHandling(false);
         SetHit();
-        if (Node.IsTweening() || Node.Parent!.IsTweening())
-        {
-            yield return RestartWhenStill();
-            yield break;
-        }
-
+        if (Node.IsTweening() || Node.Parent!.IsTweening()) return false;
         foreach (var side in SidesInOrder)
         {
             if (!Matches(side, out var neighbour)) continue;
             deltaDis = SnapOffset(side, neighbour);
-            if (!StartMove(side, neighbour))
-            {
-                MarkJoined(side, neighbour);
-                continue;
-            }
-            yield return RestartWhenStill();
-            yield break;
+            if (StartMove(side, neighbour)) return false;
+            MarkJoined(side, neighbour);
         }
-
-        yield return null;
-        yield return null;
-        Finish();
+        return true;
     }
 
     /// <summary>The next run starts from where the tweens leave the piece, so its rays see its new place.</summary>

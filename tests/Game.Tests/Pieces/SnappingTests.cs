@@ -72,7 +72,8 @@ public class SnappingTests
 
     /// <summary>
     /// A group as a resume leaves it: its members in place, no side marked. Its first release marks
-    /// every side two members share, also the seam a loose piece lies over, and moves nothing.
+    /// every side two members share, also the seam a loose piece lies over, moves nothing, and
+    /// leaves the members to the pointer again once the runs end.
     /// </summary>
     [Fact]
     public void A_resumed_groups_first_release_marks_every_shared_side_even_where_a_loose_piece_lies_over_the_seam()
@@ -86,7 +87,13 @@ public class SnappingTests
         Node[] loose = [board.Place(2, 0, 328, 600), board.Place(2, 3, 372, 600)];
         board.Sounds.Heard.Clear();
 
-        board.Drop(board.Piece(0, 0));
+        Release(board.Piece(0, 0));
+        board.Host.Frames(1);
+        Assert.All(group.Children, m => Assert.False(m.GetRequired<CardMove>().Enabled));
+        board.Settle();
+
+        Assert.All(group.Children, m => Assert.True(m.GetRequired<CardMove>().Enabled));
+        Assert.True(Panel_GameMain.instance.Node.GetRequired<PcHandle>().Enabled);
 
         for (var i = 0; i < 2; i++)
             for (var j = 0; j < 3; j++)

@@ -74,11 +74,10 @@ public sealed class SnapBoard : IDisposable
         moved.Position += new Vector3(x, y, 0) - piece.Position;
     }
 
-    /// <summary>What a release over the board starts: a run for a lone piece, or one for every member of its group.</summary>
+    /// <summary>What a release over the board starts: a run for a lone piece, or the runs of every member of its group.</summary>
     public static void Release(Node piece)
     {
-        if (piece.Parent is { Tag: "parent" } group)
-            foreach (var member in group.Children.ToArray()) Snap(member).RePlaceCard();
+        if (piece.Parent is { Tag: "parent" } group) Card_Replace.RePlaceGroup(group);
         else Snap(piece).RePlaceCard();
     }
 
