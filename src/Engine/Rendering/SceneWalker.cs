@@ -91,9 +91,9 @@ public sealed class SceneWalker
     }
 
     /// <summary>
-    /// Notes, for every walked node, the innermost moved subtree that holds it: the outer subtrees
-    /// first, so that the inner ones, entered later, overwrite them. Thousands of pieces moved at
-    /// once (a group's shadows settling) cost one pass over their subtrees, not one per item.
+    /// Notes, for every walked node, the innermost moved subtree that holds it: subtrees nest, so
+    /// of those that hold a node the innermost entered last. Thousands of pieces moved at once (a
+    /// group's shadows settling) cost one pass over their subtrees, not one per item.
     /// </summary>
     void MarkMoved(IReadOnlyCollection<Node> moved)
     {
@@ -103,9 +103,12 @@ public sealed class SceneWalker
             movedExit = new int[nodesMet];
         }
         Array.Fill(movedEnter, -1, 0, nodesMet);
-        var spans = moved.Where(n => n.WalkedIn == walk).Select(n => (n.WalkEnter, n.WalkExit)).Order();
-        foreach (var (enter, exit) in spans)
-            for (var k = enter; k < exit; k++) (movedEnter[k], movedExit[k]) = (enter, exit);
+        foreach (var n in moved)
+        {
+            if (n.WalkedIn != walk) continue;
+            for (var k = n.WalkEnter; k < n.WalkExit; k++)
+                if (movedEnter[k] < n.WalkEnter) (movedEnter[k], movedExit[k]) = (n.WalkEnter, n.WalkExit);
+        }
     }
 
     bool Moved(Node node) => movedEnter[node.WalkEnter] >= 0;

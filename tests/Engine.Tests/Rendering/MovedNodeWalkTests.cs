@@ -66,6 +66,7 @@ public sealed class MovedNodeWalkTests
     [InlineData("board+piece", true)]
     [InlineData("board+overlay", false)]
     [InlineData("piece+mask", false)]
+    [InlineData("mask+piece", false)]
     [InlineData("mask+picture", false)]
     [InlineData("board+label+piece", true)]
     public void Moved_items_are_those_of_a_fresh_walk(string moved, bool stillTogether)
