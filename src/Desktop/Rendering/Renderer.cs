@@ -104,7 +104,7 @@ public sealed class Renderer : IDisposable
         var texts = scene.TakeChangedTexts();
         var items = scene.Drawing.Walk(scene);
         var generation = text.Generation;
-        text.Prepare(items);
+        text.Prepare(items, scene);
         var shape = drawnShape;
         drawnShape = scene.ShapeVersion;
         if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && settleIn == 0 && !bakes.AnyWaiting

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Rendering;
+using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 using Raylib_cs;
 
@@ -12,6 +13,11 @@ namespace Jigsaw.Desktop.Rendering;
 /// (a glyph missing from it would draw as its first one), and is loaded again with the union
 /// whenever a label brings a new character.
 /// </summary>
+/// <remarks>
+/// The first load holds only what the first frame shows, so that it comes soon; the next frame
+/// loads the characters of every label built so far, hidden screens' too, so that a screen's
+/// first showing (the finish, in the frame of the last join) does not load the font in its frame.
+/// </remarks>
 public sealed class TextRenderer : IDisposable
 {
     const int BaseSize = 64;
@@ -23,7 +29,7 @@ public sealed class TextRenderer : IDisposable
     readonly List<int> missing = [];
     readonly List<string> lines = [];
     Font font;
-    bool hasFont;
+    bool hasFont, hiddenLoaded;
 
     /// <summary>Grows whenever the font is loaded again, which may draw a text differently.</summary>
     public long Generation { get; private set; }
@@ -34,19 +40,33 @@ public sealed class TextRenderer : IDisposable
         for (var c = 32; c < 127; c++) loaded.Add(c);
     }
 
-    /// <summary>Makes sure every character of the labels is in the font.</summary>
-    public void Prepare(IReadOnlyList<DrawItem> items)
+    /// <summary>Makes sure every character of the labels drawn is in the font, and once those of every label of the scene.</summary>
+    public void Prepare(IReadOnlyList<DrawItem> items, Scene scene)
     {
         missing.Clear();
         foreach (var item in items)
+            if (item.Kind == DrawKind.Text && item.Source is Label label) Need(label.Text);
+        if (hasFont && !hiddenLoaded)
         {
-            if (item.Kind != DrawKind.Text || item.Source is not Label label) continue;
-            foreach (var rune in label.Text.EnumerateRunes())
-                if (rune.Value >= 32 && !loaded.Contains(rune.Value)) missing.Add(rune.Value);
+            hiddenLoaded = true;
+            NeedAll(scene.Root);
         }
         if (hasFont && missing.Count == 0) return;
         loaded.UnionWith(missing);
         Load();
+    }
+
+    void Need(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && !loaded.Contains(rune.Value)) missing.Add(rune.Value);
+    }
+
+    void NeedAll(Node node)
+    {
+        foreach (var c in node.Components)
+            if (c is Label label) Need(label.Text);
+        foreach (var child in node.Children) NeedAll(child);
     }
 
     void Load()
