@@ -1,0 +1,56 @@
+using Jigsaw.Desktop.Rendering;
+using Jigsaw.Engine.Imaging;
+using Jigsaw.Engine.Rendering;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.Testing;
+using Jigsaw.Game.Tests.EndToEnd;
+
+namespace Jigsaw.Desktop.Tests;
+
+/// <summary>
+/// The font is loaded again only for characters no label built so far holds: a screen shown the
+/// first time (the finish, in the frame of the last join) draws with the font as it was.
+/// </summary>
+[Collection(OffscreenGame.Collection)]
+public sealed class TextRendererTests(OffscreenGame game)
+{
+    static GameManager Gm => GameManager.instance;
+
+    [XvfbFact]
+    public void The_finish_screen_shows_without_loading_the_font_again()
+    {
+        var bench = game.Bench!;
+        var scene = bench.Scene;
+        var file = Path.Combine(scene.Platform.PersistentDataPath, "tex", "ducks.png");
+        Gm.pictureName = "ducks.png";
+        Gm.currentSprite = Sprite.Whole(ImageCodec.TryDecode("ducks.png", File.ReadAllBytes(file))!);
+        (Gm.xCount, Gm.yCount, Gm.set1, Gm.set2) = (3, 2, false, false);
+        Gm.StartGame();
+        bench.Driver.Frames(2);
+        bench.Driver.Until(() => Gm.isPlaying && !UIManager.instance.Panel_Loading.ActiveSelf, 20);
+
+        using var text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "NotoSansSC-Regular-subset.otf"));
+        text.Prepare(scene.Drawing.Walk(scene), scene);
+        text.Prepare(scene.Drawing.Walk(scene), scene);
+        var loaded = text.Generation;
+
+        try
+        {
+            new PuzzleSolver(bench.Driver).SolveFromTrays();
+            bench.Driver.Until(() => UIManager.instance.Panel_Finish.ActiveSelf, 5);
+            Assert.True(UIManager.instance.Panel_Finish.ActiveSelf, "the solved game should show the finish screen");
+            var items = scene.Drawing.Walk(scene);
+            Assert.Contains(items, item => item.Source is Label { Text: "完成！" });
+            text.Prepare(items, scene);
+            Assert.Equal(loaded, text.Generation);
+        }
+        finally
+        {
+            // The other tests of the window start from the main menu, not from a finished game.
+            UIManager.instance.Show_Panel_Main();
+            bench.Driver.Frames(2);
+        }
+    }
+}
