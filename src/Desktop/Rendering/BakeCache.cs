@@ -21,8 +21,8 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     const int PageWidth = 2048, PageHeight = 1024, MaxPages = 8, MaxSide = PageHeight - 1;
     // Pixels baked again in one frame at most: past them (a big group's shadows settling) the others
     // keep drawing their last image and follow in the next frames, those drawn stale longest first, so
-    // no frame bakes a whole board. Software GL fills these at about 60 a microsecond here: 150
-    // pieces of a 40 x 40 board cost 11 ms, in the paint that first samples them.
+    // no frame bakes a whole board. A piece of a 40 x 40 board is some 4,300 of them: 150 pieces cost
+    // software GL 11 ms, in the paint that first samples them.
     const long RebakePixelsPerFrame = 200_000;
 
     readonly Dictionary<object, Bake> bakes = new(ReferenceEqualityComparer.Instance);
