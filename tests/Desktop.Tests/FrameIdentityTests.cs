@@ -1,10 +1,8 @@
 using System.Numerics;
 using Jigsaw.Desktop.Bench;
 using Jigsaw.Desktop.Rendering;
-using Jigsaw.Engine.Imaging;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Pieces;
-using Jigsaw.Game.Screens;
 using Jigsaw.Game.Testing;
 using Jigsaw.Game.Tests.EndToEnd;
 using Raylib_cs;
@@ -134,13 +132,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     BenchHarness StartBoard(int across = 10, int down = 8)
     {
         var bench = game.Bench!;
-        var file = Path.Combine(Gm.Scene.Platform.PersistentDataPath, "tex", "ducks.png");
-        Gm.pictureName = "ducks.png";
-        Gm.currentSprite = Sprite.Whole(ImageCodec.TryDecode("ducks.png", File.ReadAllBytes(file))!);
-        (Gm.xCount, Gm.yCount, Gm.set1, Gm.set2) = (across, down, false, false);
-        Gm.StartGame();
-        bench.Driver.Frames(2);
-        bench.Driver.Until(() => Gm.isPlaying && !UIManager.instance.Panel_Loading.ActiveSelf, 20);
+        game.StartDucks(across, down);
         // The pieces laid out a little apart from their places, but one pair left in its tray.
         foreach (var piece in Gm.cardsDic.Values)
         {

@@ -1,6 +1,9 @@
 using System.Runtime.InteropServices;
 using Jigsaw.Desktop.Bench;
+using Jigsaw.Engine.Imaging;
 using Jigsaw.Game;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.EndToEnd;
 
 namespace Jigsaw.Desktop.Tests;
@@ -27,6 +30,19 @@ public sealed class OffscreenGame : IDisposable
     }
 
     public BenchHarness? Bench { get; }
+
+    /// <summary>A new game of the ducks picture, cut <paramref name="across"/> by <paramref name="down"/>, once its loading screen is gone.</summary>
+    public void StartDucks(int across, int down)
+    {
+        var gm = GameManager.instance;
+        var file = Path.Combine(gm.Scene.Platform.PersistentDataPath, "tex", "ducks.png");
+        gm.pictureName = "ducks.png";
+        gm.currentSprite = Sprite.Whole(ImageCodec.TryDecode("ducks.png", File.ReadAllBytes(file))!);
+        (gm.xCount, gm.yCount, gm.set1, gm.set2) = (across, down, false, false);
+        gm.StartGame();
+        Bench!.Driver.Frames(2);
+        Bench.Driver.Until(() => gm.isPlaying && !UIManager.instance.Panel_Loading.ActiveSelf, 20);
+    }
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
     static extern int setenv(string name, string value, int overwrite);

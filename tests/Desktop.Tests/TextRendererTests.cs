@@ -1,8 +1,6 @@
 using Jigsaw.Desktop.Rendering;
-using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.Rendering;
 using Jigsaw.Engine.UI;
-using Jigsaw.Game.Core;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Testing;
 using Jigsaw.Game.Tests.EndToEnd;
@@ -16,20 +14,12 @@ namespace Jigsaw.Desktop.Tests;
 [Collection(OffscreenGame.Collection)]
 public sealed class TextRendererTests(OffscreenGame game)
 {
-    static GameManager Gm => GameManager.instance;
-
     [XvfbFact]
     public void The_finish_screen_shows_without_loading_the_font_again()
     {
         var bench = game.Bench!;
         var scene = bench.Scene;
-        var file = Path.Combine(scene.Platform.PersistentDataPath, "tex", "ducks.png");
-        Gm.pictureName = "ducks.png";
-        Gm.currentSprite = Sprite.Whole(ImageCodec.TryDecode("ducks.png", File.ReadAllBytes(file))!);
-        (Gm.xCount, Gm.yCount, Gm.set1, Gm.set2) = (3, 2, false, false);
-        Gm.StartGame();
-        bench.Driver.Frames(2);
-        bench.Driver.Until(() => Gm.isPlaying && !UIManager.instance.Panel_Loading.ActiveSelf, 20);
+        game.StartDucks(3, 2);
 
         using var text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "NotoSansSC-Regular-subset.otf"));
         text.Prepare(scene.Drawing.Walk(scene), scene);
