@@ -42,12 +42,8 @@ public sealed class Bake(Node reference)
     public Matrix3x2 ToSlot(AtlasSlot slot) =>
         Matrix3x2.CreateTranslation(-TopLeft) * Matrix3x2.CreateScale(Density, -Density) * Matrix3x2.CreateTranslation(slot.X, slot.Y);
 
-    /// <summary>The frame of the last bake.</summary>
-    public long BakedInFrame { get; private set; }
-
-    public void MarkBaked(long frame)
+    public void MarkBaked()
     {
-        BakedInFrame = frame;
         Dirty = false;
         Version++;
         Image = new BakedImage(Slot!.Value, Area, PixelWidth, PixelHeight, Shown());

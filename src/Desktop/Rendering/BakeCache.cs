@@ -19,16 +19,14 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     // side by side, as on a square page, so the eight hold as much as four squares did. A bake's
     // side may round a pixel past the largest, so that stays a pixel short of the page.
     const int PageWidth = 2048, PageHeight = 1024, MaxPages = 8, MaxSide = PageHeight - 1;
-    // Pixels baked again in one frame at most: past them (a big group's shadows settling) the others
-    // keep drawing their last image and follow in the next frames, those drawn stale longest first, so
-    // no frame bakes a whole board. A piece of a 40 x 40 board is some 4,300 of them: 150 pieces cost
-    // software GL 11 ms, in the paint that first samples them.
-    const long RebakePixelsPerFrame = 200_000;
+    // Bakes done again in one frame at most: past them (a big group's shadows settling) the others
+    // keep drawing their last image and follow in the next frames, so no frame bakes a whole board.
+    const int RebakesPerFrame = 150;
 
     readonly Dictionary<object, Bake> bakes = new(ReferenceEqualityComparer.Instance);
     readonly BakeAtlas atlas = new(PageWidth, PageHeight, MaxPages);
     readonly List<BakeLayer> scratch = [];
-    readonly List<Bake> toBake = [], rebakes = [];
+    readonly List<Bake> toBake = [];
     readonly List<object> stale = [];
     readonly List<(Bake Bake, int Layer)> pass = [];
     bool warnedFull;
@@ -87,17 +85,16 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     public void BakeVisible(List<Bake> visible, long frame)
     {
         toBake.Clear();
-        rebakes.Clear();
         var full = false;
+        var rebakes = 0;
         AnyWaiting = false;
         foreach (var b in visible)
         {
             if (!b.Dirty && b.Slot != null) continue;
-            if (b.Image != null) { rebakes.Add(b); continue; }
+            if (b.Image != null && ++rebakes > RebakesPerFrame) { AnyWaiting = true; continue; }
             if (!Place(b)) { full = true; break; }
             toBake.Add(b);
         }
-        if (!full) full = !PlaceRebakes();
         if (full)
         {
             AnyWaiting = false;
@@ -116,33 +113,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
                 else if (!warnedFull) { warnedFull = true; log("The piece atlas is full: some drawings are left out."); }
             }
         }
-        if (toBake.Count > 0) BakeAll(frame);
-    }
-
-    /// <summary>Gives slots to the bakes to do again within this frame's share of pixels; false when the atlas is full.</summary>
-    bool PlaceRebakes()
-    {
-        long pixels = 0;
-        foreach (var b in rebakes) pixels += (long)b.PixelWidth * b.PixelHeight;
-        if (pixels > RebakePixelsPerFrame)
-        {
-            // A stable sort: bakes as stale as each other go in drawing order.
-            var waited = rebakes.OrderBy(b => b.BakedInFrame).ToList();
-            rebakes.Clear();
-            pixels = 0;
-            foreach (var b in waited)
-            {
-                pixels += (long)b.PixelWidth * b.PixelHeight;
-                if (rebakes.Count > 0 && pixels > RebakePixelsPerFrame) { AnyWaiting = true; break; }
-                rebakes.Add(b);
-            }
-        }
-        foreach (var b in rebakes)
-        {
-            if (!Place(b)) return false;
-            toBake.Add(b);
-        }
-        return true;
+        if (toBake.Count > 0) BakeAll();
     }
 
     bool Place(Bake b)
@@ -152,7 +123,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         return b.Slot != null;
     }
 
-    void BakeAll(long frame)
+    void BakeAll()
     {
         toBake.Sort((a, b) => a.Slot!.Value.Page.CompareTo(b.Slot!.Value.Page));
         var start = 0;
@@ -164,7 +135,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
             BakePage(page, start, end);
             start = end;
         }
-        foreach (var b in toBake) b.MarkBaked(frame);
+        foreach (var b in toBake) b.MarkBaked();
     }
 
     void BakePage(int page, int start, int end)
