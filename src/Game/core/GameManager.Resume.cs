@@ -95,11 +95,14 @@ public sealed partial class GameManager
 
     void PlaceOnBoard(List<int> ids, Node parent, GameData d)
     {
+        // Layered as snapping leaves pieces at rest: under the trays, a group's pieces under the loose ones.
+        var order = parent == target_Parent ? 3 : 2;
         foreach (var id in ids)
         {
             var piece = cardsDic[id];
             Place(piece, parent, d.cardPos[id]);
             piece.LocalScale = new Vector3(BoardPieceScale, BoardPieceScale, BoardPieceScale);
+            piece.GetRequired<Canvas>().SortingOrder = order;
         }
     }
 
