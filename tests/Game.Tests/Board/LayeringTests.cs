@@ -24,6 +24,9 @@ public class LayeringTests
 
     static int TrayDrawnAt(GameHost host) => DrawnAt(host, i => i.Source == Screen.currentList!.GetRequired<Image>());
 
+    /// <summary>The first line of the selection's outline.</summary>
+    static int OutlineDrawnAt(GameHost host) => DrawnAt(host, i => i.Source.Node.Name == "Line");
+
     [Fact]
     public void Pieces_of_a_resumed_game_panned_under_the_trays_stay_under_them_and_a_tab_click_over_them_reaches_the_tab()
     {
@@ -59,7 +62,7 @@ public class LayeringTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_held_group_is_drawn_above_the_loose_pieces_and_the_trays_and_rests_under_the_trays_once_dropped(bool overTrays)
+    public void A_held_group_and_its_outline_are_drawn_above_the_loose_pieces_and_the_trays_and_rest_under_the_trays_once_dropped(bool overTrays)
     {
         using var host = new GameHost();
         Support.Play.StartGame(host, 3, 3);
@@ -74,12 +77,16 @@ public class LayeringTests
 
         host.Driver.Press(BoardPlay.ScreenOf(members[0]));
         host.Driver.MoveTo(BoardPlay.ScreenOf(loose));
+        host.Frames(1);
         Assert.All(members, m => Assert.True(DrawnAt(host, m) > Math.Max(DrawnAt(host, loose), TrayDrawnAt(host))));
+        Assert.True(OutlineDrawnAt(host) > TrayDrawnAt(host));
 
         var drop = overTrays ? new Vector2(1450, 450) : new Vector2(900, 200);
         host.Driver.MoveTo(drop);
         host.Driver.Release(drop);
         host.WaitFor("the snapping to end", () => host.Scene.Routines.Count == 0);
+        host.Frames(1);
         Assert.All(members, m => Assert.True(DrawnAt(host, m) < TrayDrawnAt(host)));
+        Assert.InRange(OutlineDrawnAt(host), 0, TrayDrawnAt(host) - 1);
     }
 }
