@@ -85,11 +85,16 @@ public sealed partial class GameManager
                 content.Size = Vector2.Zero;
                 continue;
             }
-            var at = d.listPos[t];
-            content.Position = new Vector3(at[0], at[1], 0);
+            // The saved x is the column's middle on the saving screen: on another screen only the scroll height holds.
+            content.Position = new Vector3(content.Position.X, d.listPos[t][1], 0);
             content.Size = new Vector2(0, ids.Count * pitch);
-            // Tray pieces keep the scale the cutting gave them.
-            foreach (var id in ids) Place(cardsDic[id], content, d.cardPos[id]);
+            // Tray pieces keep the scale the cutting gave them, and stand on the column's middle as the cutting put them.
+            foreach (var id in ids)
+            {
+                var piece = cardsDic[id];
+                Place(piece, content, d.cardPos[id]);
+                piece.AnchoredPosition = new Vector2(0, piece.AnchoredPosition.Y);
+            }
         }
     }
 
