@@ -60,6 +60,8 @@ public sealed partial class GameManager
             SetPlacement(group, d.parentPos[g]);
             PlaceOnBoard(d.parents[g + 2], group, d);
         }
+        // Saved on a larger screen, a piece can lie where this screen's pan and zoom never bring it.
+        BoardReach.BringIntoReach(board);
         if (d.parents.ContainsKey(0)) board.cards_All[0].GetRequired<CardList>().SelectThis();
         yield return Wait.Seconds(1f);
 
