@@ -87,9 +87,11 @@ public sealed partial class GameManager
                 content.Size = Vector2.Zero;
                 continue;
             }
-            // The saved x is the column's middle on the saving screen: on another screen only the scroll height holds.
-            content.Position = new Vector3(content.Position.X, d.listPos[t][1], 0);
             content.Size = new Vector2(0, ids.Count * pitch);
+            // The saved x is the middle of the saving screen's column, which tells a save from a screen of another
+            // width. Its heights fit this screen's slots no longer: the tray starts at its top, its pieces in their order.
+            var fromThisScreen = MathF.Abs(d.listPos[t][0] - content.Position.X) < 0.5f;
+            if (fromThisScreen) content.Position = new Vector3(content.Position.X, d.listPos[t][1], 0);
             // Tray pieces keep the scale the cutting gave them, and stand on the column's middle as the cutting put them.
             foreach (var id in ids)
             {
@@ -97,6 +99,10 @@ public sealed partial class GameManager
                 Place(piece, content, d.cardPos[id]);
                 piece.AnchoredPosition = new Vector2(0, piece.AnchoredPosition.Y);
             }
+            if (fromThisScreen) continue;
+            var slot = 0;
+            foreach (var id in ids.OrderByDescending(id => d.cardPos[id][1]))
+                cardsDic[id].AnchoredPosition = new Vector2(0, -(slot++ + 0.5f) * pitch);
         }
     }
 

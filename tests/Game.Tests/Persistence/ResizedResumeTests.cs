@@ -33,11 +33,13 @@ public sealed class ResizedResumeTests
         return at.X >= 0 && at.X < host.W && at.Y >= 0 && at.Y < host.H;
     }
 
+    /// <summary>From another screen the tray starts at its top; on the same screen it keeps the scroll the first run gave it.</summary>
     [Theory]
-    [InlineData(1632, 918, 1000, 700)]
-    [InlineData(1000, 700, 1632, 918)]
-    [InlineData(1600, 900, 1600, 900)]
-    public void The_trays_pieces_stand_in_this_screens_tray_column_and_come_out_onto_the_board(int savedW, int savedH, int w, int h)
+    [InlineData(1632, 918, 1000, 700, true)]
+    [InlineData(1000, 700, 1632, 918, true)]
+    [InlineData(1600, 900, 1600, 1000, false)]
+    [InlineData(1600, 900, 1600, 900, false)]
+    public void The_trays_pieces_stand_in_this_screens_tray_column_and_come_out_onto_the_board(int savedW, int savedH, int w, int h, bool fromTop)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
         try
@@ -52,6 +54,13 @@ public sealed class ResizedResumeTests
             Assert.Equal(19, tray.ChildCount);
             Assert.Equal("19", BoardPlay.TrayLabel);
             Assert.All(tray.Children, piece => Assert.Equal(ResumeTests.ColumnMiddle(w), FrameDriver.CenterOf(piece).X, 2));
+            var slots = BoardPlay.TrayPieces().Select(p => p.AnchoredPosition.Y).ToArray();
+            var pitch = 1.4f * (h / 6 - 5);
+            if (fromTop)
+            {
+                Assert.Equal(h - pitch / 2, FrameDriver.CenterOf(BoardPlay.TrayPieces()[0]).Y, 2);
+                Assert.All(slots.Zip(slots.Skip(1)), pair => Assert.Equal(pitch, pair.First - pair.Second, 2));
+            }
             var shown = BoardPlay.TrayPieces().Where(p => InView(p, host)).ToArray();
             Assert.NotEmpty(shown);
 
