@@ -30,13 +30,13 @@ public sealed class AndroidTouch : BoardZoomPan
     protected override float StartingScale => sizemin;
 
     /// <summary>A board wider than the band keeps its edges beyond 0.1·W and 0.75·W (0.1·H and 0.9·H).</summary>
-    protected override void ComputeLimits()
+    protected override (float XMin, float XMax, float YMin, float YMax) LimitsAt(float scale)
     {
         var units = BoardLimits.PictureUnits;
-        xmin = TrayColumn + size * (units.X * -50) + W * -0.1f;
-        xmax = 50 * size * units.X + 0.1f * W;
-        ymin = H + size * (units.Y * -50) + H * -0.1f;
-        ymax = 50 * size * units.Y + 0.1f * H;
+        return (TrayColumn + scale * (units.X * -50) + W * -0.1f,
+            50 * scale * units.X + 0.1f * W,
+            H + scale * (units.Y * -50) + H * -0.1f,
+            50 * scale * units.Y + 0.1f * H);
     }
 
     protected override void PhysicsStep()

@@ -39,8 +39,35 @@ public abstract class BoardZoomPan : GameBehaviour
     /// <summary>The scale the pan limits are first computed for.</summary>
     protected abstract float StartingScale { get; }
 
+    /// <summary>The limits of the board's centre at a board scale.</summary>
+    protected abstract (float XMin, float XMax, float YMin, float YMax) LimitsAt(float scale);
+
     /// <summary>The pan limits for the current <see cref="size"/>.</summary>
-    protected abstract void ComputeLimits();
+    protected void ComputeLimits() => (xmin, xmax, ymin, ymax) = LimitsAt(size);
 
     protected void Clamp() => BoardLimits.Clamp(go!, xmin, xmax, ymin, ymax);
+
+    /// <summary>
+    /// How far a point of the board, in the board's own units, must move for panning and zooming to bring it
+    /// left of the trays and onto the screen, <paramref name="inset"/> inside that reach; zero when they already
+    /// can. The smallest zoom reaches furthest: a point off the picture nears the screen faster than the limits close in.
+    /// </summary>
+    public Vector2 ShiftIntoReach(Vector2 point, float inset)
+    {
+        if (!Measure()) return Vector2.Zero;
+        // With the upper zoom limit below the lower, the zoom is held at the upper.
+        var s = MathF.Min(sizemin, sizemax);
+        var (x0, x1, y0, y1) = LimitsAt(s);
+        // A lower limit past the upper one holds the board at the upper (see Clamp).
+        var left = -x1 / s;
+        var right = (TrayColumn - MathF.Min(x0, x1)) / s;
+        var bottom = -y1 / s;
+        var top = (H - MathF.Min(y0, y1)) / s;
+        if (point.X >= left && point.X <= right && point.Y >= bottom && point.Y <= top) return Vector2.Zero;
+        return new Vector2(Into(point.X, left, right, inset), Into(point.Y, bottom, top, inset)) - point;
+    }
+
+    /// <summary>The value held inside [from, to] drawn in by the inset, or the middle when the inset leaves no room.</summary>
+    static float Into(float v, float from, float to, float inset) =>
+        to - from < 2 * inset ? (from + to) / 2 : Math.Clamp(v, from + inset, to - inset);
 }

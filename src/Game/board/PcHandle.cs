@@ -10,7 +10,6 @@ public sealed class PcHandle : BoardZoomPan, IPointerDownHandler, IDragHandler, 
 {
     Node? m_DraggingPlane;
     Vector3 temp;
-    float xDelta, yDelta;
 
     /// <summary>Down to the picture in 60 % of the board's band, up to a cell a fifth of the band wide or of the screen high.</summary>
     protected override (float Min, float Max) ZoomRange(GameManager gm, Vector2 units) =>
@@ -21,16 +20,13 @@ public sealed class PcHandle : BoardZoomPan, IPointerDownHandler, IDragHandler, 
     protected override float StartingScale => go!.LocalScale.X;
 
     /// <summary>The board may always reach the screen's middle; with a quarter-turned board the picture's sides swap.</summary>
-    protected override void ComputeLimits()
+    protected override (float XMin, float XMax, float YMin, float YMax) LimitsAt(float scale)
     {
         var units = BoardLimits.PictureUnits;
         var (across, down) = GameManager.instance.set3 ? (units.Y, units.X) : (units.X, units.Y);
-        xDelta = MathF.Max(TrayColumn / 2, 50 * size * across);
-        yDelta = MathF.Max(0.5f * H, 50 * size * down);
-        xmin = TrayColumn - xDelta - 0.1f * W;
-        xmax = xDelta + 0.1f * W;
-        ymin = H - yDelta - 0.1f * H;
-        ymax = yDelta + 0.1f * H;
+        var xDelta = MathF.Max(TrayColumn / 2, 50 * scale * across);
+        var yDelta = MathF.Max(0.5f * H, 50 * scale * down);
+        return (TrayColumn - xDelta - 0.1f * W, xDelta + 0.1f * W, H - yDelta - 0.1f * H, yDelta + 0.1f * H);
     }
 
     bool FindPoint(PointerEvent e, out Vector3 p)

@@ -5,6 +5,7 @@ using Jigsaw.Engine.UI;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Pieces;
 using Jigsaw.Game.Screens;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Board;
 
@@ -12,7 +13,8 @@ namespace Jigsaw.Game.Board;
 /// Outlines, in the theme colour, the piece or group that the rotation buttons turn. The outline is
 /// a handful of thin lines that follow the marked node; they are laid out again only when the
 /// selection or its members change, so a group of 1599 pieces costs nothing while it is dragged.
-/// Sits on a node that covers the tray column and clips to it while the selection lies in a tray.
+/// Sits on a node that covers the tray column and clips to it while the selection lies in a tray;
+/// on the board it takes its target's layer, after it in draw order.
 /// </summary>
 public sealed class SelectionMarker : GameBehaviour
 {
@@ -23,6 +25,7 @@ public sealed class SelectionMarker : GameBehaviour
     public RectClip trayClip = null!;
 
     readonly List<(Node Line, Vector2 From, Vector2 To)> drawn = [];
+    Canvas? canvas;
     Node? marked;
     int markedMembers;
     Matrix3x2 placedAs;
@@ -41,6 +44,10 @@ public sealed class SelectionMarker : GameBehaviour
         }
         var inTray = target.Parent is { Name: "Cards" };
         if (trayClip.Enabled != inTray) trayClip.Enabled = inTray;
+        // On the board it lies where its target lies: under the trays at rest, above them while held.
+        var order = inTray ? Look.SelectionCanvas : target.GetRequired<Canvas>().SortingOrder;
+        canvas ??= Node.GetRequired<Canvas>();
+        if (canvas.SortingOrder != order) canvas.SortingOrder = order;
         var members = target.Tag == "parent" ? target.ChildCount : 1;
         if (target != marked || members != markedMembers) Outline(target, members);
         if (UIManager.instance.ThemeColor.WithAlpha(1) is var theme && theme != colour) Paint(theme);

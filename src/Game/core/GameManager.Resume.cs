@@ -60,6 +60,8 @@ public sealed partial class GameManager
             SetPlacement(group, d.parentPos[g]);
             PlaceOnBoard(d.parents[g + 2], group, d);
         }
+        // Saved on a larger screen, a piece can lie where this screen's pan and zoom never bring it.
+        BoardReach.BringIntoReach(board);
         if (d.parents.ContainsKey(0)) board.cards_All[0].GetRequired<CardList>().SelectThis();
         StartRoutine(KeepBuiltBoard());
         yield return Wait.Seconds(1f);
@@ -86,21 +88,35 @@ public sealed partial class GameManager
                 content.Size = Vector2.Zero;
                 continue;
             }
-            var at = d.listPos[t];
-            content.Position = new Vector3(at[0], at[1], 0);
             content.Size = new Vector2(0, ids.Count * pitch);
-            // Tray pieces keep the scale the cutting gave them.
-            foreach (var id in ids) Place(cardsDic[id], content, d.cardPos[id]);
+            // The saved x is the middle of the saving screen's column, which tells a save from a screen of another
+            // width. Its heights fit this screen's slots no longer: the tray starts at its top, its pieces in their order.
+            var fromThisScreen = MathF.Abs(d.listPos[t][0] - content.Position.X) < 0.5f;
+            if (fromThisScreen) content.Position = new Vector3(content.Position.X, d.listPos[t][1], 0);
+            // Tray pieces keep the scale the cutting gave them, and stand on the column's middle as the cutting put them.
+            foreach (var id in ids)
+            {
+                var piece = cardsDic[id];
+                Place(piece, content, d.cardPos[id]);
+                piece.AnchoredPosition = new Vector2(0, piece.AnchoredPosition.Y);
+            }
+            if (fromThisScreen) continue;
+            var slot = 0;
+            foreach (var id in ids.OrderByDescending(id => d.cardPos[id][1]))
+                cardsDic[id].AnchoredPosition = new Vector2(0, -(slot++ + 0.5f) * pitch);
         }
     }
 
     void PlaceOnBoard(List<int> ids, Node parent, GameData d)
     {
+        // Layered as snapping leaves pieces at rest: under the trays, a group's pieces under the loose ones.
+        var order = parent == target_Parent ? 3 : 2;
         foreach (var id in ids)
         {
             var piece = cardsDic[id];
             Place(piece, parent, d.cardPos[id]);
             piece.LocalScale = new Vector3(BoardPieceScale, BoardPieceScale, BoardPieceScale);
+            piece.GetRequired<Canvas>().SortingOrder = order;
         }
     }
 

@@ -42,6 +42,7 @@ public sealed class DataManager : GameBehaviour
     public float scale;
 
     readonly WriteNotices writeNotices = new();
+    readonly List<string> dueNotices = [];
 
     protected override void Created() => dataManager = this;
 
@@ -191,14 +192,19 @@ public sealed class DataManager : GameBehaviour
 
     void Tell(string? notice)
     {
-        if (notice != null) StartRoutine(ShowNoticeNextFrame(notice));
+        if (notice == null) return;
+        dueNotices.Add(notice);
+        StartRoutine(ShowNoticesNextFrame());
     }
 
     // At start the screen manager's first frame shows the main menu, which closes any notice: one frame later it stays.
-    static IEnumerator ShowNoticeNextFrame(string notice)
+    // A notice replaces the one showing, so the failures of one frame (the game and the settings, on the way home) are told together.
+    IEnumerator ShowNoticesNextFrame()
     {
         yield return null;
-        UIManager.instance.ShowNotice(notice);
+        if (dueNotices.Count == 0) yield break;
+        UIManager.instance.ShowNotice(string.Join("\n", dueNotices));
+        dueNotices.Clear();
     }
 
     List<int> Gather(IEnumerable<Node> pieces)

@@ -45,7 +45,7 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         dragBegin = Node.Parent;
         LowerPreviousSelection(gm.selectedCard);
         var moved = Node.Parent is { Tag: "parent" } group ? group : Node;
-        SetOrder(moved, Lifted);
+        Layer(moved, Lifted);
         gm.selectedCard = Node;
         temp = p - moved.Position;
         oldy = p.Y - Panel_GameMain.instance.list_Parent!.Position.Y;
@@ -57,11 +57,7 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
     static void LowerPreviousSelection(Node? q)
     {
         if (q == null) return;
-        if (q.Parent is { Tag: "parent" } group)
-        {
-            SetOrder(q, Lowered);
-            SetOrder(group, Lowered);
-        }
+        if (q.Parent is { Tag: "parent" } group) Layer(group, Lowered);
         else if (q.Parent is not { Name: "Cards" }) SetOrder(q, Lowered);
     }
 
@@ -129,6 +125,12 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
             Node.AnchorTo(new Vector2(0, e), 0.1f);
         }
         if (Node.Parent == list) SetOrder(Node, InTray);
+        // Left where it is, a group rests under the trays as it would after snapping.
+        else if (Node.Parent is { Tag: "parent" } group)
+        {
+            Layer(group, Lowered);
+            SetOrder(group, OnBoard);
+        }
     }
 
     void Snap()
@@ -192,6 +194,14 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
     }
 
     static void SetOrder(Node node, int order) => node.GetRequired<Canvas>().SortingOrder = order;
+
+    /// <summary>A piece, or a group with all its members: each member's own canvas would otherwise keep it at its old place.</summary>
+    static void Layer(Node moved, int order)
+    {
+        SetOrder(moved, order);
+        if (moved.Tag != "parent") return;
+        foreach (var member in moved.Children) SetOrder(member, order);
+    }
 
     static AudioClip Pickup => ManagerVars.GetManagerVars()!.efAudios.Find(c => c.Name == "pickup")!;
 }

@@ -35,7 +35,7 @@ public static class Look
     // Sorting orders: the board's pieces use 2 to 6, so what stands above them starts at 7.
     public const int BoardCanvas = 1;
     public const int TrayCanvas = 4;
-    /// <summary>The outline of the selection: with the lifted pieces, above the trays.</summary>
+    /// <summary>The outline of a selection in a tray, above the tray's pieces; on the board it takes its selection's order.</summary>
     public const int SelectionCanvas = 6;
     public const int BoardControls = 7;
     public const int PopupCanvas = 10;

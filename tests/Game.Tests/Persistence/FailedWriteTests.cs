@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using Jigsaw.Engine.Files;
+using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
@@ -87,6 +88,21 @@ public sealed class FailedWriteTests
     }
 
     [Fact]
+    public void Going_home_when_neither_the_game_nor_the_settings_can_be_written_tells_of_both()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 2, 2);
+        var save = Play.SavePath(host);
+        File.Delete(save);
+        Directory.CreateDirectory(save);
+        Directory.CreateDirectory(host.DataDir + "/settings/settings.json");
+
+        host.Click(Panel_GameMain.instance.btn_Pause);
+        host.Click(Ui.Panel_Pause.GetRequired<Panel_Pause>().btn_Home.Node);
+        Assert.Equal("无法保存游戏：写入失败\n无法保存设置：写入失败", NoticeShown(host));
+    }
+
+    [Fact]
     public void A_board_with_a_number_that_cannot_be_stored_keeps_the_old_save_and_later_saves_go_on()
     {
         using var host = new GameHost();
@@ -122,7 +138,7 @@ public sealed class FailedWriteTests
         Assert.True(Data.setRecordFinish);
         Assert.Contains(host.Log, line => line.Contains(records));
         Assert.Contains(host.Log, line => line.Contains(settings));
-        Assert.Equal("无法保存设置：写入失败", NoticeShown(host));
+        Assert.Equal("无法保存记录：写入失败\n无法保存设置：写入失败", NoticeShown(host));
 
         Directory.Delete(records);
         Directory.Delete(settings);

@@ -164,9 +164,13 @@ public sealed class ResumeTests
         }
     }
 
-    /// <summary>4 x 4 with three trays: tray 0 holds two pieces (or none), sorting trays "H" and "L", an empty group and a turned one.</summary>
+    /// <summary>Where a tray's content stands across: the middle of the tray column of a screen that wide.</summary>
+    public static float ColumnMiddle(int w) => (GameBehaviour.TrayColumnStart * w + w) / 2;
+
+    /// <summary>4 x 4 with three trays, saved 1600 wide: tray 0 holds two pieces (or none), sorting trays "H" and "L", an empty group and a turned one.</summary>
     static GameData ThreeTrays(bool trayZeroHoldsPieces)
     {
+        var middle = ColumnMiddle(1600);
         var data = new GameData
         {
             pictureName = "dogs",
@@ -175,7 +179,7 @@ public sealed class ResumeTests
             parentsCount = 2,
             listCount = 3,
             listNames = ["1", "H", "L"],
-            listPos = { [0] = [1470f, 900f], [1] = [1470f, 1010.5f], [2] = [1470f, 880f] },
+            listPos = { [0] = [middle, 900f], [1] = [middle, 1010.5f], [2] = [middle, 880f] },
             score = 754.25f,
             scale = 1.75f,
             parents = { [-1] = [15, 0, 12, 3], [-2] = [8, 4], [1] = [7, 9, 10, 11, 13, 14], [2] = [], [3] = [5, 6] },
@@ -208,7 +212,7 @@ public sealed class ResumeTests
         Assert.Equal(new Vector2(0, trayZeroHoldsPieces ? 2 * pitch : 0), trays[0].content.Size);
         Assert.Equal(new Vector2(0, 4 * pitch), trays[1].content.Size);
         Assert.Equal(new Vector2(0, 2 * pitch), trays[2].content.Size);
-        Assert.Equal(new Vector3(1470f, 1010.5f, 0), trays[1].content.Position);
+        Assert.Equal(new Vector3(ColumnMiddle(host.W), 1010.5f, 0), trays[1].content.Position);
         Assert.Equal([15, 0, 12, 3], trays[1].content.Children.Select(c => c.GetRequired<Card>().id));
         Assert.Equal(trayZeroHoldsPieces ? trays[0].Node : trays[2].Node, BoardScreen.currentList);
 
