@@ -32,7 +32,7 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
             if (wanted("memory")) Memory.Print("board_1000_trays");
             LayOutOnBoard(40);
             Driver.Frames(10);
-            if (wanted("memory")) Memory.Print("board_1000");
+            if (wanted("memory")) Memory.PrintSettled("board_1000");
             var board = Gm.target_Parent.Position;
             if (wanted("drag")) DragInCircles();
             if (wanted("pan")) PanInCircles();

@@ -13,4 +13,11 @@ static class Memory
     }
 
     public static void Print(string name) => Figures.Print($"{name}_pss", PssMegabytes(), "MB");
+
+    /// <summary>As a player's game holds it a moment later: after the compaction that follows a picture's upload.</summary>
+    public static void PrintSettled(string name)
+    {
+        Thread.Sleep(TimeSpan.FromSeconds(2.5));
+        Print(name);
+    }
 }
