@@ -164,6 +164,8 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
     /// <summary>The running board left alone for ten seconds, paced as the window paces it: the clock ticks, nothing else.</summary>
     void Idle()
     {
+        // The compaction after the picture's upload comes once; it is no part of a board's idle.
+        Memory.WaitForCompaction();
         CpuMeter.WaitForQuiet();
         var run = Pacing.Still(bench.Scene, Driver.Draw!, 10);
         Figures.Print("idle_board_cpu", run.CpuPercent, "% of one core");

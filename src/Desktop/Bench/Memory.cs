@@ -1,3 +1,5 @@
+using Jigsaw.Desktop.Rendering;
+
 namespace Jigsaw.Desktop.Bench;
 
 /// <summary>What the whole process holds: its proportional set size (shared libraries counted by their share).</summary>
@@ -17,7 +19,14 @@ static class Memory
     /// <summary>As a player's game holds it a moment later: after the compaction that follows a picture's upload.</summary>
     public static void PrintSettled(string name)
     {
-        Thread.Sleep(TimeSpan.FromSeconds(2.5));
+        WaitForCompaction();
         Print(name);
+    }
+
+    /// <summary>Until the heap compaction due after a picture's upload is done, a few seconds at most.</summary>
+    public static void WaitForCompaction()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (HeapCompaction.Pending && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(50);
     }
 }

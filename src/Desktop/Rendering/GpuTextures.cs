@@ -77,8 +77,9 @@ public sealed class GpuTextures : IDisposable
             t.ReleasePixels();
         }
         uploadedNow.Clear();
-        // A picture's pixels are large: give them back now, in a collection off the frame, rather than whenever the heap next fills.
+        // A picture's pixels are large: give them back soon, rather than whenever the heap next fills.
         if (released >= ReleasedForCollection) HeapCompaction.Soon();
+        HeapCompaction.FrameDrawn();
         for (var i = uploads.Count - 1; i >= 0; i--)
         {
             var gpu = uploads[i].Gpu;
