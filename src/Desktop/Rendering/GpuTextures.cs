@@ -77,8 +77,9 @@ public sealed class GpuTextures : IDisposable
             t.ReleasePixels();
         }
         uploadedNow.Clear();
-        // A picture's pixels are large: give them back soon, rather than whenever the heap next fills.
-        if (released >= ReleasedForCollection) HeapCompaction.Soon();
+        // A picture's pixels are large: they are given back soon, rather than whenever the heap next fills,
+        // though not before the levels being made from them are done.
+        if (released >= ReleasedForCollection) HeapCompaction.Soon([.. uploads.Select(u => u.Gpu.ComingLevels).OfType<Task>()]);
         HeapCompaction.FrameDrawn();
         for (var i = uploads.Count - 1; i >= 0; i--)
         {

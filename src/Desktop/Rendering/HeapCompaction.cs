@@ -19,11 +19,14 @@ static class HeapCompaction
     /// <summary>Called after every drawn frame: a compaction waits until they stop.</summary>
     public static void FrameDrawn() => Volatile.Write(ref lastFrame, Environment.TickCount64);
 
-    public static void Soon()
+    /// <summary>Compacts once <paramref name="holding"/> (work that still holds the pixels) is done and no frame was drawn for a moment.</summary>
+    public static void Soon(IReadOnlyList<Task> holding)
     {
         if (Interlocked.Exchange(ref due, 1) == 1) return;
         Task.Run(async () =>
         {
+            // Their faults are theirs to report, where their results are taken.
+            await Task.WhenAll(holding).ContinueWith(_ => { }, TaskScheduler.Default);
             while (Environment.TickCount64 - Volatile.Read(ref lastFrame) < QuietMilliseconds) await Task.Delay(TimeSpan.FromMilliseconds(PollMilliseconds));
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
