@@ -7,7 +7,8 @@ namespace Jigsaw.Desktop.Tests;
 
 /// <summary>
 /// A large picture's mipmaps, made off the frame once it is first drawn, change nothing until it is
-/// drawn shrunk; then it is drawn through them, as a picture uploaded with mipmaps is.
+/// drawn shrunk; then it is drawn through them, as a picture uploaded with mipmaps is. A texture's
+/// own pixels go after the frame that uploaded it, and drawing it shrunk later does not make them again.
 /// </summary>
 [Collection(OffscreenGame.Collection)]
 public sealed class GpuTexturesTests(OffscreenGame game)
@@ -38,6 +39,36 @@ public sealed class GpuTexturesTests(OffscreenGame game)
 
         var mipmapped = DrawnShrunk(target, textures.GetMipmapped(picture).Id);
         Assert.All(mipmapped, v => Assert.InRange(v, 110, 145));
+    }
+
+    [XvfbFact]
+    public void Pixels_let_go_of_after_the_upload_are_not_made_again_to_draw_shrunk()
+    {
+        Assert.NotNull(game.Bench);
+        const int Small = 128;
+        // Rings of colour and alpha, so that premultiplying and averaging both show.
+        var rings = new byte[Small * Small * 4];
+        for (var i = 0; i < Small * Small; i++)
+        {
+            var r = (int)MathF.Sqrt((i % Small - 64) * (i % Small - 64) + (i / Small - 64) * (i / Small - 64));
+            (rings[i * 4], rings[i * 4 + 1], rings[i * 4 + 2], rings[i * 4 + 3]) = ((byte)(r * 7), (byte)(r * 3), 200, (byte)(255 - r * 2));
+        }
+        var made = 0;
+        var released = new Texture("rings", Small, Small, () => { made++; return rings; });
+        var fresh = new Texture("rings", Small, Small, rings);
+        using var textures = new GpuTextures();
+        using var target = new RenderTarget(Shrunk, Shrunk);
+
+        var unshrunk = DrawnShrunk(target, textures.Get(released).Id);
+        textures.Sweep();
+        Assert.Equal(unshrunk, DrawnShrunk(target, textures.Get(released).Id));
+        var shrunk = DrawnShrunk(target, textures.GetMipmapped(released).Id);
+        textures.Sweep();
+
+        Assert.Equal(1, made);
+        using var others = new GpuTextures();
+        Assert.Equal(DrawnShrunk(target, others.GetMipmapped(fresh).Id), shrunk);
+        Assert.NotEqual(unshrunk, shrunk);
     }
 
     /// <summary>The red channel of the texture drawn over the whole target.</summary>

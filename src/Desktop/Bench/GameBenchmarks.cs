@@ -32,7 +32,7 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
             if (wanted("memory")) Memory.Print("board_1000_trays");
             LayOutOnBoard(40);
             Driver.Frames(10);
-            if (wanted("memory")) Memory.Print("board_1000");
+            if (wanted("memory")) Memory.PrintSettled("board_1000");
             var board = Gm.target_Parent.Position;
             if (wanted("drag")) DragInCircles();
             if (wanted("pan")) PanInCircles();
@@ -164,6 +164,8 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
     /// <summary>The running board left alone for ten seconds, paced as the window paces it: the clock ticks, nothing else.</summary>
     void Idle()
     {
+        // The compaction after the picture's upload comes once; it is no part of a board's idle.
+        Memory.WaitForCompaction();
         CpuMeter.WaitForQuiet();
         var run = Pacing.Still(bench.Scene, Driver.Draw!, 10);
         Figures.Print("idle_board_cpu", run.CpuPercent, "% of one core");

@@ -1,3 +1,5 @@
+using Jigsaw.Desktop.Rendering;
+
 namespace Jigsaw.Desktop.Bench;
 
 /// <summary>What the whole process holds: its proportional set size (shared libraries counted by their share).</summary>
@@ -13,4 +15,18 @@ static class Memory
     }
 
     public static void Print(string name) => Figures.Print($"{name}_pss", PssMegabytes(), "MB");
+
+    /// <summary>As a player's game holds it a moment later: after the compaction that follows a picture's upload.</summary>
+    public static void PrintSettled(string name)
+    {
+        WaitForCompaction();
+        Print(name);
+    }
+
+    /// <summary>Until the heap compaction due after a picture's upload is done, a few seconds at most.</summary>
+    public static void WaitForCompaction()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (HeapCompaction.Pending && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(50);
+    }
 }

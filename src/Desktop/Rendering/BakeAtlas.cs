@@ -79,8 +79,10 @@ public sealed class BakeAtlas(int pageWidth, int pageHeight, int maxPages) : IDi
     /// <summary>Frees the pages themselves.</summary>
     public void Release()
     {
+        if (pages.Count == 0) return;
         foreach (var p in pages) p.Dispose();
         pages.Clear();
+        NativeHeap.Trim();
     }
 
     public void Dispose() => Release();

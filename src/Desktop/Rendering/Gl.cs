@@ -29,6 +29,8 @@ static unsafe class Gl
     static readonly delegate* unmanaged<int, byte*> getString = (delegate* unmanaged<int, byte*>)Export("glGetString");
     static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexImage2D");
+    static readonly delegate* unmanaged<int, int, int, int, void*, void> getTexImage =
+        (delegate* unmanaged<int, int, int, int, void*, void>)Export("glGetTexImage");
     static readonly delegate* unmanaged<int, int, int, void> texParameteri = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
 
     static readonly delegate* unmanaged<nint> currentDisplay = (delegate* unmanaged<nint>)Export("glXGetCurrentDisplay");
@@ -107,5 +109,13 @@ static unsafe class Gl
     {
         fixed (byte* p = pixels) texImage2D(Texture2D, level, Rgba8, width, height, 0, Rgba, UnsignedByte, p);
         texParameteri(Texture2D, MaxLevel, last);
+    }
+
+    public static bool CanReadTextures => getTexImage != null;
+
+    /// <summary>The first level of the bound texture into <paramref name="pixels"/>, RGBA bytes, as it was uploaded.</summary>
+    public static void ReadLevel0(Span<byte> pixels)
+    {
+        fixed (byte* p = pixels) getTexImage(Texture2D, 0, Rgba, UnsignedByte, p);
     }
 }

@@ -16,15 +16,19 @@ public sealed class GpuTexture(Texture2D texture)
 
 /// <summary>
 /// Uploads the engine's textures the first time they are drawn, with premultiplied alpha, and
-/// frees the uploads of textures the game has let go of.
+/// frees the uploads of textures the game has let go of. Once uploaded, a texture's own pixels are
+/// let go of where it can make them again: in software GL the upload is a second copy in memory.
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
     // A picture this large (a game's) is likely to be shown shrunk one day, at the finish: its mipmaps are
     // made off the frame as soon as it is first drawn, rather than in the frame that first shrinks it.
     const int LevelsAheadPixels = 1024 * 1024;
+    const long ReleasedForCollection = 4 << 20;
 
     readonly List<(WeakReference<Texture> Owner, GpuTexture Gpu)> uploads = [];
+    // Their pixels go at the end of the frame, which may still read them (a bake's opaque bounds).
+    readonly List<Texture> uploadedNow = [];
     readonly int maxSize = Gl.MaxTextureSize();
 
     public GpuTexture Get(Texture texture)
@@ -34,6 +38,7 @@ public sealed class GpuTextures : IDisposable
         var gpu = new GpuTexture(Upload(width, height, pixels, mipmaps: false));
         if (width * height >= LevelsAheadPixels && Gl.CanAddLevels) gpu.ComingLevels = Task.Run(() => MipChain(width, height, pixels)[1..]);
         texture.HostHandle = gpu;
+        uploadedNow.Add(texture);
         uploads.Add((new WeakReference<Texture>(texture), gpu));
         return gpu;
     }
@@ -49,18 +54,33 @@ public sealed class GpuTextures : IDisposable
         if (gpu.Trilinear) return gpu;
         if (gpu.Texture.Mipmaps <= 1)
         {
+            var (width, height, pixels) = Uploaded(gpu) ?? Fitted(texture);
             Rlgl.UnloadTexture(gpu.Id);
-            var (width, height, pixels) = Fitted(texture);
             gpu.Texture = Upload(width, height, pixels, mipmaps: true);
+            uploadedNow.Add(texture);
         }
         Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
         gpu.Trilinear = true;
         return gpu;
     }
 
-    /// <summary>Frees uploads whose texture was collected, and gives the others the mipmaps made for them meanwhile.</summary>
+    /// <summary>
+    /// After a frame: lets go of the pixels uploaded in it, frees uploads whose texture was collected,
+    /// and gives the others the mipmaps made for them meanwhile.
+    /// </summary>
     public void Sweep()
     {
+        long released = 0;
+        foreach (var t in uploadedNow)
+        {
+            if (t.CanRemake && t.IsReady) released += (long)t.PixelWidth * t.PixelHeight * 4;
+            t.ReleasePixels();
+        }
+        uploadedNow.Clear();
+        // A picture's pixels are large: they are given back soon, rather than whenever the heap next fills,
+        // though not before the levels being made from them are done.
+        if (released >= ReleasedForCollection) HeapCompaction.Soon([.. uploads.Select(u => u.Gpu.ComingLevels).OfType<Task>()]);
+        HeapCompaction.FrameDrawn();
         for (var i = uploads.Count - 1; i >= 0; i--)
         {
             var gpu = uploads[i].Gpu;
@@ -83,6 +103,18 @@ public sealed class GpuTextures : IDisposable
         for (var i = 0; i < levels.Count; i++) Gl.AddLevel(i + 1, levels.Count, levels[i].Width, levels[i].Height, levels[i].Pixels);
         Rlgl.DisableTexture();
         gpu.Texture = gpu.Texture with { Mipmaps = levels.Count + 1 };
+    }
+
+    /// <summary>The pixels of the upload's first level, read back, rather than the texture's made again (a picture's decode).</summary>
+    static (int, int, byte[])? Uploaded(GpuTexture gpu)
+    {
+        if (!Gl.CanReadTextures) return null;
+        var (width, height) = (gpu.Texture.Width, gpu.Texture.Height);
+        var pixels = new byte[width * height * 4];
+        Rlgl.EnableTexture(gpu.Id);
+        Gl.ReadLevel0(pixels);
+        Rlgl.DisableTexture();
+        return (width, height, pixels);
     }
 
     /// <summary>The premultiplied pixels, shrunk within the GL limit: a texture beyond it uploads "fine" and draws black.</summary>

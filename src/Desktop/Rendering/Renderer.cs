@@ -119,7 +119,11 @@ public sealed class Renderer : IDisposable
         if (!redrawAll) (dx, dy) = tracker.Compare(lastDrawn, drawn, damage);
         var moved = dx != 0 || dy != 0;
         if (moved) settleIn = ScreenTargets.CanShift ? SettleFrames : 0;
-        else if (settleIn > 0 && --settleIn == 0) redrawAll = true;
+        else if (settleIn > 0 && --settleIn == 0)
+        {
+            redrawAll = true;
+            screens.EndShifts();
+        }
         if (redrawAll || (moved && !ScreenTargets.CanShift))
         {
             damage.AddAll();

@@ -2,8 +2,9 @@ namespace Jigsaw.Desktop.Rendering;
 
 /// <summary>
 /// The logical screen as last drawn, kept from frame to frame so that a frame draws only what
-/// changed. A second buffer, made on the first shift, takes the frame moved by whole pixels
-/// (a pan), as a copy of memory rather than a redraw.
+/// changed. A second buffer, made when a pan starts and let go of when it ends (in software GL it
+/// is a screenful of process memory), takes the frame moved by whole pixels, as a copy of memory
+/// rather than a redraw.
 /// </summary>
 sealed class ScreenTargets(int width, int height) : IDisposable
 {
@@ -24,6 +25,15 @@ sealed class ScreenTargets(int width, int height) : IDisposable
         if (w > 0 && h > 0)
             Gl.CopyTexels(front.Texture.Id, Math.Max(0, -dx), Math.Max(0, -dy), back.Texture.Id, Math.Max(0, dx), Math.Max(0, dy), w, h);
         (front, back) = (back, front);
+    }
+
+    /// <summary>Frees the second buffer until the next shift.</summary>
+    public void EndShifts()
+    {
+        if (back == null) return;
+        back.Dispose();
+        back = null;
+        NativeHeap.Trim();
     }
 
     public void Dispose()

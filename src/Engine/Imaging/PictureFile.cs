@@ -105,16 +105,17 @@ public sealed class PictureFile
     }
 
     /// <summary>
-    /// The picture at the size the game uses it, decoded now; null when it does not decode. The decode's
-    /// buffers, many times the picture, are garbage then: they are given back at once, in a collection
-    /// that compacts (a few milliseconds beside the decode's hundred, while the game is loading).
+    /// The picture at the size the game uses it, decoded now (and again, should its pixels be read after
+    /// they were let go of); null when it does not decode. The decode's buffers, many times the picture,
+    /// are garbage then: they are given back at once, in a collection that compacts (a few milliseconds
+    /// beside the decode's hundred, while the game is loading).
     /// </summary>
     public Texture? LoadFull()
     {
         if (DecodeAt(Width, Height) is not { } rgba) return null;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        return new Texture(Name, Width, Height, rgba);
+        return new Texture(Name, Width, Height, rgba, () => DecodeAt(Width, Height) ?? Grey(Width, Height));
     }
 
     byte[]? DecodeAt(int width, int height)

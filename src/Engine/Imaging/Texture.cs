@@ -4,14 +4,25 @@ namespace Jigsaw.Engine.Imaging;
 /// A picture: its size, in which sprites and layouts measure it, and its pixels, RGBA8, straight
 /// alpha, rows from the top down. The pixels may be fewer than the size (a picture kept small for
 /// where it is shown small) and may be made later, on another thread; they are waited for on first use.
+/// Pixels that can be made again may be let go of once a host holds its own copy of them.
 /// </summary>
 public sealed class Texture
 {
-    readonly Lazy<byte[]> rgba;
+    readonly Func<byte[]> makePixels;
+    readonly Lock making = new();
+    byte[]? rgba;
+    volatile bool made;
     int startedInBackground;
 
-    public Texture(string name, int width, int height, byte[] rgba) : this(name, width, height, () => rgba) { }
+    /// <summary>A picture of these pixels, which are kept: there is nothing to make them again from.</summary>
+    public Texture(string name, int width, int height, byte[] rgba) : this(name, width, height, width, height, () => rgba)
+    {
+        this.rgba = rgba;
+        made = true;
+        CanRemake = false;
+    }
 
+    /// <summary>A picture whose pixels are made on first use, and made again if they are read after <see cref="ReleasePixels"/>.</summary>
     public Texture(string name, int width, int height, Func<byte[]> makePixels) : this(name, width, height, width, height, makePixels) { }
 
     public Texture(string name, int width, int height, int pixelWidth, int pixelHeight, Func<byte[]> makePixels)
@@ -21,7 +32,15 @@ public sealed class Texture
         Height = height;
         PixelWidth = pixelWidth;
         PixelHeight = pixelHeight;
-        rgba = new Lazy<byte[]>(makePixels);
+        this.makePixels = makePixels;
+        CanRemake = true;
+    }
+
+    /// <summary>A picture whose pixels are given now, and made by <paramref name="remakePixels"/> should they be read after <see cref="ReleasePixels"/>.</summary>
+    public Texture(string name, int width, int height, byte[] rgba, Func<byte[]> remakePixels) : this(name, width, height, remakePixels)
+    {
+        this.rgba = rgba;
+        made = true;
     }
 
     public string Name { get; }
@@ -35,10 +54,37 @@ public sealed class Texture
     /// <summary>Whether the pixels are the picture at its own size.</summary>
     public bool IsFullSize => PixelWidth == Width && PixelHeight == Height;
 
-    public byte[] Rgba => rgba.Value;
+    public byte[] Rgba
+    {
+        get
+        {
+            if (Volatile.Read(ref rgba) is { } kept) return kept;
+            lock (making)
+            {
+                if (rgba != null) return rgba;
+                var pixels = makePixels();
+                Volatile.Write(ref rgba, pixels);
+                made = true;
+                return pixels;
+            }
+        }
+    }
 
-    /// <summary>Whether the pixels have been made.</summary>
-    public bool IsReady => rgba.IsValueCreated;
+    /// <summary>Whether the pixels have been made (and may have been let go of since).</summary>
+    public bool IsReady => made;
+
+    /// <summary>Whether <see cref="ReleasePixels"/> lets the pixels go.</summary>
+    public bool CanRemake { get; }
+
+    /// <summary>
+    /// Lets go of the pixels where they can be made again: a host that uploaded them calls it, and a
+    /// later reader (a hit test, a copy) has them made again. Pixels given without a way to make them stay.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (!CanRemake) return;
+        lock (making) rgba = null;
+    }
 
     /// <summary>
     /// A host draws this texture only once its pixels are ready, and meanwhile has them made in the
@@ -49,7 +95,7 @@ public sealed class Texture
     /// <summary>Starts making the pixels on another thread, once.</summary>
     public void MakeInBackground()
     {
-        if (Interlocked.Exchange(ref startedInBackground, 1) == 0) Task.Run(() => rgba.Value);
+        if (Interlocked.Exchange(ref startedInBackground, 1) == 0) Task.Run(() => Rgba);
     }
 
     /// <summary>The host renderer's own handle for the uploaded texture.</summary>

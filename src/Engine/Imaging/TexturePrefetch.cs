@@ -15,7 +15,9 @@ public static class TexturePrefetch
             Task.Run(() =>
             {
                 int k;
-                while (!stop.IsCancellationRequested && (k = Interlocked.Increment(ref next)) < textures.Count) _ = textures[k].Rgba;
+                // One made before (and perhaps let go of since, being uploaded) is not made again.
+                while (!stop.IsCancellationRequested && (k = Interlocked.Increment(ref next)) < textures.Count)
+                    if (!textures[k].IsReady) _ = textures[k].Rgba;
             }, stop);
     }
 }

@@ -29,10 +29,11 @@ public sealed class Art
         for (var k = 0; k < JigsawMaskArt.MaskCount; k++)
         {
             var index = k;
+            // Pieces are hit on their masks' alpha: those pixels stay.
             var mask = Whole($"mask{k}", MaskSize, () => masks.Result[index]);
             Masks.Add(mask);
-            shadowOf[mask] = Whole($"shadow{k}", MaskSize, () => shadows.Result[index]);
-            bevelOf[mask] = Whole($"bevel{k}", MaskSize, () => bevels.Result[index]);
+            shadowOf[mask] = Whole($"shadow{k}", MaskSize, TakeOnce(shadows, index, () => JigsawMaskArt.RenderShadow(index, MaskSize).Rgba));
+            bevelOf[mask] = Whole($"bevel{k}", MaskSize, TakeOnce(bevels, index, () => JigsawMaskArt.RenderOverlay(index, MaskSize).Rgba));
         }
         ShadowMaterial = new SpriteSwap(shadowOf);
         BevelMaterial = new SpriteSwap(bevelOf);
@@ -42,7 +43,7 @@ public sealed class Art
         for (var k = 0; k < all.Length; k++)
         {
             var index = k;
-            icons[all[k]] = Whole(all[k].ToString(), IconSize, () => iconPixels.Result[index]);
+            icons[all[k]] = Whole(all[k].ToString(), IconSize, TakeOnce(iconPixels, index, () => IconArt.Render(all[index], IconSize).Rgba));
         }
     }
 
@@ -63,6 +64,13 @@ public sealed class Art
         Parallel.For(0, count, k => result[k] = render(k));
         return result;
     }
+
+    /// <summary>
+    /// The pixels rendered ahead with the others the first time, rendered alone after that: once
+    /// uploaded, a texture lets its pixels go, and the batch must not keep them.
+    /// </summary>
+    static Func<byte[]> TakeOnce(Task<byte[][]> batch, int index, Func<byte[]> renderAgain) =>
+        () => Interlocked.Exchange(ref batch.Result[index], null!) ?? renderAgain();
 
     static Sprite Whole(string name, int size, Func<byte[]> pixels) =>
         new(new Texture(name, size, size, pixels), new RectF(0, 0, size, size), new Vector2(0.5f, 0.5f));
