@@ -114,7 +114,9 @@ public sealed partial class GameManager
         foreach (var id in ids)
         {
             var piece = cardsDic[id];
-            Place(piece, parent, d.cardPos[id]);
+            // Its place, turn and scale are all set anew: nothing of its placement in the tray need be carried over.
+            piece.SetParent(parent, keepWorldPlacement: false);
+            SetPlacement(piece, d.cardPos[id]);
             piece.LocalScale = new Vector3(BoardPieceScale, BoardPieceScale, BoardPieceScale);
         }
     }
