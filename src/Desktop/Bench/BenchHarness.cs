@@ -50,7 +50,11 @@ public sealed class BenchHarness : IDisposable
         };
         var scene = new Scene(width, height, platform, randomSeed: 1);
         buildScene(scene);
-        return (scene, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"));
+        var fontPath = Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf");
+        // The window's host steps the first frame and makes the font's glyphs this early too.
+        scene.Step(0f);
+        FontAhead.Begin(fontPath, scene);
+        return (scene, fontPath);
     }
 
     /// <summary>

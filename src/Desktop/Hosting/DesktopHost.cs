@@ -32,13 +32,13 @@ public sealed class DesktopHost : IDisposable
     int presentsDue = PresentsAfterResize;
     long drawnVersion = -1;
 
-    DesktopHost((int Width, int Height) screen, SceneStart start, string fontPath)
+    DesktopHost((int Width, int Height) screen, SceneStart start)
     {
         (width, height) = screen;
         this.start = start;
         signals = new TerminationSignals(events.Wake);
         audio = start.Audio;
-        renderer = new Renderer(width, height, fontPath, Console.Error.WriteLine);
+        renderer = new Renderer(width, height, start.FontPath, Console.Error.WriteLine);
         start.Renderer = renderer;
         events.Attach();
         scene = start.Take(screen);
@@ -77,7 +77,7 @@ public sealed class DesktopHost : IDisposable
                 Console.Error.WriteLine($"Jigsaw: {refusal}");
                 return 1;
             }
-            using var host = new DesktopHost(screen, start, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"));
+            using var host = new DesktopHost(screen, start);
             host.Loop();
         }
         return 0;

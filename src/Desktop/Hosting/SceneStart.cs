@@ -43,8 +43,11 @@ sealed class SceneStart
         buildScene(built);
         // Its first frame reads the data directory and lays out the main menu: no window is needed for it either.
         built.Step(0f);
+        FontAhead.Begin(FontPath, built);
         return built;
     });
+
+    public string FontPath => Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf");
 
     Platform MakePlatform() => new()
     {
