@@ -38,12 +38,20 @@ sealed unsafe class FontAhead
         pending = Task.Run(() => Make(fontPath, codepoints));
     }
 
+    /// <summary>How many fonts were made of glyphs made ahead.</summary>
+    internal static int Used { get; private set; }
+
     /// <summary>What was made, if it holds every character needed; otherwise null, and what was made is let go.</summary>
     public static FontAhead? Take(IReadOnlySet<int> needed)
     {
         var made = pending?.GetAwaiter().GetResult();
         pending = null;
-        if (made == null || needed.All(c => Array.BinarySearch(made.Codepoints, c) >= 0)) return made;
+        if (made == null) return null;
+        if (needed.All(c => Array.BinarySearch(made.Codepoints, c) >= 0))
+        {
+            Used++;
+            return made;
+        }
         Raylib.UnloadFontData(made.Glyphs, made.Codepoints.Length);
         Raylib.MemFree(made.Recs);
         Raylib.UnloadImage(made.Atlas);
