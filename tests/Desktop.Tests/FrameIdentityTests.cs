@@ -168,7 +168,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         Assert.True(differing == 0, $"{when}: {differing} channel values differ from the frame drawn whole by more than {tolerance}, by up to {worst}.");
     }
 
-    static unsafe byte[] Pixels(RenderTarget target)
+    internal static unsafe byte[] Pixels(RenderTarget target)
     {
         var p = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, target.Width, target.Height, PixelFormat.UncompressedR8G8B8A8);
         var bytes = new ReadOnlySpan<byte>(p, target.Width * target.Height * 4).ToArray();

@@ -29,7 +29,8 @@ public static class BenchCommand
           trays     frame_40x40_trays_*: frames drawn whole, all 1600 pieces in the trays
           board     frame_40x40_board_*: the frames of a still board of 1600 loose pieces as they come, the clock's tick
                     among them (median <= 4 ms); frame_40x40_board_whole_*: that board's frames drawn whole
-          save      save_40x40 (<= 10 ms), save_40x40_size, resume_40x40: the frame that rebuilds it (<= 30 ms)
+          save      save_40x40 (<= 10 ms), save_40x40_size, resume_40x40: the longest frame of its rebuild behind the
+                    loading screen (<= 30 ms); resume_40x40_loading_shown, resume_40x40_board_shown: the frames before and after
           release   release_group_1599_*: every frame of a group of 1599 carried beside the last piece and released (worst <= 16.7 ms)
           memory    board_1000_trays_pss, board_1000_pss (<= 130 MB): the process's memory in MB with a
                     40x25 game of ducks.png in the trays, then with its 1000 pieces loose on the board

@@ -21,14 +21,22 @@ public sealed class BenchHarness : IDisposable
 
     public BenchHarness(int width, int height, Action<Scene> buildScene)
     {
+        // As the window's host does, the scene is built while the window opens: it needs neither.
+        var building = Task.Run(() => Build(width, height, buildScene));
         SoftwareGl.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Jigsaw bench");
         Rlgl.DisableBackfaceCulling();
+        (Scene, var fontPath) = building.GetAwaiter().GetResult();
+        Renderer = new Renderer(width, height, fontPath, Console.Error.WriteLine);
+        Driver = new FrameDriver(Scene) { Draw = DrawIfChanged };
+    }
+
+    (Scene, string FontPath) Build(int width, int height, Action<Scene> buildScene)
+    {
         var paths = DesktopPaths.Resolve(dataDir, out var refusal) ?? throw new IOException(refusal);
         SeedAsBefore(paths);
-        Renderer = new Renderer(width, height, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"), Console.Error.WriteLine);
         var platform = new Platform
         {
             PersistentDataPath = paths.PersistentData,
@@ -40,9 +48,13 @@ public sealed class BenchHarness : IDisposable
             Picker = Picker,
             ImageImport = new SkiaImageImport(),
         };
-        Scene = new Scene(width, height, platform, randomSeed: 1);
-        Driver = new FrameDriver(Scene) { Draw = DrawIfChanged };
-        buildScene(Scene);
+        var scene = new Scene(width, height, platform, randomSeed: 1);
+        buildScene(scene);
+        var fontPath = Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf");
+        // The window's host steps the first frame and makes the font's glyphs this early too.
+        scene.Step(0f);
+        FontAhead.Begin(fontPath, scene);
+        return (scene, fontPath);
     }
 
     /// <summary>

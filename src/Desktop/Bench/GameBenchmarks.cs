@@ -225,11 +225,12 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         Figures.Print("save_40x40", save, "ms");
         var path = Path.Combine(Gm.Scene.Platform.PersistentDataPath, "history", Meadow[..^4] + ".json");
         Figures.Print("save_40x40_size", new FileInfo(path).Length / 1024.0, "KiB");
-        var before = Gm.cardsDic.Values.First();
         Gm.LoadGame();
-        var build = TimeFrameWhere(() => Gm.cardsDic.Values.First() != before);
-        Figures.Print("resume_40x40", build, "ms");
-        Driver.Until(() => !UIManager.instance.Panel_Loading.ActiveSelf, 30);
+        var frames = TimedFrames(() => Driver.Until(() => !UIManager.instance.Panel_Loading.ActiveSelf, 30));
+        // The first frame puts up the loading screen, the last shows the rebuilt board; the rebuild runs between them.
+        Figures.Print("resume_40x40", frames[1..^1].Max(), "ms");
+        Figures.Print("resume_40x40_loading_shown", frames[0], "ms");
+        Figures.Print("resume_40x40_board_shown", frames[^1], "ms");
     }
 
     /// <summary>A 40x40 game solved from the trays through pointer events, piece by piece (long: only when asked for).</summary>

@@ -1,13 +1,8 @@
 using System.Diagnostics;
-using Jigsaw.Desktop.Adverts;
 using Jigsaw.Desktop.Rendering;
-using Jigsaw.DesktopServices.FileChoosers;
-using Jigsaw.DesktopServices.Imaging;
 using Jigsaw.Engine.Files;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.SceneGraph;
-using Jigsaw.Game.Adverts;
-using Jigsaw.Game.Library;
 using Raylib_cs;
 
 namespace Jigsaw.Desktop.Hosting;
@@ -32,39 +27,21 @@ public sealed class DesktopHost : IDisposable
     // presented twice; a changed frame once.
     const int PresentsAfterResize = 2;
 
-    bool quitRequested, minimised, showWhole = true;
+    readonly SceneStart start;
+    bool minimised, showWhole = true;
     int presentsDue = PresentsAfterResize;
     long drawnVersion = -1;
 
-    DesktopHost(LaunchOptions options, (int Width, int Height) screen, DesktopPaths paths, Action<Scene> buildScene)
+    DesktopHost((int Width, int Height) screen, SceneStart start)
     {
         (width, height) = screen;
+        this.start = start;
         signals = new TerminationSignals(events.Wake);
-        audio = new RaylibAudio();
-        var platform = new Platform
-        {
-            PersistentDataPath = paths.PersistentData,
-            DataPath = paths.AppData,
-            AssetsPath = paths.Assets,
-            Audio = audio,
-            Capture = new RenderTargetCapture(() => Screen),
-            Quit = () => quitRequested = true,
-            Now = () => DateTime.Now,
-            Log = Console.Error.WriteLine,
-            HostClasses = new HostClasses().Define(PacketAds.HostActivityClass, bridge => new AdvertStandIn(bridge, options.AdsFail)),
-            Picker = new DesktopGalleryPicker(DesktopGalleryPicker.OfThisSystem(Console.Error.WriteLine), FileBrowserPicker.FromHome(), Console.Error.WriteLine),
-            ImageImport = new SkiaImageImport(),
-        };
-        // The scene needs no window: it is built on a worker while the renderer is made and the window's events are taken on.
-        var building = Task.Run(() =>
-        {
-            var built = new Scene(width, height, platform, Environment.TickCount) { ContainFaults = true };
-            buildScene(built);
-            return built;
-        });
-        renderer = new Renderer(width, height, Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf"), Console.Error.WriteLine);
+        audio = start.Audio;
+        renderer = new Renderer(width, height, start.FontPath, Console.Error.WriteLine);
+        start.Renderer = renderer;
         events.Attach();
-        scene = building.GetAwaiter().GetResult();
+        scene = start.Take(screen);
         scene.WorkArrived += events.Wake;
     }
 
@@ -91,12 +68,16 @@ public sealed class DesktopHost : IDisposable
         }
         using (held)
         {
-            if (GameWindow.Open(options.Size, out var refusal) is not { } screen)
+            var start = new SceneStart(options, paths, buildScene);
+            var ahead = GameWindow.ScreenAhead(options.Size);
+            if (ahead is { } size) start.Begin(size);
+            if (GameWindow.Open(ahead, out var refusal) is not { } screen)
             {
+                start.Abandon();
                 Console.Error.WriteLine($"Jigsaw: {refusal}");
                 return 1;
             }
-            using var host = new DesktopHost(options, screen, paths, buildScene);
+            using var host = new DesktopHost(screen, start);
             host.Loop();
         }
         return 0;
@@ -105,7 +86,7 @@ public sealed class DesktopHost : IDisposable
     void Loop()
     {
         var clock = Stopwatch.StartNew();
-        while (!quitRequested)
+        while (!start.QuitRequested)
         {
             var start = clock.Elapsed.TotalSeconds;
             events.Poll();
@@ -162,7 +143,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>A closed window or a termination signal is the game sent away for good: it gets the pause (and so its save) first.</summary>
-    void Close() => ApplicationEnd.Run(scene, (float)FramePacing.FrameSeconds, alreadyPaused: minimised, () => quitRequested);
+    void Close() => ApplicationEnd.Run(scene, (float)FramePacing.FrameSeconds, alreadyPaused: minimised, () => start.QuitRequested);
 
     public void Dispose()
     {

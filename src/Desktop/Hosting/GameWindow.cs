@@ -7,8 +7,19 @@ namespace Jigsaw.Desktop.Hosting;
 /// <summary>Opens the game's window, or says in one line why it cannot: no display, or a logical screen the GPU cannot draw.</summary>
 static class GameWindow
 {
-    /// <summary>The logical screen of the opened window, or null with the reason; nothing is left open on a refusal.</summary>
-    public static (int Width, int Height)? Open((int Width, int Height)? requested, out string refusal)
+    /// <summary>
+    /// The logical screen the window will have: the one asked for, else the one for the primary monitor;
+    /// null where that cannot be known before the window opens.
+    /// </summary>
+    public static (int Width, int Height)? ScreenAhead((int Width, int Height)? requested) =>
+        requested ?? (PrimaryMonitor.OfX11() is var (w, h) ? ScreenChoice.ForMonitor(w, h) : null);
+
+    /// <summary>
+    /// The logical screen of the opened window, or null with the reason; nothing is left open on a refusal.
+    /// <paramref name="ahead"/> is the one chosen before (see <see cref="ScreenAhead"/>), kept if given;
+    /// without it the window's monitor decides.
+    /// </summary>
+    public static (int Width, int Height)? Open((int Width, int Height)? ahead, out string refusal)
     {
         // Without a display the windowing library fails part-way and the process crashes: ask first.
         if (OperatingSystem.IsLinux() && DisplayRefusal() is { } noDisplay)
@@ -19,6 +30,7 @@ static class GameWindow
         refusal = "";
         SoftwareGl.LimitThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowLibrary.FindAhead();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(640, 360, "Jigsaw");
         if (!Raylib.IsWindowReady())
@@ -28,7 +40,7 @@ static class GameWindow
         }
         var monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        var (width, height) = requested ?? ScreenChoice.ForMonitor(mw, mh);
+        var (width, height) = ahead ?? ScreenChoice.ForMonitor(mw, mh);
         var largest = Gl.MaxTextureSize();
         if (Math.Max(width, height) > largest)
         {

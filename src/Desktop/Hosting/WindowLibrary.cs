@@ -10,11 +10,15 @@ static class WindowLibrary
 {
     static readonly string[] Names = ["glfwSetScrollCallback", "glfwSetMouseButtonCallback", "glfwGetX11Window"];
     static Dictionary<string, nint>? found;
+    static Task<Dictionary<string, nint>>? finding;
+
+    /// <summary>Starts reading the symbol table on a worker, once raylib is loaded, so that it is done while the window opens.</summary>
+    public static void FindAhead() => finding ??= Task.Run(Find);
 
     /// <summary>The function's address in this process, or null where it cannot be found (not Linux, or not these names).</summary>
     public static nint? Function(string name)
     {
-        found ??= Find();
+        found ??= finding?.Result ?? Find();
         return found.TryGetValue(name, out var f) ? f : null;
     }
 
@@ -54,6 +58,7 @@ static class ElfSymbols
     public static Dictionary<string, ulong> Read(byte[] elf, params string[] names)
     {
         var found = new Dictionary<string, ulong>();
+        var wanted = names.Select(Encoding.ASCII.GetBytes).ToArray();
         if (elf.Length < 64 || elf[0] != 0x7f || elf[1] != 'E' || elf[2] != 'L' || elf[3] != 'F' || elf[4] != 2 || elf[5] != 1) return found;
         var sections = (long)BitConverter.ToUInt64(elf, 0x28);
         var sectionSize = BitConverter.ToUInt16(elf, 0x3A);
@@ -70,18 +75,23 @@ static class ElfSymbols
             var strings = (long)BitConverter.ToUInt64(elf, (int)(sections + link * sectionSize) + 0x18);
             for (var entry = offset; entry + 24 <= offset + size; entry += 24)
             {
-                if (NameAt(elf, strings + BitConverter.ToUInt32(elf, (int)entry)) is { } name && Array.IndexOf(names, name) >= 0)
-                    found[name] = BitConverter.ToUInt64(elf, (int)entry + 8);
+                if (WantedAt(elf, strings + BitConverter.ToUInt32(elf, (int)entry), wanted) is { } k)
+                    found[names[k]] = BitConverter.ToUInt64(elf, (int)entry + 8);
             }
         }
         return found;
     }
 
-    /// <summary>The zero-ended name at the offset, or null when it does not lie whole within the file.</summary>
-    static string? NameAt(byte[] elf, long at)
+    /// <summary>
+    /// Which of the wanted names the zero-ended name at the offset is, or null; compared in place,
+    /// since the table holds thousands of names and only a few are wanted.
+    /// </summary>
+    static int? WantedAt(byte[] elf, long at, byte[][] wanted)
     {
         if (at < 0 || at >= elf.Length) return null;
-        var end = Array.IndexOf(elf, (byte)0, (int)at);
-        return end < 0 ? null : Encoding.ASCII.GetString(elf, (int)at, end - (int)at);
+        var rest = elf.AsSpan((int)at);
+        for (var k = 0; k < wanted.Length; k++)
+            if (rest.Length > wanted[k].Length && rest[wanted[k].Length] == 0 && rest.StartsWith(wanted[k])) return k;
+        return null;
     }
 }

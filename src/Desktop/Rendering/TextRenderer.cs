@@ -20,7 +20,9 @@ namespace Jigsaw.Desktop.Rendering;
 /// </remarks>
 public sealed class TextRenderer : IDisposable
 {
-    const int BaseSize = 64;
+    internal const int BaseSize = 64;
+    // What raylib leaves around each glyph in the atlas of a font it loads.
+    internal const int GlyphPadding = 4;
     const float LineStep = Label.LineStep;
 
     // Read again at each load rather than held: the file is megabytes, and loads are rare.
@@ -37,8 +39,11 @@ public sealed class TextRenderer : IDisposable
     public TextRenderer(string fontPath)
     {
         this.fontPath = fontPath;
-        for (var c = 32; c < 127; c++) loaded.Add(c);
+        foreach (var c in FirstCharacters) loaded.Add(c);
     }
+
+    /// <summary>The characters the font always holds: printable ASCII.</summary>
+    public static IEnumerable<int> FirstCharacters => Enumerable.Range(32, 127 - 32);
 
     /// <summary>Makes sure every character of the labels drawn is in the font, and once those of every label of the scene.</summary>
     public void Prepare(IReadOnlyList<DrawItem> items, Scene scene)
@@ -71,12 +76,34 @@ public sealed class TextRenderer : IDisposable
 
     void Load()
     {
+        var ahead = hasFont ? null : FontAhead.Take(loaded);
         if (hasFont) Raylib.UnloadFont(font);
-        var codepoints = loaded.ToArray();
-        font = Raylib.LoadFontFromMemory(".otf", File.ReadAllBytes(fontPath), BaseSize, codepoints, codepoints.Length);
+        if (ahead != null) UseAhead(ahead);
+        else
+        {
+            var codepoints = loaded.ToArray();
+            font = Raylib.LoadFontFromMemory(".otf", File.ReadAllBytes(fontPath), BaseSize, codepoints, codepoints.Length);
+            ReplaceAtlas();
+        }
         hasFont = true;
         Generation++;
-        ReplaceAtlas();
+    }
+
+    /// <summary>The font as <see cref="Raylib.LoadFontFromMemory"/> and <see cref="ReplaceAtlas"/> would make it, from glyphs made ahead.</summary>
+    unsafe void UseAhead(FontAhead ahead)
+    {
+        loaded.UnionWith(ahead.Codepoints);
+        font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = ahead.Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = ahead.Glyphs,
+            Recs = ahead.Recs,
+            Texture = Raylib.LoadTextureFromImage(ahead.Atlas),
+        };
+        Raylib.UnloadImage(ahead.Atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
 
     /// <summary>
@@ -87,16 +114,19 @@ public sealed class TextRenderer : IDisposable
     unsafe void ReplaceAtlas()
     {
         var image = Raylib.LoadImageFromTexture(font.Texture);
-        if (image.Format == PixelFormat.UncompressedGrayAlpha)
-        {
-            var p = (byte*)image.Data;
-            for (long i = 0, n = (long)image.Width * image.Height; i < n; i++) p[2 * i] = p[2 * i + 1];
-        }
+        Premultiply(image);
         Raylib.ImageMipmaps(&image);
         Raylib.UnloadTexture(font.Texture);
         font.Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+    }
+
+    internal static unsafe void Premultiply(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return;
+        var p = (byte*)atlas.Data;
+        for (long i = 0, n = (long)atlas.Width * atlas.Height; i < n; i++) p[2 * i] = p[2 * i + 1];
     }
 
     /// <summary>

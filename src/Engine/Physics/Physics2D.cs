@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jigsaw.Engine.Core;
 using Jigsaw.Engine.SceneGraph;
 
 namespace Jigsaw.Engine.Physics;
@@ -17,7 +18,7 @@ public sealed class Physics2D(Scene scene)
     public int ColliderCount => colliders.Count;
 
     internal void Add(BoxCollider c) { colliders.Add(c); setChanged = true; }
-    internal void Remove(BoxCollider c) { colliders.Remove(c); setChanged = true; }
+    internal void Remove(BoxCollider c) { colliders.RemoveReference(c); setChanged = true; }
     internal void CollidersChanged() => setChanged = true;
 
     /// <summary>The first collider along the ray, skipping the ignore-raycast layer; a ray that starts inside a box hits it at distance 0.</summary>

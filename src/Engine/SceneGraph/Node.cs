@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jigsaw.Engine.Core;
 
 namespace Jigsaw.Engine.SceneGraph;
 
@@ -65,7 +66,7 @@ public sealed partial class Node
         // Switch off while still in the old scene, so that its routines and ray casts let go of this subtree.
         if (wasActive && newParent is not { ActiveInHierarchy: true }) PropagateActive(false);
 
-        parent?.children.Remove(this);
+        parent?.children.RemoveReference(this);
         parent?.Scene?.MarkChanged();
         parent = newParent;
         newParent?.children.Add(this);
@@ -88,7 +89,7 @@ public sealed partial class Node
     public void SetAsLastSibling()
     {
         if (parent == null) return;
-        parent.children.Remove(this);
+        parent.children.RemoveReference(this);
         parent.children.Add(this);
         Scene?.MarkChanged();
     }
@@ -96,7 +97,7 @@ public sealed partial class Node
     public void SetSiblingIndex(int index)
     {
         if (parent == null) return;
-        parent.children.Remove(this);
+        parent.children.RemoveReference(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
         Scene?.MarkChanged();
     }
@@ -195,7 +196,7 @@ public sealed partial class Node
     {
         if (IsDestroyed) return;
         if (ActiveInHierarchy) PropagateActive(false);
-        parent?.children.Remove(this);
+        parent?.children.RemoveReference(this);
         parent?.Scene?.MarkChanged();
         parent = null;
         MarkDestroyedRecursive();

@@ -20,6 +20,12 @@ public sealed partial class GameManager
 
     public void LoadGame() => StartRoutine(LoadGameCoroutine());
 
+    /// <summary>
+    /// True from the first piece taken down to the last put back: the board is half-built, and nothing
+    /// may save it over the game it is rebuilding.
+    /// </summary>
+    public bool IsRebuilding { get; private set; }
+
     IEnumerator LoadGameCoroutine()
     {
         var ui = UIManager.instance;
@@ -33,8 +39,15 @@ public sealed partial class GameManager
             RefuseSave();
             yield break;
         }
+        // Behind the loading screen the board is taken down and rebuilt a step a frame, so that no frame
+        // carries the whole of it; the clock of the game left stands meanwhile.
+        IsRebuilding = true;
+        isPlaying = false;
+        yield return null;
 
         ClearBoard();
+        yield return null;
+
         ui.Show_Panel_GameMain();
         var boardCanvas = ui.panel_GameMain.GetRequired<Canvas>();
         boardCanvas.Enabled = false;
@@ -49,6 +62,8 @@ public sealed partial class GameManager
         xCount = d.size_x;
         yCount = d.size_y;
         PictureHandle(currentSprite, xCount, yCount);
+        yield return null;
+
         target_Parent.LocalScale = new Vector3(d.scale, d.scale, d.scale);
         board.puzzleArea.GetRequired<Image>().Enabled = set1;
 
@@ -64,6 +79,7 @@ public sealed partial class GameManager
         BoardReach.BringIntoReach(board);
         if (d.parents.ContainsKey(0)) board.cards_All[0].GetRequired<CardList>().SelectThis();
         StartRoutine(KeepBuiltBoard());
+        IsRebuilding = false;
         yield return Wait.Seconds(1f);
 
         // The autosave timer runs on: it is reset only by a save.
@@ -114,7 +130,9 @@ public sealed partial class GameManager
         foreach (var id in ids)
         {
             var piece = cardsDic[id];
-            Place(piece, parent, d.cardPos[id]);
+            // Its place, turn and scale are all set anew: nothing of its placement in the tray need be carried over.
+            piece.SetParent(parent, keepWorldPlacement: false);
+            SetPlacement(piece, d.cardPos[id]);
             piece.LocalScale = new Vector3(BoardPieceScale, BoardPieceScale, BoardPieceScale);
             piece.GetRequired<Canvas>().SortingOrder = order;
         }

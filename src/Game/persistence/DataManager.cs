@@ -68,7 +68,7 @@ public sealed class DataManager : GameBehaviour
 
     public void Save()
     {
-        if (isSaved) StartRoutine(SetData());
+        if (isSaved && !GameManager.instance.IsRebuilding) StartRoutine(SetData());
     }
 
     IEnumerator SetData()

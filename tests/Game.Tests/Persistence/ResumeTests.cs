@@ -125,6 +125,37 @@ public sealed class ResumeTests
         Assert.True(Gm.score > 2f);
     }
 
+    /// <summary>
+    /// The board is rebuilt over several frames behind the loading screen; a save asked for in any of
+    /// them (as the host's pause asks) must not write the half-built board over the game being resumed.
+    /// </summary>
+    [Fact]
+    public void A_save_asked_for_in_any_frame_of_a_resume_keeps_the_game_being_resumed()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 5, 4, rotate: true);
+        var tray = BoardPlay.TrayPieces();
+        Play.PutOnBoard(tray[0], 610.5f, 130.25f, 180f);
+        var group = Play.MakeGroup(800f, 500f, 90f);
+        Play.PutInGroup(group, tray[1], 0f, -30f);
+        Play.PutInGroup(group, tray[2], 0f, 30f);
+        Play.LeaveThroughHome();
+        var left = Describe();
+        var saved = JsonForm.Write(ToThousandths(Play.ReadSave(host)));
+
+        Ui.Show_Panel_PictureSelect();
+        Play.Choose(host);
+        Gm.LoadGame();
+        while (Ui.Panel_Loading.ActiveSelf)
+        {
+            host.Frames(1);
+            DataManager.dataManager.Save();
+            Assert.Equal(saved, JsonForm.Write(ToThousandths(Play.ReadSave(host))));
+        }
+
+        Assert.Equal(left, Describe());
+    }
+
     [Fact]
     public void A_game_ended_by_the_host_in_mid_play_is_saved_and_the_next_run_resumes_it_exactly()
     {
