@@ -42,6 +42,7 @@ public sealed class Renderer : IDisposable
     const int SettleFrames = 12;
 
     bool redrawAll = true;
+    (int Dx, int Dy) unshownShift;
     int settleIn;
     long drawnShape = -1;
     // The walk and its shape that the planned drawings were sorted for, and how many of them are baked.
@@ -73,12 +74,24 @@ public sealed class Renderer : IDisposable
     /// <summary>The screen's pixels drawn again by the last <see cref="Render"/>, for benchmarks.</summary>
     public long LastDrawnArea { get; private set; }
 
-    /// <summary>The parts of the screen changed since the last call, for the window to show; forgotten once taken.</summary>
-    public IReadOnlyList<PixelRect> TakeUnshown()
+    /// <summary>How the screen changed since the last call, for the window to show; forgotten once taken.</summary>
+    public ScreenChange TakeUnshown()
     {
-        var rects = unshown.Rectangles().ToArray();
+        var change = new ScreenChange(unshownShift.Dx, unshownShift.Dy, unshown.Rectangles().ToArray());
         unshown.Clear();
-        return rects;
+        unshownShift = (0, 0);
+        return change;
+    }
+
+    /// <summary>Keeps a shift for the window to make; one after changes not yet shown makes the whole screen unshown instead.</summary>
+    void ShiftUnshown(int dx, int dy)
+    {
+        if (unshown.IsEmpty && unshownShift == (0, 0)) unshownShift = (dx, dy);
+        else
+        {
+            unshown.AddAll();
+            unshownShift = (0, 0);
+        }
     }
 
     /// <summary>
@@ -130,8 +143,8 @@ public sealed class Renderer : IDisposable
         var changed = !damage.IsEmpty || dx != 0 || dy != 0;
         var rects = damage.Rectangles();
         if (rects.Count > 0) Paint(items, drawn, rects);
-        if (dx != 0 || dy != 0) unshown.AddAll();
-        else foreach (var r in rects) unshown.Add(r);
+        if (dx != 0 || dy != 0) ShiftUnshown(dx, dy);
+        foreach (var r in rects) unshown.AddExact(r);
         (drawn, lastDrawn) = (lastDrawn, drawn);
 
         bakes.EndFrame(frame);
@@ -163,7 +176,7 @@ public sealed class Renderer : IDisposable
         if (damage.IsEmpty) return false;
         var rects = damage.Rectangles();
         Paint(items, lastDrawn, rects);
-        foreach (var r in rects) unshown.Add(r);
+        foreach (var r in rects) unshown.AddExact(r);
         return true;
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Jigsaw.Desktop.Rendering.Damage;
 
 /// <summary>
@@ -42,20 +44,21 @@ public sealed class DamageTracker
 
         for (var j = 0; j < now.Count; j++)
         {
-            if (!keptNew[j]) damage.Add(now[j].Bounds);
+            if (!keptNew[j]) damage.AddExact(now[j].Bounds);
             else if ((dx != 0 || dy != 0) && now[j].Uniform && old[match[j]].Look == now[j].Look)
             {
-                AddEdges(damage, now[j].Bounds, dx, dy);
-                AddEdges(damage, now[j].Bounds.Offset(dx, dy), dx, dy);
+                var box = Box(now[j].Look);
+                AddEdges(damage, box, dx, dy);
+                AddEdges(damage, box.Offset(dx, dy), dx, dy);
             }
         }
         for (var i = 0; i < old.Count; i++)
-            if (!keptOld[i]) damage.Add(old[i].Bounds.Offset(dx, dy));
+            if (!keptOld[i]) damage.AddExact(old[i].Bounds.Offset(dx, dy));
         // What the shift brings in from beyond the screen's edge.
-        if (dx > 0) damage.Add(new PixelRect(0, 0, dx, damage.Height));
-        if (dx < 0) damage.Add(new PixelRect(damage.Width + dx, 0, -dx, damage.Height));
-        if (dy > 0) damage.Add(new PixelRect(0, 0, damage.Width, dy));
-        if (dy < 0) damage.Add(new PixelRect(0, damage.Height + dy, damage.Width, -dy));
+        if (dx > 0) damage.AddExact(new PixelRect(0, 0, dx, damage.Height));
+        if (dx < 0) damage.AddExact(new PixelRect(damage.Width + dx, 0, -dx, damage.Height));
+        if (dy > 0) damage.AddExact(new PixelRect(0, 0, damage.Width, dy));
+        if (dy < 0) damage.AddExact(new PixelRect(0, damage.Height + dy, damage.Width, -dy));
         return (dx, dy);
     }
 
@@ -103,19 +106,31 @@ public sealed class DamageTracker
         }
     }
 
+    /// <summary>The pixels a plain fill touches, beyond the screen too: its edges there need no drawing.</summary>
+    static PixelRect Box(in OpLook look)
+    {
+        var min = Vector2.Min(Vector2.Min(look.A, look.B), Vector2.Min(look.C, look.D));
+        var max = Vector2.Max(Vector2.Max(look.A, look.B), Vector2.Max(look.C, look.D));
+        return PixelRect.Covering(min.X, min.Y, max.X, max.Y).Inflate(1);
+    }
+
+    /// <summary>
+    /// The edges of a still plain fill that the shift moved, where its shifted copy is wrong. An edge
+    /// off the screen by the slack is left out: what the shift moves in over it is drawn anyway.
+    /// </summary>
     static void AddEdges(DamageRegion damage, PixelRect b, int dx, int dy)
     {
         var w = Math.Abs(dx) + EdgeSlack;
         var h = Math.Abs(dy) + EdgeSlack;
         if (dx != 0)
         {
-            damage.Add(new PixelRect(b.X, b.Y, w, b.Height));
-            damage.Add(new PixelRect(b.XMax - w, b.Y, w, b.Height));
+            if (b.X > -EdgeSlack) damage.AddExact(new PixelRect(b.X, b.Y, w, b.Height));
+            if (b.XMax < damage.Width + EdgeSlack) damage.AddExact(new PixelRect(b.XMax - w, b.Y, w, b.Height));
         }
         if (dy != 0)
         {
-            damage.Add(new PixelRect(b.X, b.Y, b.Width, h));
-            damage.Add(new PixelRect(b.X, b.YMax - h, b.Width, h));
+            if (b.Y > -EdgeSlack) damage.AddExact(new PixelRect(b.X, b.Y, b.Width, h));
+            if (b.YMax < damage.Height + EdgeSlack) damage.AddExact(new PixelRect(b.X, b.YMax - h, b.Width, h));
         }
     }
 
