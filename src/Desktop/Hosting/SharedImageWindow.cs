@@ -177,6 +177,25 @@ sealed unsafe class SharedImageWindow : IDisposable
         _ = XSync(display, 0);
     }
 
+    /// <summary>The frame the window was last given, red first and bottom row first as GL reads the screen, alpha left at 0.</summary>
+    internal byte[] Shown()
+    {
+        var shown = XGetImage(display, frame, 0, 0, (uint)width, (uint)height, ~(nuint)0, ZPixmap);
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            var from = shown->Data + (long)(height - 1 - y) * shown->BytesPerLine;
+            for (var x = 0; x < width; x++)
+            {
+                var at = (y * width + x) * 4;
+                (pixels[at], pixels[at + 1], pixels[at + 2]) = (from[x * 4 + 2], from[x * 4 + 1], from[x * 4]);
+            }
+        }
+        _ = XFree(shown->Data);
+        _ = XFree(shown);
+        return pixels;
+    }
+
     /// <summary>Turns the blocks' pixels blue first, each pixel once where blocks overlap.</summary>
     void ToBlueFirst(IReadOnlyList<PixelRect> blocks)
     {
@@ -237,6 +256,7 @@ sealed unsafe class SharedImageWindow : IDisposable
     [DllImport(Xext)] static extern int XShmDetach(nint display, SegmentInfo* info);
     [DllImport(Xext)]
     static extern int XShmPutImage(nint display, nuint drawable, nint gc, Image* image, int srcX, int srcY, int dstX, int dstY, uint width, uint height, int sendEvent);
+    [DllImport(X11)] static extern Image* XGetImage(nint display, nuint drawable, int x, int y, uint width, uint height, nuint planes, int format);
     [DllImport(X11)] static extern int XGetWindowAttributes(nint display, nuint window, WindowAttributes* attributes);
     [DllImport(X11)]
     static extern int XCopyArea(nint display, nuint from, nuint to, nint gc, int srcX, int srcY, uint width, uint height, int dstX, int dstY);

@@ -53,6 +53,9 @@ public static class WindowCopy
         Raylib.SwapScreenBuffer();
     }
 
+    /// <summary>What the window was last given where it is shown from shared memory, as <see cref="SharedImageWindow.Shown"/>; null elsewhere.</summary>
+    internal static byte[]? Shown() => shared?.Shown();
+
     /// <summary>Lets go of what showing the window holds; call before the window closes.</summary>
     public static void Release()
     {
