@@ -204,8 +204,13 @@ sealed unsafe class SharedImageWindow : IDisposable
         {
             spans.Clear();
             foreach (var b in blocks)
-                if (y >= b.Y && y < b.YMax) spans.Add((b.X, b.XMax));
-            spans.Sort();
+            {
+                if (y < b.Y || y >= b.YMax) continue;
+                // Few a row: kept in order as they come.
+                var at = spans.Count;
+                while (at > 0 && spans[at - 1].X0 > b.X) at--;
+                spans.Insert(at, (b.X, b.XMax));
+            }
             var row = segment->Address + (long)(height - 1 - y) * width * 4;
             var done = 0;
             foreach (var (x0, x1) in spans)

@@ -16,7 +16,15 @@ public sealed class DamageTracker
     const int EdgeSlack = 2;
 
     readonly Dictionary<object, int> oldIndex = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<(int, int), int> votes = [];
+    // A move and how many drawings made it. A frame whose drawings moved more ways than there are
+    // places here is no pan; counted in an array, as a dictionary of them costs the pan's first frame its compile.
+    struct Vote(int dx, int dy, int count)
+    {
+        public readonly int Dx = dx, Dy = dy;
+        public int Count = count;
+    }
+
+    readonly Vote[] votes = new Vote[8];
     int[] match = [], tails = [], previous = [];
     bool[] keptOld = [], keptNew = [];
 
@@ -65,15 +73,23 @@ public sealed class DamageTracker
     /// <summary>The whole-pixel move that most drawings made, if enough made it.</summary>
     (int, int) Shift(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now)
     {
-        votes.Clear();
+        var kinds = 0;
         for (var j = 0; j < now.Count; j++)
-            if (oldIndex.TryGetValue(now[j].Key, out var i) && now[j].Look.IsMoved(old[i].Look, out var dx, out var dy))
-                votes[(dx, dy)] = votes.GetValueOrDefault((dx, dy)) + 1;
-        var best = (0, 0);
-        var count = 0;
-        foreach (var (d, n) in votes)
-            if (n > count) (best, count) = (d, n);
-        return count >= Math.Max(MinShiftOps, now.Count / 4) ? best : (0, 0);
+        {
+            if (!oldIndex.TryGetValue(now[j].Key, out var i) || !now[j].Look.IsMoved(old[i].Look, out var dx, out var dy)) continue;
+            var k = 0;
+            while (k < kinds && (votes[k].Dx != dx || votes[k].Dy != dy)) k++;
+            if (k == kinds)
+            {
+                if (kinds == votes.Length) continue;
+                votes[kinds++] = new Vote(dx, dy, 0);
+            }
+            votes[k].Count++;
+        }
+        var best = new Vote(0, 0, 0);
+        for (var k = 0; k < kinds; k++)
+            if (votes[k].Count > best.Count) best = votes[k];
+        return best.Count >= Math.Max(MinShiftOps, now.Count / 4) ? (best.Dx, best.Dy) : (0, 0);
     }
 
     /// <summary>
