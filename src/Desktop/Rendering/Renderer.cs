@@ -40,6 +40,8 @@ public sealed class Renderer : IDisposable
     List<DrawnOp> drawn = [], lastDrawn = [];
     // Frames a pan must stand still before its frame is drawn whole (a pan pauses between moves of the pointer).
     const int SettleFrames = 12;
+    // Fewer baked drawings than this on the screen are no board to pan.
+    const int MinShiftBakes = 16;
 
     bool redrawAll = true;
     (int Dx, int Dy) unshownShift;
@@ -101,6 +103,15 @@ public sealed class Renderer : IDisposable
     /// wait for a later frame.
     /// </summary>
     public bool WantsFrame => settleIn > 0 || bakes.AnyWaiting;
+
+    /// <summary>
+    /// The player holds the pointer down: over a board that may become a pan, whose first shift
+    /// would otherwise make its buffer (a few milliseconds) in a frame already long.
+    /// </summary>
+    public void ExpectShift()
+    {
+        if (ScreenTargets.CanShift && plannedBakes >= MinShiftBakes) screens.Prepare();
+    }
 
     /// <summary>The next frame is drawn whole, as if nothing had been drawn before.</summary>
     public void RedrawAll()
