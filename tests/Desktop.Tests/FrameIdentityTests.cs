@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jigsaw.Desktop.Bench;
+using Jigsaw.Desktop.Hosting;
 using Jigsaw.Desktop.Rendering;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Pieces;
@@ -75,6 +76,32 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         bench.Driver.Release(grip + new Vector2(132, -84));
         bench.Driver.Frames(15);
         AssertSameAsWhole(bench, "after the pull");
+    }
+
+    [XvfbFact]
+    public void The_window_is_given_the_pulled_board_as_drawn()
+    {
+        var bench = StartBoard();
+        var grip = new Vector2(6, OffscreenGame.Height / 2f);
+        bench.Driver.Press(grip);
+        for (var k = 1; k <= 8; k++)
+        {
+            bench.Driver.MoveTo(grip + new Vector2(k % 2 == 0 ? 9 * k : -5 * k, k % 3 == 0 ? -13 : 7));
+            AssertWindowShowsScreen(bench, $"pulled, step {k}");
+        }
+        bench.Driver.Release(grip);
+        bench.Driver.Frames(15);
+        AssertWindowShowsScreen(bench, "after the pull");
+    }
+
+    static void AssertWindowShowsScreen(BenchHarness bench, string when)
+    {
+        if (WindowCopy.Shown() is not { } shown) return;
+        var screen = Pixels(bench.Renderer.Screen);
+        var differing = 0;
+        for (var i = 0; i < screen.Length; i += 4)
+            if (screen[i] != shown[i] || screen[i + 1] != shown[i + 1] || screen[i + 2] != shown[i + 2]) differing++;
+        Assert.True(differing == 0, $"{when}: {differing} pixels of the window differ from the screen.");
     }
 
     [XvfbFact]

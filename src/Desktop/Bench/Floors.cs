@@ -30,7 +30,7 @@ static class Floors
         using var screen = new RenderTarget(width, height);
         var whole = new Rendering.Damage.PixelRect(0, 0, width, height);
         WindowCopy.Present(screen, Letterbox.Fit(width, height, width, height), null);
-        Figures.PrintFrames("floor_screen_to_window", Time(frames, () => WindowCopy.Present(screen, Letterbox.Fit(width, height, width, height), [whole]), swap: false));
+        Figures.PrintFrames("floor_screen_to_window", Time(frames, () => WindowCopy.Present(screen, Letterbox.Fit(width, height, width, height), new Rendering.Damage.ScreenChange(0, 0, [whole])), swap: false));
     }
 
     static List<double> Time(int frames, Action draw, bool swap = true)

@@ -10,6 +10,9 @@ public sealed class MouseInput
     bool wasDown;
     Vector2 last = new(float.NaN);
 
+    /// <summary>Whether the button was down at the last <see cref="Feed"/>.</summary>
+    internal bool IsDown => wasDown;
+
     /// <summary>
     /// Queues what the mouse did since the last frame: each press and release where it happened
     /// (where they are queued; else the button as raylib saw it at the last poll), the move to where

@@ -11,7 +11,8 @@ namespace Jigsaw.Desktop.Hosting;
 /// The game's X window shown from an image in memory shared with the X server. On software GL
 /// a copy into the window is drawn as a textured rectangle on every core; reading the changed
 /// blocks of the logical screen into the image is a copy of memory, and the X server puts them
-/// in the window from there. Only where GL is software, the X server is local with shared
+/// in the window from there. A pan's shift of the whole frame is the server's own copy, so that
+/// only what the shift left wrong is read. Only where GL is software, the X server is local with shared
 /// memory, and the window takes 32-bit pixels; elsewhere <see cref="TryOpen"/> gives null.
 /// </summary>
 sealed unsafe class SharedImageWindow : IDisposable
@@ -59,14 +60,15 @@ sealed unsafe class SharedImageWindow : IDisposable
     static bool attachFailed;
 
     readonly nint display, gc;
-    readonly nuint window;
+    readonly nuint window, frame;
     readonly int width, height;
     readonly SegmentInfo* segment;
     readonly Image* image;
+    readonly List<(int X0, int X1)> spans = [];
 
-    SharedImageWindow(nint display, nuint window, nint gc, SegmentInfo* segment, Image* image, int width, int height)
+    SharedImageWindow(nint display, nuint window, nuint frame, nint gc, SegmentInfo* segment, Image* image, int width, int height)
     {
-        (this.display, this.window, this.gc, this.width, this.height) = (display, window, gc, width, height);
+        (this.display, this.window, this.frame, this.gc, this.width, this.height) = (display, window, frame, gc, width, height);
         this.segment = segment;
         this.image = image;
     }
@@ -100,7 +102,11 @@ sealed unsafe class SharedImageWindow : IDisposable
         if (!Attach(display, segment)) { _ = shmctl(segment->Id, RemoveId, null); return Discard(image, segment); }
         // Gone once both sides let go of it, however this process ends.
         _ = shmctl(segment->Id, RemoveId, null);
-        return new SharedImageWindow(display, window, XCreateGC(display, window, 0, null), segment, image, width, height);
+        var frame = XCreatePixmap(display, window, (uint)width, (uint)height, (uint)attributes.Depth);
+        var gc = XCreateGC(display, window, 0, null);
+        // A copy's report of what it could not copy would be an event waking the idle loop; a pixmap has it all.
+        _ = XSetGraphicsExposures(display, gc, 0);
+        return new SharedImageWindow(display, window, frame, gc, segment, image, width, height);
     }
 
     /// <summary>The X window under the current GL window, asked of the window library raylib links in.</summary>
@@ -145,21 +151,75 @@ sealed unsafe class SharedImageWindow : IDisposable
     }
 
     /// <summary>
-    /// Shows the blocks of the screen in the window, and returns once the X server has them. The
-    /// image keeps the whole frame (every change is read into it), so one request a frame puts
-    /// the box around the blocks.
+    /// Shows the change in the window, and returns once the X server has it. The server keeps the
+    /// whole frame in a pixmap of its own: a shift is its copy there, each block is read into the
+    /// image and put into the pixmap, and then the box around them is copied into the window.
     /// </summary>
-    public void Show(RenderTarget screen, IReadOnlyList<PixelRect> blocks)
+    public void Show(RenderTarget screen, ScreenChange change)
     {
-        if (blocks.Count == 0) return;
-        Gl.ReadTopDown(screen.Target.Id, blocks, width, height, segment->Address);
-        foreach (var b in blocks)
-            for (var row = height - b.YMax; row < height - b.Y; row++) ToBlueFirst(segment->Address + ((long)row * width + b.X) * 4, b.Width);
-        var around = PixelRect.Around(blocks);
-        var top = height - around.YMax;
-        _ = XShmPutImage(display, window, gc, image, around.X, top, around.X, top, (uint)around.Width, (uint)around.Height, 0);
+        if (change.Blocks.Count == 0 && !change.IsShift) return;
+        int kept = width - Math.Abs(change.Dx), keptRows = height - Math.Abs(change.Dy);
+        // Rows here run top down, the screen's bottom up.
+        if (change.IsShift && kept > 0 && keptRows > 0)
+            _ = XCopyArea(display, frame, frame, gc, Math.Max(0, -change.Dx), Math.Max(0, change.Dy), (uint)kept, (uint)keptRows,
+                Math.Max(0, change.Dx), Math.Max(0, -change.Dy));
+        Gl.ReadTopDown(screen.Target.Id, change.Blocks, width, height, segment->Address);
+        ToBlueFirst(change.Blocks);
+        foreach (var b in change.Blocks)
+        {
+            var top = height - b.YMax;
+            _ = XShmPutImage(display, frame, gc, image, b.X, top, b.X, top, (uint)b.Width, (uint)b.Height, 0);
+        }
+        var around = change.IsShift ? new PixelRect(0, 0, width, height) : PixelRect.Around(change.Blocks);
+        var y = height - around.YMax;
+        _ = XCopyArea(display, frame, window, gc, around.X, y, (uint)around.Width, (uint)around.Height, around.X, y);
         // The next frame writes into the same memory: wait until the server has read it.
         _ = XSync(display, 0);
+    }
+
+    /// <summary>The frame the window was last given, red first and bottom row first as GL reads the screen, alpha left at 0.</summary>
+    internal byte[] Shown()
+    {
+        var shown = XGetImage(display, frame, 0, 0, (uint)width, (uint)height, ~(nuint)0, ZPixmap);
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            var from = shown->Data + (long)(height - 1 - y) * shown->BytesPerLine;
+            for (var x = 0; x < width; x++)
+            {
+                var at = (y * width + x) * 4;
+                (pixels[at], pixels[at + 1], pixels[at + 2]) = (from[x * 4 + 2], from[x * 4 + 1], from[x * 4]);
+            }
+        }
+        _ = XFree(shown->Data);
+        _ = XFree(shown);
+        return pixels;
+    }
+
+    /// <summary>Turns the blocks' pixels blue first, each pixel once where blocks overlap.</summary>
+    void ToBlueFirst(IReadOnlyList<PixelRect> blocks)
+    {
+        var around = PixelRect.Around(blocks);
+        for (var y = around.Y; y < around.YMax; y++)
+        {
+            spans.Clear();
+            foreach (var b in blocks)
+            {
+                if (y < b.Y || y >= b.YMax) continue;
+                // Few a row: kept in order as they come.
+                var at = spans.Count;
+                while (at > 0 && spans[at - 1].X0 > b.X) at--;
+                spans.Insert(at, (b.X, b.XMax));
+            }
+            var row = segment->Address + (long)(height - 1 - y) * width * 4;
+            var done = 0;
+            foreach (var (x0, x1) in spans)
+            {
+                var from = Math.Max(x0, done);
+                if (x1 > from) ToBlueFirst(row + from * 4, x1 - from);
+                done = Math.Max(done, x1);
+            }
+        }
     }
 
     /// <summary>
@@ -190,6 +250,7 @@ sealed unsafe class SharedImageWindow : IDisposable
     {
         _ = XShmDetach(display, segment);
         _ = XFreeGC(display, gc);
+        _ = XFreePixmap(display, frame);
         _ = XSync(display, 0);
         Discard(image, segment);
     }
@@ -200,8 +261,14 @@ sealed unsafe class SharedImageWindow : IDisposable
     [DllImport(Xext)] static extern int XShmDetach(nint display, SegmentInfo* info);
     [DllImport(Xext)]
     static extern int XShmPutImage(nint display, nuint drawable, nint gc, Image* image, int srcX, int srcY, int dstX, int dstY, uint width, uint height, int sendEvent);
+    [DllImport(X11)] static extern Image* XGetImage(nint display, nuint drawable, int x, int y, uint width, uint height, nuint planes, int format);
     [DllImport(X11)] static extern int XGetWindowAttributes(nint display, nuint window, WindowAttributes* attributes);
+    [DllImport(X11)]
+    static extern int XCopyArea(nint display, nuint from, nuint to, nint gc, int srcX, int srcY, uint width, uint height, int dstX, int dstY);
+    [DllImport(X11)] static extern nuint XCreatePixmap(nint display, nuint drawable, uint width, uint height, uint depth);
+    [DllImport(X11)] static extern int XFreePixmap(nint display, nuint pixmap);
     [DllImport(X11)] static extern nint XCreateGC(nint display, nuint drawable, nuint mask, void* values);
+    [DllImport(X11)] static extern int XSetGraphicsExposures(nint display, nint gc, int on);
     [DllImport(X11)] static extern int XFreeGC(nint display, nint gc);
     [DllImport(X11)] static extern int XSync(nint display, int discard);
     [DllImport(X11)] static extern int XFree(void* data);

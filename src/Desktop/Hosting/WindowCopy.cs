@@ -13,27 +13,30 @@ public static class WindowCopy
 
     /// <summary>
     /// Where the window is the logical screen's size, its pixels are put in unscaled; with
-    /// <paramref name="changed"/>, only those parts (the first present of such a window must be
-    /// whole). On software GL under X that is done from memory shared with the X server;
-    /// elsewhere they are copied into the window's back buffer and shown, the back buffer keeping
-    /// the whole frame. A letterboxed window takes the whole screen scaled and is swapped, which
-    /// is also how it takes a new size.
+    /// <paramref name="changed"/>, only what changed (the first present of such a window must be
+    /// whole). On software GL under X that is done from memory shared with the X server, which
+    /// also makes a pan's shift of what the window shows; elsewhere the blocks are copied into the
+    /// window's back buffer and shown, the back buffer keeping the whole frame, and a shift is
+    /// copied whole. A letterboxed window takes the whole screen scaled and is swapped, which is
+    /// also how it takes a new size.
     /// </summary>
-    public static void Present(RenderTarget screen, in Letterbox box, IReadOnlyList<PixelRect>? changed)
+    public static void Present(RenderTarget screen, in Letterbox box, ScreenChange? changed)
     {
         var exact = box.IsExact && Gl.CanCopy;
+        var whole = new PixelRect(0, 0, screen.Width, screen.Height);
         Rlgl.DrawRenderBatchActive();
         if (exact && Shared(screen) is { } window)
         {
-            window.Show(screen, changed ?? [new PixelRect(0, 0, screen.Width, screen.Height)]);
+            window.Show(screen, changed ?? new ScreenChange(0, 0, [whole]));
             return;
         }
-        if (exact && changed != null && Gl.CanShowPart)
+        if (exact && changed is { } change && Gl.CanShowPart)
         {
-            if (changed.Count == 0) return;
-            foreach (var r in changed) Gl.CopyToWindow(screen.Target.Id, r.X, r.Y, r.Width, r.Height);
+            IReadOnlyList<PixelRect> blocks = change.IsShift ? [whole] : change.Blocks;
+            if (blocks.Count == 0) return;
+            foreach (var r in blocks) Gl.CopyToWindow(screen.Target.Id, r.X, r.Y, r.Width, r.Height);
             // One request to the display a frame: the box around the changes.
-            var around = PixelRect.Around(changed);
+            var around = PixelRect.Around(blocks);
             Gl.ShowPart(around.X, around.Y, around.Width, around.Height);
             return;
         }
@@ -49,6 +52,9 @@ public static class WindowCopy
         // Not EndDrawing: it would poll events a second time in the frame and lose wheel moves.
         Raylib.SwapScreenBuffer();
     }
+
+    /// <summary>What the window was last given where it is shown from shared memory, as <see cref="SharedImageWindow.Shown"/>; null elsewhere.</summary>
+    internal static byte[]? Shown() => shared?.Shown();
 
     /// <summary>Lets go of what showing the window holds; call before the window closes.</summary>
     public static void Release()

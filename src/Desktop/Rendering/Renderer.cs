@@ -40,8 +40,11 @@ public sealed class Renderer : IDisposable
     List<DrawnOp> drawn = [], lastDrawn = [];
     // Frames a pan must stand still before its frame is drawn whole (a pan pauses between moves of the pointer).
     const int SettleFrames = 12;
+    // Fewer baked drawings than this on the screen are no board to pan.
+    const int MinShiftBakes = 16;
 
     bool redrawAll = true;
+    (int Dx, int Dy) unshownShift;
     int settleIn;
     long drawnShape = -1;
     // The walk and its shape that the planned drawings were sorted for, and how many of them are baked.
@@ -73,12 +76,24 @@ public sealed class Renderer : IDisposable
     /// <summary>The screen's pixels drawn again by the last <see cref="Render"/>, for benchmarks.</summary>
     public long LastDrawnArea { get; private set; }
 
-    /// <summary>The parts of the screen changed since the last call, for the window to show; forgotten once taken.</summary>
-    public IReadOnlyList<PixelRect> TakeUnshown()
+    /// <summary>How the screen changed since the last call, for the window to show; forgotten once taken.</summary>
+    public ScreenChange TakeUnshown()
     {
-        var rects = unshown.Rectangles().ToArray();
+        var change = new ScreenChange(unshownShift.Dx, unshownShift.Dy, unshown.Rectangles().ToArray());
         unshown.Clear();
-        return rects;
+        unshownShift = (0, 0);
+        return change;
+    }
+
+    /// <summary>Keeps a shift for the window to make; one after changes not yet shown makes the whole screen unshown instead.</summary>
+    void ShiftUnshown(int dx, int dy)
+    {
+        if (unshown.IsEmpty && unshownShift == (0, 0)) unshownShift = (dx, dy);
+        else
+        {
+            unshown.AddAll();
+            unshownShift = (0, 0);
+        }
     }
 
     /// <summary>
@@ -88,6 +103,15 @@ public sealed class Renderer : IDisposable
     /// wait for a later frame.
     /// </summary>
     public bool WantsFrame => settleIn > 0 || bakes.AnyWaiting;
+
+    /// <summary>
+    /// The player holds the pointer down: over a board that may become a pan, whose first shift
+    /// would otherwise make its buffer (a few milliseconds) in a frame already long.
+    /// </summary>
+    public void ExpectShift()
+    {
+        if (ScreenTargets.CanShift && plannedBakes >= MinShiftBakes) screens.Prepare();
+    }
 
     /// <summary>The next frame is drawn whole, as if nothing had been drawn before.</summary>
     public void RedrawAll()
@@ -134,8 +158,8 @@ public sealed class Renderer : IDisposable
         var changed = !damage.IsEmpty || dx != 0 || dy != 0;
         var rects = damage.Rectangles();
         if (rects.Count > 0) Paint(items, drawn, rects);
-        if (dx != 0 || dy != 0) unshown.AddAll();
-        else foreach (var r in rects) unshown.Add(r);
+        if (dx != 0 || dy != 0) ShiftUnshown(dx, dy);
+        foreach (var r in rects) unshown.AddExact(r);
         (drawn, lastDrawn) = (lastDrawn, drawn);
 
         bakes.EndFrame(frame);
@@ -167,7 +191,7 @@ public sealed class Renderer : IDisposable
         if (damage.IsEmpty) return false;
         var rects = damage.Rectangles();
         Paint(items, lastDrawn, rects);
-        foreach (var r in rects) unshown.Add(r);
+        foreach (var r in rects) unshown.AddExact(r);
         return true;
     }
 

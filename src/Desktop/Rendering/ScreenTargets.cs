@@ -16,15 +16,20 @@ sealed class ScreenTargets(int width, int height) : IDisposable
     /// <summary>Whether <see cref="Shift"/> can be done here.</summary>
     public static bool CanShift => Gl.CanCopy;
 
+    /// <summary>Makes the second buffer now, where its making costs less than in the first shift's frame.</summary>
+    public void Prepare() => _ = Back;
+
+    RenderTarget Back => back ??= new RenderTarget(width, height);
+
     /// <summary>Moves the frame by (dx, dy) pixels; what comes in from beyond the edge is left to be drawn.</summary>
     public void Shift(int dx, int dy)
     {
-        back ??= new RenderTarget(width, height);
+        var to = Back;
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         int w = width - Math.Abs(dx), h = height - Math.Abs(dy);
         if (w > 0 && h > 0)
-            Gl.CopyTexels(front.Texture.Id, Math.Max(0, -dx), Math.Max(0, -dy), back.Texture.Id, Math.Max(0, dx), Math.Max(0, dy), w, h);
-        (front, back) = (back, front);
+            Gl.CopyTexels(front.Texture.Id, Math.Max(0, -dx), Math.Max(0, -dy), to.Texture.Id, Math.Max(0, dx), Math.Max(0, dy), w, h);
+        (front, back) = (to, front);
     }
 
     /// <summary>Frees the second buffer until the next shift.</summary>

@@ -3,17 +3,20 @@ namespace Jigsaw.Desktop.Rendering.Damage;
 /// <summary>
 /// The part of the screen to draw again, kept as a grid of tiles so that thousands of small
 /// rectangles (a group's pieces) cost no more than a few, and read back as a few rectangles:
-/// runs of tiles in a row, stacked where rows repeat.
+/// runs of tiles in a row, stacked where rows repeat. Thin strips (a pan's edges) are kept to the
+/// pixel beside the tiles, as a tile's rounding would draw several times their pixels again.
 /// </summary>
 public sealed class DamageRegion
 {
     public const int Tile = 16;
     // Past this share of the screen one rectangle of all of it draws faster than many.
     const float WholeShare = 0.6f;
+    // Each exact rectangle is drawn on its own; past this many they join the tiles.
+    const int MaxExact = 24;
 
     readonly int columns, rows;
     readonly bool[] marked;
-    readonly List<PixelRect> rects = [];
+    readonly List<PixelRect> rects = [], exact = [];
     // Runs of the previous row, which grow upwards while the next row repeats them; kept, as this is read every frame.
     List<(int C0, int C1, int Row0)> open = [], next = [];
     int markedCount;
@@ -29,13 +32,14 @@ public sealed class DamageRegion
 
     public int Width { get; }
     public int Height { get; }
-    public bool IsEmpty => markedCount == 0;
+    public bool IsEmpty => markedCount == 0 && exact.Count == 0;
     PixelRect Screen => new(0, 0, Width, Height);
 
     public void Clear()
     {
         Array.Clear(marked);
         markedCount = 0;
+        exact.Clear();
     }
 
     public void AddAll() => Add(Screen);
@@ -57,12 +61,47 @@ public sealed class DamageRegion
         }
     }
 
-    /// <summary>The marked tiles as rectangles on the screen, none overlapping.</summary>
+    /// <summary>Adds the rectangle to the pixel, where tiles would round it up to many more pixels.</summary>
+    public void AddExact(PixelRect r)
+    {
+        r = r.Intersect(Screen);
+        if (r.IsEmpty) return;
+        // Two rectangles whose box costs no more pixels than both are one.
+        for (var i = 0; i < exact.Count; i++)
+        {
+            var box = PixelRect.Around(r, exact[i]);
+            if (box.Area > r.Area + exact[i].Area) continue;
+            exact.RemoveAt(i);
+            AddExact(box);
+            return;
+        }
+        if (exact.Count >= MaxExact) Add(r);
+        else exact.Add(r);
+    }
+
+    /// <summary>The marked tiles as rectangles on the screen, none overlapping, and then the exact rectangles, each as added.</summary>
     public IReadOnlyList<PixelRect> Rectangles()
     {
         rects.Clear();
-        if (markedCount == 0) return rects;
         if (markedCount >= WholeShare * columns * rows) { rects.Add(Screen); return rects; }
+        Tiles();
+        foreach (var r in exact)
+            if (!IsMarked(r)) rects.Add(r);
+        return rects;
+    }
+
+    /// <summary>Whether every tile the rectangle touches is marked, so that it is drawn again with them.</summary>
+    bool IsMarked(PixelRect r)
+    {
+        for (var row = r.Y / Tile; row <= (r.YMax - 1) / Tile; row++)
+            for (var c = r.X / Tile; c <= (r.XMax - 1) / Tile; c++)
+                if (!marked[row * columns + c]) return false;
+        return true;
+    }
+
+    void Tiles()
+    {
+        if (markedCount == 0) return;
         open.Clear();
         for (var row = 0; row <= rows; row++)
         {
@@ -80,7 +119,6 @@ public sealed class DamageRegion
             foreach (var o in open) rects.Add(TilesToPixels(o.C0, o.Row0, o.C1, row));
             (open, next) = (next, open);
         }
-        return rects;
     }
 
     int RunAt(int c0, int c1)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Jigsaw.Desktop.Rendering.Damage;
 
 /// <summary>
@@ -14,7 +16,15 @@ public sealed class DamageTracker
     const int EdgeSlack = 2;
 
     readonly Dictionary<object, int> oldIndex = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<(int, int), int> votes = [];
+    // A move and how many drawings made it. A frame whose drawings moved more ways than there are
+    // places here is no pan; counted in an array, as a dictionary of them costs the pan's first frame its compile.
+    struct Vote(int dx, int dy, int count)
+    {
+        public readonly int Dx = dx, Dy = dy;
+        public int Count = count;
+    }
+
+    readonly Vote[] votes = new Vote[8];
     int[] match = [], tails = [], previous = [];
     bool[] keptOld = [], keptNew = [];
 
@@ -42,35 +52,44 @@ public sealed class DamageTracker
 
         for (var j = 0; j < now.Count; j++)
         {
-            if (!keptNew[j]) damage.Add(now[j].Bounds);
+            if (!keptNew[j]) damage.AddExact(now[j].Bounds);
             else if ((dx != 0 || dy != 0) && now[j].Uniform && old[match[j]].Look == now[j].Look)
             {
-                AddEdges(damage, now[j].Bounds, dx, dy);
-                AddEdges(damage, now[j].Bounds.Offset(dx, dy), dx, dy);
+                var box = Box(now[j].Look);
+                AddEdges(damage, box, dx, dy);
+                AddEdges(damage, box.Offset(dx, dy), dx, dy);
             }
         }
         for (var i = 0; i < old.Count; i++)
-            if (!keptOld[i]) damage.Add(old[i].Bounds.Offset(dx, dy));
+            if (!keptOld[i]) damage.AddExact(old[i].Bounds.Offset(dx, dy));
         // What the shift brings in from beyond the screen's edge.
-        if (dx > 0) damage.Add(new PixelRect(0, 0, dx, damage.Height));
-        if (dx < 0) damage.Add(new PixelRect(damage.Width + dx, 0, -dx, damage.Height));
-        if (dy > 0) damage.Add(new PixelRect(0, 0, damage.Width, dy));
-        if (dy < 0) damage.Add(new PixelRect(0, damage.Height + dy, damage.Width, -dy));
+        if (dx > 0) damage.AddExact(new PixelRect(0, 0, dx, damage.Height));
+        if (dx < 0) damage.AddExact(new PixelRect(damage.Width + dx, 0, -dx, damage.Height));
+        if (dy > 0) damage.AddExact(new PixelRect(0, 0, damage.Width, dy));
+        if (dy < 0) damage.AddExact(new PixelRect(0, damage.Height + dy, damage.Width, -dy));
         return (dx, dy);
     }
 
     /// <summary>The whole-pixel move that most drawings made, if enough made it.</summary>
     (int, int) Shift(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now)
     {
-        votes.Clear();
+        var kinds = 0;
         for (var j = 0; j < now.Count; j++)
-            if (oldIndex.TryGetValue(now[j].Key, out var i) && now[j].Look.IsMoved(old[i].Look, out var dx, out var dy))
-                votes[(dx, dy)] = votes.GetValueOrDefault((dx, dy)) + 1;
-        var best = (0, 0);
-        var count = 0;
-        foreach (var (d, n) in votes)
-            if (n > count) (best, count) = (d, n);
-        return count >= Math.Max(MinShiftOps, now.Count / 4) ? best : (0, 0);
+        {
+            if (!oldIndex.TryGetValue(now[j].Key, out var i) || !now[j].Look.IsMoved(old[i].Look, out var dx, out var dy)) continue;
+            var k = 0;
+            while (k < kinds && (votes[k].Dx != dx || votes[k].Dy != dy)) k++;
+            if (k == kinds)
+            {
+                if (kinds == votes.Length) continue;
+                votes[kinds++] = new Vote(dx, dy, 0);
+            }
+            votes[k].Count++;
+        }
+        var best = new Vote(0, 0, 0);
+        for (var k = 0; k < kinds; k++)
+            if (votes[k].Count > best.Count) best = votes[k];
+        return best.Count >= Math.Max(MinShiftOps, now.Count / 4) ? (best.Dx, best.Dy) : (0, 0);
     }
 
     /// <summary>
@@ -103,19 +122,31 @@ public sealed class DamageTracker
         }
     }
 
+    /// <summary>The pixels a plain fill touches, beyond the screen too: its edges there need no drawing.</summary>
+    static PixelRect Box(in OpLook look)
+    {
+        var min = Vector2.Min(Vector2.Min(look.A, look.B), Vector2.Min(look.C, look.D));
+        var max = Vector2.Max(Vector2.Max(look.A, look.B), Vector2.Max(look.C, look.D));
+        return PixelRect.Covering(min.X, min.Y, max.X, max.Y).Inflate(1);
+    }
+
+    /// <summary>
+    /// The edges of a still plain fill that the shift moved, where its shifted copy is wrong. An edge
+    /// off the screen by the slack is left out: what the shift moves in over it is drawn anyway.
+    /// </summary>
     static void AddEdges(DamageRegion damage, PixelRect b, int dx, int dy)
     {
         var w = Math.Abs(dx) + EdgeSlack;
         var h = Math.Abs(dy) + EdgeSlack;
         if (dx != 0)
         {
-            damage.Add(new PixelRect(b.X, b.Y, w, b.Height));
-            damage.Add(new PixelRect(b.XMax - w, b.Y, w, b.Height));
+            if (b.X > -EdgeSlack) damage.AddExact(new PixelRect(b.X, b.Y, w, b.Height));
+            if (b.XMax < damage.Width + EdgeSlack) damage.AddExact(new PixelRect(b.XMax - w, b.Y, w, b.Height));
         }
         if (dy != 0)
         {
-            damage.Add(new PixelRect(b.X, b.Y, b.Width, h));
-            damage.Add(new PixelRect(b.X, b.YMax - h, b.Width, h));
+            if (b.Y > -EdgeSlack) damage.AddExact(new PixelRect(b.X, b.Y, b.Width, h));
+            if (b.YMax < damage.Height + EdgeSlack) damage.AddExact(new PixelRect(b.X, b.YMax - h, b.Width, h));
         }
     }
 

@@ -18,9 +18,12 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
     public static PixelRect Around(IReadOnlyList<PixelRect> rects)
     {
         var box = rects[0];
-        foreach (var r in rects) box = FromEdges(Math.Min(box.X, r.X), Math.Min(box.Y, r.Y), Math.Max(box.XMax, r.XMax), Math.Max(box.YMax, r.YMax));
+        foreach (var r in rects) box = Around(box, r);
         return box;
     }
+
+    public static PixelRect Around(PixelRect a, PixelRect b) =>
+        FromEdges(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.XMax, b.XMax), Math.Max(a.YMax, b.YMax));
 
     public PixelRect Intersect(PixelRect o) =>
         FromEdges(Math.Max(X, o.X), Math.Max(Y, o.Y), Math.Min(XMax, o.XMax), Math.Min(YMax, o.YMax));
