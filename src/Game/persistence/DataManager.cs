@@ -224,7 +224,7 @@ public sealed class DataManager : GameBehaviour
     /// <summary>
     /// The saved game of the current picture, or null when its file exists but cannot be rebuilt
     /// (not a saved game, a game of another picture, or ids and keys that do not fit its grid);
-    /// without a file, the cache.
+    /// without a file, the cache. The rebuild only reads what it is given.
     /// </summary>
     public GameData? GetData()
     {
@@ -232,8 +232,8 @@ public sealed class DataManager : GameBehaviour
         var path = Paths.SavedGame(GameManager.instance.pictureName);
         if (File.Exists(path))
         {
-            if (!TryReadFile(path, out var line)) return null;
-            if (!JsonForm.TryReadGame(line, out var read, out var error) || !GameDataCheck.IsValid(read, out error))
+            if (!TryReadGameFile(path, out var read, out var error)) return null;
+            if (read == null || !GameDataCheck.IsValid(read, out error))
             {
                 Log($"The saved game {path} cannot be resumed: {error}");
                 return null;
@@ -243,9 +243,38 @@ public sealed class DataManager : GameBehaviour
                 Log($"The saved game {path} belongs to the picture '{read.pictureName}'");
                 return null;
             }
+            // Freshly read, it shares nothing with the running game's gathered maps: the cache may hand it out as it is.
             data = read;
+            return read;
         }
         return data.Clone();
+    }
+
+    /// <summary>
+    /// The saved game's first line parsed straight from its UTF-8 bytes (a line that is no plain UTF-8 is decoded
+    /// as text first): null with the reason when it is no saved game. False, and logged, when the file cannot be read.
+    /// </summary>
+    bool TryReadGameFile(string path, out GameData? read, out string? error)
+    {
+        (read, error) = (null, null);
+        try
+        {
+            using var line = Utf8FirstLine.TryRead(path);
+            if (line != null)
+            {
+                JsonForm.TryReadGame(line.Line, out read, out error);
+                return true;
+            }
+        }
+        // A file the player's account may not read is as unreadable as a broken disk.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log($"Could not read {path}: {e.Message}");
+            return false;
+        }
+        if (!TryReadFile(path, out var text)) return false;
+        JsonForm.TryReadGame(text, out read, out error);
+        return true;
     }
 
     bool TryReadFile(string path, out string line)
