@@ -221,6 +221,17 @@ public sealed class DataManager : GameBehaviour
 
     static List<float> Placement(Node n) => [n.Position.X, n.Position.Y, MathUtil.NormalizeDegrees(n.Rotation)];
 
+    // Every kind of member a save holds, so the warm-up goes down every path of the reader and the check.
+    static readonly byte[] SmallSave =
+        """{"pictureName":"p","size_x":2,"size_y":2,"parentsCount":1,"listCount":1,"listNames":["t"],"listPos":{"0":[1.0,2.0]},"score":1.5,"scale":1.0,"parents":{"0":[0],"1":[1],"2":[2,3]},"cardPos":{"0":[1.0,2.0,0.0],"1":[1.0,2.0,90.0],"2":[1.0,2.0,0.0],"3":[1.0,2.0,0.0]},"setings":[1,0,0,1],"parentPos":{"0":[1.0,2.0,0.0]}}"""u8.ToArray();
+
+    /// <summary>
+    /// Reads a small save on a worker thread, so that the resume's read a few frames later finds the parser
+    /// compiled: compiled on that frame, it cost the frame about 10 ms.
+    /// </summary>
+    public static void PrepareToRead() =>
+        Task.Run(() => JsonForm.TryReadGame(SmallSave, out var read, out _) && GameDataCheck.IsValid(read, out _));
+
     /// <summary>
     /// The saved game of the current picture, or null when its file exists but cannot be rebuilt
     /// (not a saved game, a game of another picture, or ids and keys that do not fit its grid);
