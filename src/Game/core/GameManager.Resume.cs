@@ -30,6 +30,7 @@ public sealed partial class GameManager
     {
         var ui = UIManager.instance;
         ui.Show_Panel_Loading();
+        DataManager.PrepareToRead();
         yield return Wait.Seconds(0.5f);
 
         // Read and check the save before anything is torn down, so a refused save leaves nothing half-built.

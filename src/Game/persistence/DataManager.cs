@@ -221,10 +221,21 @@ public sealed class DataManager : GameBehaviour
 
     static List<float> Placement(Node n) => [n.Position.X, n.Position.Y, MathUtil.NormalizeDegrees(n.Rotation)];
 
+    // Every kind of member a save holds, so the warm-up goes down every path of the reader and the check.
+    static readonly byte[] SmallSave =
+        """{"pictureName":"p","size_x":2,"size_y":2,"parentsCount":1,"listCount":1,"listNames":["t"],"listPos":{"0":[1.0,2.0]},"score":1.5,"scale":1.0,"parents":{"0":[0],"1":[1],"2":[2,3]},"cardPos":{"0":[1.0,2.0,0.0],"1":[1.0,2.0,90.0],"2":[1.0,2.0,0.0],"3":[1.0,2.0,0.0]},"setings":[1,0,0,1],"parentPos":{"0":[1.0,2.0,0.0]}}"""u8.ToArray();
+
+    /// <summary>
+    /// Reads a small save on a worker thread, so that the resume's read a few frames later finds the parser
+    /// compiled: compiled on that frame, it cost the frame about 10 ms.
+    /// </summary>
+    public static void PrepareToRead() =>
+        Task.Run(() => JsonForm.TryReadGame(SmallSave, out var read, out _) && GameDataCheck.IsValid(read, out _));
+
     /// <summary>
     /// The saved game of the current picture, or null when its file exists but cannot be rebuilt
     /// (not a saved game, a game of another picture, or ids and keys that do not fit its grid);
-    /// without a file, the cache.
+    /// without a file, the cache. The rebuild only reads what it is given.
     /// </summary>
     public GameData? GetData()
     {
@@ -232,8 +243,8 @@ public sealed class DataManager : GameBehaviour
         var path = Paths.SavedGame(GameManager.instance.pictureName);
         if (File.Exists(path))
         {
-            if (!TryReadFile(path, out var line)) return null;
-            if (!JsonForm.TryReadGame(line, out var read, out var error) || !GameDataCheck.IsValid(read, out error))
+            if (!TryReadGameFile(path, out var read, out var error)) return null;
+            if (read == null || !GameDataCheck.IsValid(read, out error))
             {
                 Log($"The saved game {path} cannot be resumed: {error}");
                 return null;
@@ -243,9 +254,38 @@ public sealed class DataManager : GameBehaviour
                 Log($"The saved game {path} belongs to the picture '{read.pictureName}'");
                 return null;
             }
+            // Freshly read, it shares nothing with the running game's gathered maps: the cache may hand it out as it is.
             data = read;
+            return read;
         }
         return data.Clone();
+    }
+
+    /// <summary>
+    /// The saved game's first line parsed straight from its UTF-8 bytes (a line that is no plain UTF-8 is decoded
+    /// as text first): null with the reason when it is no saved game. False, and logged, when the file cannot be read.
+    /// </summary>
+    bool TryReadGameFile(string path, out GameData? read, out string? error)
+    {
+        (read, error) = (null, null);
+        try
+        {
+            using var line = Utf8FirstLine.TryRead(path);
+            if (line != null)
+            {
+                JsonForm.TryReadGame(line.Line, out read, out error);
+                return true;
+            }
+        }
+        // A file the player's account may not read is as unreadable as a broken disk.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log($"Could not read {path}: {e.Message}");
+            return false;
+        }
+        if (!TryReadFile(path, out var text)) return false;
+        JsonForm.TryReadGame(text, out read, out error);
+        return true;
     }
 
     bool TryReadFile(string path, out string line)

@@ -23,7 +23,7 @@ public static class GameDataCheck
     {
         if (data.size_x is < MinSide or > MaxSide || data.size_y is < MinSide or > MaxSide)
             return $"grid {data.size_x}x{data.size_y} is not within {MinSide}..{MaxSide}";
-        if (data.setings.Count != 4 || data.setings.Any(flag => flag is not (0 or 1)))
+        if (data.setings.Count != 4 || !data.setings.TrueForAll(flag => flag is 0 or 1))
             return "setings is not four 0/1 flags";
         if (!(data.scale is >= MinScale and <= MaxScale)) return $"scale {data.scale} is not within {MinScale}..{MaxScale}";
         if (!(data.score is >= 0 and <= MaxScore)) return $"score {data.score} is not within 0..{MaxScore}";
@@ -37,16 +37,18 @@ public static class GameDataCheck
         return FindPlacementFault(data) ?? FindParentsFault(data, pieces);
     }
 
+    static string? FindPlacementFault(GameData data) =>
+        FindPlacementFault("listPos", data.listPos) ?? FindPlacementFault("cardPos", data.cardPos) ?? FindPlacementFault("parentPos", data.parentPos);
+
     // Every position inside the box, every angle a turn within 0..360.
-    static string? FindPlacementFault(GameData data)
+    static string? FindPlacementFault(string name, Dictionary<int, List<float>> map)
     {
-        foreach (var (name, map) in new[] { ("listPos", data.listPos), ("cardPos", data.cardPos), ("parentPos", data.parentPos) })
-            foreach (var (key, values) in map)
-            {
-                if (!(Math.Abs(values[0]) <= MaxCoordinate && Math.Abs(values[1]) <= MaxCoordinate))
-                    return $"{name} entry {key} lies outside the board's box";
-                if (values.Count == 3 && !(values[2] is >= 0 and <= 360)) return $"{name} entry {key} has the angle {values[2]}";
-            }
+        foreach (var (key, values) in map)
+        {
+            if (!(Math.Abs(values[0]) <= MaxCoordinate && Math.Abs(values[1]) <= MaxCoordinate))
+                return $"{name} entry {key} lies outside the board's box";
+            if (values.Count == 3 && !(values[2] is >= 0 and <= 360)) return $"{name} entry {key} has the angle {values[2]}";
+        }
         return null;
     }
 

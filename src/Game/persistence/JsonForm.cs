@@ -56,22 +56,28 @@ public static class JsonForm
 
     /// <summary>False with a reason when <paramref name="line"/> is not a saved game object; it says nothing of the grid (see <see cref="GameDataCheck"/>).</summary>
     public static bool TryReadGame(string line, [NotNullWhen(true)] out GameData? data, [NotNullWhen(false)] out string? error) =>
-        JsonLineReader.TryRead(line, r => new GameData
-        {
-            pictureName = r.String(nameof(GameData.pictureName)),
-            size_x = r.Int(nameof(GameData.size_x)),
-            size_y = r.Int(nameof(GameData.size_y)),
-            parentsCount = r.Int(nameof(GameData.parentsCount)),
-            listCount = r.Int(nameof(GameData.listCount)),
-            listNames = r.Strings(nameof(GameData.listNames)),
-            listPos = r.FloatMap(nameof(GameData.listPos)),
-            score = r.Float(nameof(GameData.score)),
-            scale = r.Float(nameof(GameData.scale)),
-            parents = r.IntMap(nameof(GameData.parents)),
-            cardPos = r.FloatMap(nameof(GameData.cardPos)),
-            setings = r.Ints(nameof(GameData.setings)),
-            parentPos = r.FloatMap(nameof(GameData.parentPos)),
-        }, out data, out error);
+        JsonLineReader.TryRead(line, ReadGame, out data, out error);
+
+    /// <summary>As <see cref="TryReadGame(string, out GameData, out string)"/>, from the line's UTF-8 bytes.</summary>
+    public static bool TryReadGame(ReadOnlyMemory<byte> utf8Line, [NotNullWhen(true)] out GameData? data, [NotNullWhen(false)] out string? error) =>
+        JsonLineReader.TryRead(utf8Line, ReadGame, out data, out error);
+
+    static GameData ReadGame(JsonLineReader r) => new()
+    {
+        pictureName = r.String(nameof(GameData.pictureName)),
+        size_x = r.Int(nameof(GameData.size_x)),
+        size_y = r.Int(nameof(GameData.size_y)),
+        parentsCount = r.Int(nameof(GameData.parentsCount)),
+        listCount = r.Int(nameof(GameData.listCount)),
+        listNames = r.Strings(nameof(GameData.listNames)),
+        listPos = r.FloatMap(nameof(GameData.listPos)),
+        score = r.Float(nameof(GameData.score)),
+        scale = r.Float(nameof(GameData.scale)),
+        parents = r.IntMap(nameof(GameData.parents)),
+        cardPos = r.FloatMap(nameof(GameData.cardPos)),
+        setings = r.Ints(nameof(GameData.setings)),
+        parentPos = r.FloatMap(nameof(GameData.parentPos)),
+    };
 
     /// <summary>False with a reason when <paramref name="line"/> is not a records object, or its three lists are not parallel.</summary>
     public static bool TryReadRecord(string line, [NotNullWhen(true)] out RecordData? data, [NotNullWhen(false)] out string? error)

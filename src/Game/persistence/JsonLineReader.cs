@@ -1,5 +1,7 @@
+using System.Buffers.Text;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Jigsaw.Game.Persistence;
@@ -27,9 +29,38 @@ sealed class JsonLineReader
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
             // ArgumentException: the text holds half of a surrogate pair and cannot be read as JSON at all
-            error = line.Length == 0 ? "the first line is empty" : "not JSON: " + e.Message;
+            error = line.Length == 0 ? EmptyLine : NotJson(e);
             return false;
         }
+        return TryBuild(document, build, out value, out error);
+    }
+
+    /// <summary>As <see cref="TryRead{T}(string, Func{JsonLineReader, T}, out T, out string)"/>, from the line's UTF-8 bytes.</summary>
+    public static bool TryRead<T>(ReadOnlyMemory<byte> utf8Line, Func<JsonLineReader, T> build,
+        [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class
+    {
+        value = null;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(utf8Line);
+        }
+        catch (JsonException e)
+        {
+            error = utf8Line.Length == 0 ? EmptyLine : NotJson(e);
+            return false;
+        }
+        return TryBuild(document, build, out value, out error);
+    }
+
+    const string EmptyLine = "the first line is empty";
+
+    static string NotJson(Exception e) => "not JSON: " + e.Message;
+
+    static bool TryBuild<T>(JsonDocument document, Func<JsonLineReader, T> build,
+        [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class
+    {
+        value = null;
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
@@ -75,8 +106,12 @@ sealed class JsonLineReader
 
     static ItemReader<List<T>> ListOf<T>(ItemReader<T> item) => (JsonElement element, out List<T> list) =>
     {
-        list = [];
-        if (element.ValueKind != JsonValueKind.Array) return false;
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            list = [];
+            return false;
+        }
+        list = new List<T>(element.GetArrayLength());
         foreach (var entry in element.EnumerateArray())
         {
             if (!item(entry, out var value)) return false;
@@ -89,18 +124,33 @@ sealed class JsonLineReader
     static ItemReader<Dictionary<int, List<T>>> MapOf<T>(ItemReader<List<T>> list) =>
         (JsonElement element, out Dictionary<int, List<T>> map) =>
         {
-            map = [];
-            if (element.ValueKind != JsonValueKind.Object) return false;
+            if (element.ValueKind != JsonValueKind.Object)
+            {
+                map = [];
+                return false;
+            }
+            map = new Dictionary<int, List<T>>(element.GetPropertyCount());
             foreach (var member in element.EnumerateObject())
             {
-                if (!int.TryParse(member.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key)
-                    || key.ToString(CultureInfo.InvariantCulture) != member.Name
+                if (!TryKey(member, out int key)
                     || !list(member.Value, out var values)
                     || !map.TryAdd(key, values))
                     return false;
             }
             return true;
         };
+
+    static bool TryKey(JsonProperty member, out int key)
+    {
+        var raw = JsonMarshal.GetRawUtf8PropertyName(member);
+        // An escaped name is compared as the text it stands for; a plain one straight from its bytes, without a string.
+        if (raw.Contains((byte)'\\'))
+            return int.TryParse(member.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out key)
+                && key.ToString(CultureInfo.InvariantCulture) == member.Name;
+        Span<byte> canonical = stackalloc byte[11];
+        return Utf8Parser.TryParse(raw, out key, out int used) && used == raw.Length
+            && Utf8Formatter.TryFormat(key, canonical, out int written) && canonical[..written].SequenceEqual(raw);
+    }
 
     static bool TryInt(JsonElement element, out int value)
     {

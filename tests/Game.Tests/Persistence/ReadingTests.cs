@@ -1,3 +1,4 @@
+using System.Text;
 using Jigsaw.Engine.Files;
 using Jigsaw.Game.Persistence;
 
@@ -90,9 +91,39 @@ public sealed class ReadingTests
     public void A_line_that_is_not_a_saved_game_is_refused_whole(string line, string reason)
     {
         Assert.False(JsonForm.TryReadGame(line, out var game, out var error));
+        Assert.False(JsonForm.TryReadGame(Encoding.UTF8.GetBytes(line), out var fromBytes, out var bytesError));
 
         Assert.Null(game);
+        Assert.Null(fromBytes);
         Assert.Contains(reason, error);
+        Assert.Equal(error, bytesError);
+    }
+
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("-1", -1)]
+    [InlineData("-2147483648", int.MinValue)]
+    [InlineData("2147483647", int.MaxValue)]
+    [InlineData("\\u0031", 1)]
+    [InlineData("1\\u0030", 10)]
+    [InlineData("", null)]
+    [InlineData("01", null)]
+    [InlineData("+1", null)]
+    [InlineData("-0", null)]
+    [InlineData(" 1", null)]
+    [InlineData("1 ", null)]
+    [InlineData("1e0", null)]
+    [InlineData("2147483648", null)]
+    [InlineData("\\u002b1", null)]
+    public void Map_keys_read_as_plain_decimal_alike_from_text_and_from_bytes(string key, int? expected)
+    {
+        string line = "{\"parents\":{\"" + key + "\":[5]}}";
+
+        int? FromText() => JsonForm.TryReadGame(line, out var game, out _) ? game.parents.Keys.Single() : null;
+        int? FromBytes() => JsonForm.TryReadGame(Encoding.UTF8.GetBytes(line), out var game, out _) ? game.parents.Keys.Single() : null;
+
+        Assert.Equal(expected, FromText());
+        Assert.Equal(expected, FromBytes());
     }
 
     [Fact]

@@ -306,6 +306,31 @@ public sealed class ResumeTests
         Assert.Equal(3, BoardScreen.cards_All.Count);
     }
 
+    public static TheoryData<string, Func<string, byte[]>> SavesAsATextReaderTakesThem => new()
+    {
+        { "UTF-8 behind a byte-order mark", line => [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(line)] },
+        { "UTF-16 behind a byte-order mark", line => [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(line)] },
+        { "a CR LF and a second line", line => Encoding.UTF8.GetBytes(line + "\r\nnot a save") },
+        { "a lone CR and a second line", line => Encoding.UTF8.GetBytes(line + "\r{") },
+        { "a first line of 200 KB", line => Encoding.UTF8.GetBytes(line.Insert(1, $"\"pad\":\"{new string('x', 200_000)}\",") + "\n{") },
+        { "a tray name holding a byte that is no UTF-8", line => [.. Encoding.UTF8.GetBytes(line).Select(b => b == (byte)'~' ? (byte)0xFF : b)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavesAsATextReaderTakesThem))]
+    public void A_save_is_resumed_from_any_first_line_a_text_reader_takes(string form, Func<string, byte[]> encode)
+    {
+        using var host = new GameHost();
+        var save = WholeSave();
+        save.listNames[2] = "3~";
+        File.WriteAllBytes(Play.SavePath(host), encode(JsonForm.Write(save)));
+
+        Play.Resume(host);
+
+        Assert.True(Gm.isPlaying, form);
+        Assert.Equal(3, BoardScreen.cards_All.Count);
+    }
+
     [Theory]
     [MemberData(nameof(BrokenSaves))]
     public void A_broken_save_is_refused_and_a_new_game_offered(string fault, Func<GameData, string> spoil)
