@@ -130,7 +130,7 @@ public sealed class Scene
     public void Post(Action work)
     {
         posted.Enqueue(work);
-        WorkArrived?.Invoke();
+        NotifyWorkArrived();
     }
 
     /// <summary>Raised on the sending thread when work is posted or a host message queued, so that a host asleep between frames wakes for it.</summary>
