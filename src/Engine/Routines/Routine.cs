@@ -23,9 +23,9 @@ public sealed class Routine
     /// <summary>When, on the scene's clock, the routine is next to be resumed: now unless it waits for a time.</summary>
     internal double DueAt(double now) => wait?.DueAt(now) ?? now;
 
-    /// <summary>Runs steps until the next wait that is not over yet.</summary>
     internal long LastAdvancedFrame { get; private set; } = -1;
 
+    /// <summary>Runs steps until the next wait that is not over yet.</summary>
     internal void Advance(double now, long frame, bool fromWait)
     {
         LastAdvancedFrame = frame;
