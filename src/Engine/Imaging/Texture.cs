@@ -15,12 +15,7 @@ public sealed class Texture
     int startedInBackground;
 
     /// <summary>A picture of these pixels, which are kept: there is nothing to make them again from.</summary>
-    public Texture(string name, int width, int height, byte[] rgba) : this(name, width, height, width, height, () => rgba)
-    {
-        this.rgba = rgba;
-        made = true;
-        CanRemake = false;
-    }
+    public Texture(string name, int width, int height, byte[] rgba) : this(name, width, height, rgba, () => rgba) => CanRemake = false;
 
     /// <summary>A picture whose pixels are made on first use, and made again if they are read after <see cref="ReleasePixels"/>.</summary>
     public Texture(string name, int width, int height, Func<byte[]> makePixels) : this(name, width, height, width, height, makePixels) { }
