@@ -14,7 +14,7 @@ public sealed class FontAheadTests(OffscreenGame game)
         var bench = game.Bench!;
         UIManager.instance.Show_Panel_Main();
         bench.Driver.Frames(3);
-        var font = Path.Combine(bench.Scene.Platform.AssetsPath, "fonts", "NotoSansSC-Regular-subset.otf");
+        var font = bench.FontPath;
         var used = FontAhead.Used;
 
         FontAhead.Begin(font, bench.Scene);
