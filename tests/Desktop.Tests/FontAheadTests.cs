@@ -24,6 +24,6 @@ public sealed class FontAheadTests(OffscreenGame game)
         loaded.Render(bench.Scene);
 
         Assert.Equal(used + 1, FontAhead.Used);
-        Assert.True(FrameIdentityTests.Pixels(ahead.Screen).AsSpan().SequenceEqual(FrameIdentityTests.Pixels(loaded.Screen)), "the two main menus differ");
+        Assert.True(TargetPixels.Of(ahead.Screen).AsSpan().SequenceEqual(TargetPixels.Of(loaded.Screen)), "the two main menus differ");
     }
 }
