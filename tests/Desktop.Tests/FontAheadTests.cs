@@ -14,7 +14,7 @@ public sealed class FontAheadTests(OffscreenGame game)
         var bench = game.Bench!;
         UIManager.instance.Show_Panel_Main();
         bench.Driver.Frames(3);
-        var font = Path.Combine(bench.Scene.Platform.AssetsPath, "fonts", "NotoSansSC-Regular-subset.otf");
+        var font = bench.FontPath;
         var used = FontAhead.Used;
 
         FontAhead.Begin(font, bench.Scene);
@@ -24,6 +24,6 @@ public sealed class FontAheadTests(OffscreenGame game)
         loaded.Render(bench.Scene);
 
         Assert.Equal(used + 1, FontAhead.Used);
-        Assert.True(FrameIdentityTests.Pixels(ahead.Screen).AsSpan().SequenceEqual(FrameIdentityTests.Pixels(loaded.Screen)), "the two main menus differ");
+        Assert.True(TargetPixels.Of(ahead.Screen).AsSpan().SequenceEqual(TargetPixels.Of(loaded.Screen)), "the two main menus differ");
     }
 }

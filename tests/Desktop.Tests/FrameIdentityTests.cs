@@ -6,7 +6,6 @@ using Jigsaw.Game.Core;
 using Jigsaw.Game.Pieces;
 using Jigsaw.Game.Testing;
 using Jigsaw.Game.Tests.EndToEnd;
-using Raylib_cs;
 
 namespace Jigsaw.Desktop.Tests;
 
@@ -97,7 +96,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     static void AssertWindowShowsScreen(BenchHarness bench, string when)
     {
         if (WindowCopy.Shown() is not { } shown) return;
-        var screen = Pixels(bench.Renderer.Screen);
+        var screen = TargetPixels.Of(bench.Renderer.Screen);
         var differing = 0;
         for (var i = 0; i < screen.Length; i += 4)
             if (screen[i] != shown[i] || screen[i + 1] != shown[i + 1] || screen[i + 2] != shown[i + 2]) differing++;
@@ -179,10 +178,10 @@ public sealed class FrameIdentityTests(OffscreenGame game)
 
     static void AssertSameAsWhole(BenchHarness bench, string when, int tolerance = 0)
     {
-        var drawn = Pixels(bench.Renderer.Screen);
+        var drawn = TargetPixels.Of(bench.Renderer.Screen);
         bench.Renderer.RedrawAll();
         bench.Renderer.Render(bench.Scene);
-        var whole = Pixels(bench.Renderer.Screen);
+        var whole = TargetPixels.Of(bench.Renderer.Screen);
         var differing = 0;
         var worst = 0;
         for (var i = 0; i < drawn.Length; i++)
@@ -193,13 +192,5 @@ public sealed class FrameIdentityTests(OffscreenGame game)
             worst = Math.Max(worst, d);
         }
         Assert.True(differing == 0, $"{when}: {differing} channel values differ from the frame drawn whole by more than {tolerance}, by up to {worst}.");
-    }
-
-    internal static unsafe byte[] Pixels(RenderTarget target)
-    {
-        var p = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, target.Width, target.Height, PixelFormat.UncompressedR8G8B8A8);
-        var bytes = new ReadOnlySpan<byte>(p, target.Width * target.Height * 4).ToArray();
-        Raylib.MemFree(p);
-        return bytes;
     }
 }

@@ -1,7 +1,6 @@
 using Jigsaw.Desktop.Rendering;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Game.Tests.EndToEnd;
-using Raylib_cs;
 
 namespace Jigsaw.Desktop.Tests;
 
@@ -72,18 +71,11 @@ public sealed class GpuTexturesTests(OffscreenGame game)
     }
 
     /// <summary>The red channel of the texture drawn over the whole target.</summary>
-    static unsafe byte[] DrawnShrunk(RenderTarget target, uint texture)
+    static byte[] DrawnShrunk(RenderTarget target, uint texture)
     {
-        target.Begin();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Blend.Over();
-        Quads.Draw(texture, new(0, 0, Shrunk, Shrunk), Quads.FlipY(Shrunk), UvRect.Whole, Tint.White);
-        Rlgl.DrawRenderBatchActive();
-        RenderTarget.End();
-        var p = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, Shrunk, Shrunk, PixelFormat.UncompressedR8G8B8A8);
+        var p = TargetPixels.DrawnOverBlack(target, () => Quads.Draw(texture, new(0, 0, Shrunk, Shrunk), Quads.FlipY(Shrunk), UvRect.Whole, Tint.White));
         var red = new byte[Shrunk * Shrunk];
         for (var i = 0; i < red.Length; i++) red[i] = p[i * 4];
-        Raylib.MemFree(p);
         return red;
     }
 }

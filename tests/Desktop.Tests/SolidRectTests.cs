@@ -2,7 +2,6 @@ using Jigsaw.Desktop.Rendering;
 using Jigsaw.Desktop.Rendering.Damage;
 using Jigsaw.Engine.Core;
 using Jigsaw.Game.Tests.EndToEnd;
-using Raylib_cs;
 
 namespace Jigsaw.Desktop.Tests;
 
@@ -44,18 +43,11 @@ public sealed class SolidRectTests(OffscreenGame game)
     }
 
     /// <summary>Which pixels a white quad over black sets.</summary>
-    static unsafe bool[] DrawnBy(RenderTarget target, RectF rect)
+    static bool[] DrawnBy(RenderTarget target, RectF rect)
     {
-        target.Begin();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Blend.Over();
-        Quads.Fill(rect, Quads.FlipY(Size), Tint.White);
-        Rlgl.DrawRenderBatchActive();
-        RenderTarget.End();
-        var p = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, Size, Size, PixelFormat.UncompressedR8G8B8A8);
+        var p = TargetPixels.DrawnOverBlack(target, () => Quads.Fill(rect, Quads.FlipY(Size), Tint.White));
         var set = new bool[Size * Size];
         for (var i = 0; i < set.Length; i++) set[i] = p[i * 4] == 255;
-        Raylib.MemFree(p);
         return set;
     }
 }

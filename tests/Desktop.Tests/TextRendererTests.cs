@@ -21,7 +21,7 @@ public sealed class TextRendererTests(OffscreenGame game)
         var scene = bench.Scene;
         game.StartDucks(3, 2);
 
-        using var text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "NotoSansSC-Regular-subset.otf"));
+        using var text = new TextRenderer(bench.FontPath);
         text.Prepare(scene.Drawing.Walk(scene), scene);
         text.Prepare(scene.Drawing.Walk(scene), scene);
         var loaded = text.Generation;

@@ -28,8 +28,8 @@ public sealed class BenchHarness : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Jigsaw bench");
         Rlgl.DisableBackfaceCulling();
-        (Scene, var fontPath) = building.GetAwaiter().GetResult();
-        Renderer = new Renderer(width, height, fontPath, Console.Error.WriteLine);
+        (Scene, FontPath) = building.GetAwaiter().GetResult();
+        Renderer = new Renderer(width, height, FontPath, Console.Error.WriteLine);
         Driver = new FrameDriver(Scene) { Draw = DrawIfChanged };
     }
 
@@ -50,11 +50,10 @@ public sealed class BenchHarness : IDisposable
         };
         var scene = new Scene(width, height, platform, randomSeed: 1);
         buildScene(scene);
-        var fontPath = Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf");
         // The window's host steps the first frame and makes the font's glyphs this early too.
         scene.Step(0f);
-        FontAhead.Begin(fontPath, scene);
-        return (scene, fontPath);
+        FontAhead.Begin(paths.Font, scene);
+        return (scene, paths.Font);
     }
 
     /// <summary>
@@ -71,6 +70,7 @@ public sealed class BenchHarness : IDisposable
     }
 
     public Scene Scene { get; }
+    public string FontPath { get; }
     public Renderer Renderer { get; }
     public FrameDriver Driver { get; }
 

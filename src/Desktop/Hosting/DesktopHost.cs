@@ -45,9 +45,6 @@ public sealed class DesktopHost : IDisposable
         scene.WorkArrived += events.Wake;
     }
 
-    // Asked for only once frames run, when the renderer exists.
-    RenderTarget Screen => renderer.Screen;
-
     /// <summary>Exit code of a start refused because another copy of the game holds the data directory.</summary>
     public const int AlreadyRunningExitCode = 3;
 

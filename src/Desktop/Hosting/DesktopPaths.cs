@@ -3,6 +3,9 @@ namespace Jigsaw.Desktop.Hosting;
 /// <summary>Where the game keeps its files on this computer, and where its shipped assets are.</summary>
 public sealed record DesktopPaths(string PersistentData, string AppData, string Assets)
 {
+    /// <summary>The game's font, among the assets.</summary>
+    public string Font => Path.Combine(Assets, "fonts", "NotoSansSC-Regular-subset.otf");
+
     /// <summary>
     /// The data directory is <paramref name="dataDir"/> when given, else "jigsaw" in the user's local
     /// data folder ($XDG_DATA_HOME or ~/.local/share on Linux); both directories are created here.

@@ -20,7 +20,7 @@ public sealed class MouseInput
     /// </summary>
     internal bool Feed(PointerDispatcher pointer, in Letterbox box, in Polled polled)
     {
-        var acted = wasDown;
+        var acted = false;
         if (polled.Buttons is { } buttons)
             foreach (var (down, at) in buttons) acted |= Button(pointer, down, box.ToLogical(at));
         var now = box.ToLogical(Raylib.GetMousePosition());

@@ -103,7 +103,18 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     }
 
     /// <summary>Whether <see cref="Update"/> is wanted soon: the device is still opening, or music plays whose stream it must refill within a buffer's length.</summary>
-    public bool WantsUpdates => !open || (ready && sources.Values.Any(p => p.Music is { } music && Raylib.IsMusicStreamPlaying(music)));
+    public bool WantsUpdates
+    {
+        get
+        {
+            if (!open) return true;
+            if (!ready) return false;
+            // Asked every frame: a plain loop allocates nothing.
+            foreach (var p in sources.Values)
+                if (p.Music is { } music && Raylib.IsMusicStreamPlaying(music)) return true;
+            return false;
+        }
+    }
 
     public void Update()
     {

@@ -47,7 +47,7 @@ sealed class SceneStart
         return built;
     });
 
-    public string FontPath => Path.Combine(paths.Assets, "fonts", "NotoSansSC-Regular-subset.otf");
+    public string FontPath => paths.Font;
 
     Platform MakePlatform() => new()
     {

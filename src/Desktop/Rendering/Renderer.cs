@@ -440,8 +440,7 @@ public sealed class Renderer : IDisposable
         var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
         var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
         var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var (min, max) = Corners.Extent(a, b, c, d);
         return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 

@@ -17,12 +17,9 @@ static class SolidRect
     {
         var look = op.Look;
         if (!op.Uniform || op.Bake != null || look.Tint.A != 255) return null;
-        float x0 = MathF.Min(MathF.Min(look.A.X, look.B.X), MathF.Min(look.C.X, look.D.X));
-        float x1 = MathF.Max(MathF.Max(look.A.X, look.B.X), MathF.Max(look.C.X, look.D.X));
-        float y0 = MathF.Min(MathF.Min(look.A.Y, look.B.Y), MathF.Min(look.C.Y, look.D.Y));
-        float y1 = MathF.Max(MathF.Max(look.A.Y, look.B.Y), MathF.Max(look.C.Y, look.D.Y));
-        if (!IsClear(x0) || !IsClear(x1) || !IsClear(y0) || !IsClear(y1)) return null;
-        var covered = PixelRect.FromEdges(FirstCentreFrom(x0), FirstCentreFrom(y0), FirstCentreFrom(x1), FirstCentreFrom(y1));
+        var (min, max) = Corners.Extent(look.A, look.B, look.C, look.D);
+        if (!IsClear(min.X) || !IsClear(max.X) || !IsClear(min.Y) || !IsClear(max.Y)) return null;
+        var covered = PixelRect.FromEdges(FirstCentreFrom(min.X), FirstCentreFrom(min.Y), FirstCentreFrom(max.X), FirstCentreFrom(max.Y));
         return look.Clip is { } c ? covered.Intersect(PixelRect.Covering(c.X, c.Y, c.XMax, c.YMax)) : covered;
     }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Jigsaw.Desktop.Rendering.Damage;
 
 /// <summary>
@@ -125,8 +123,7 @@ public sealed class DamageTracker
     /// <summary>The pixels a plain fill touches, beyond the screen too: its edges there need no drawing.</summary>
     static PixelRect Box(in OpLook look)
     {
-        var min = Vector2.Min(Vector2.Min(look.A, look.B), Vector2.Min(look.C, look.D));
-        var max = Vector2.Max(Vector2.Max(look.A, look.B), Vector2.Max(look.C, look.D));
+        var (min, max) = Corners.Extent(look.A, look.B, look.C, look.D);
         return PixelRect.Covering(min.X, min.Y, max.X, max.Y).Inflate(1);
     }
 
