@@ -5,6 +5,7 @@ using Jigsaw.Engine.Tweens;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Screens;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Pieces;
 
@@ -150,11 +151,11 @@ public sealed partial class Card_Replace
             foreach (var member in parent.Children) member.GetRequired<Card_Replace>().placed = false;
         }
 
-        if (parent == target_Parent) SetOrder(Node, 3);
+        if (parent == target_Parent) SetOrder(Node, Look.PieceOnBoard);
         else if (parent.Tag == "parent")
         {
-            SetOrder(Node, 2);
-            SetOrder(parent, 3);
+            SetOrder(Node, Look.PieceInGroup);
+            SetOrder(parent, Look.PieceOnBoard);
         }
         SetBoardHandling(true);
     }
