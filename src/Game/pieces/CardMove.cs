@@ -96,7 +96,7 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         if (FindPoint(e, out var p))
         {
             if (p.X >= TrayColumn) DropIntoTray();
-            else Snap();
+            else Card_Replace.RePlaceReleased(Node);
             SetShadow(RestingShadow);
             KeepTrayCount();
         }
@@ -132,12 +132,6 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
             Layer(group, Lowered);
             SetOrder(group, OnBoard);
         }
-    }
-
-    void Snap()
-    {
-        if (Node.Parent is { Tag: "parent" } group) Card_Replace.RePlaceGroup(group);
-        else Node.GetRequired<Card_Replace>().RePlaceCard();
     }
 
     /// <summary>The current tray is as many slots high as it holds pieces, and its label says how many.</summary>
