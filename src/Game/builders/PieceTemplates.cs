@@ -27,7 +27,7 @@ public static class PieceTemplates
         piece.AddComponent<CachedSubtree>();
         var canvas = piece.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
-        canvas.SortingOrder = 5;
+        canvas.SortingOrder = Look.PieceInTray;
 
         var mask = Ui.Make("Mask", piece);
         mask.Paint(Color.White, catchesPointer: false).ActsAsMask = true;
@@ -47,7 +47,7 @@ public static class PieceTemplates
         var group = new Node("parent") { Tag = "parent" };
         var canvas = group.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
-        canvas.SortingOrder = 3;
+        canvas.SortingOrder = Look.PieceOnBoard;
         return group;
     }
 }

@@ -6,6 +6,7 @@ using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Core;
 
@@ -127,7 +128,7 @@ public sealed partial class GameManager
     void PlaceOnBoard(List<int> ids, Node parent, GameData d)
     {
         // Layered as snapping leaves pieces at rest: under the trays, a group's pieces under the loose ones.
-        var order = parent == target_Parent ? 3 : 2;
+        var order = parent == target_Parent ? Look.PieceOnBoard : Look.PieceInGroup;
         foreach (var id in ids)
         {
             var piece = cardsDic[id];

@@ -271,11 +271,9 @@ public sealed class DataManager : GameBehaviour
         try
         {
             using var line = Utf8FirstLine.TryRead(path);
-            if (line != null)
-            {
-                JsonForm.TryReadGame(line.Line, out read, out error);
-                return true;
-            }
+            if (line != null) JsonForm.TryReadGame(line.Line, out read, out error);
+            else JsonForm.TryReadGame(SafeFile.ReadFirstLine(path), out read, out error);
+            return true;
         }
         // A file the player's account may not read is as unreadable as a broken disk.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -283,9 +281,6 @@ public sealed class DataManager : GameBehaviour
             Log($"Could not read {path}: {e.Message}");
             return false;
         }
-        if (!TryReadFile(path, out var text)) return false;
-        JsonForm.TryReadGame(text, out read, out error);
-        return true;
     }
 
     bool TryReadFile(string path, out string line)

@@ -18,49 +18,29 @@ sealed class JsonLineReader
 
     /// <summary>Parses <paramref name="line"/> and builds a value from it; false with a reason when the line is not such an object.</summary>
     public static bool TryRead<T>(string line, Func<JsonLineReader, T> build,
+        [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class =>
+        TryRead(() => JsonDocument.Parse(line), line.Length == 0, build, out value, out error);
+
+    /// <summary>As <see cref="TryRead{T}(string, Func{JsonLineReader, T}, out T, out string)"/>, from the line's UTF-8 bytes.</summary>
+    public static bool TryRead<T>(ReadOnlyMemory<byte> utf8Line, Func<JsonLineReader, T> build,
+        [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class =>
+        TryRead(() => JsonDocument.Parse(utf8Line), utf8Line.Length == 0, build, out value, out error);
+
+    static bool TryRead<T>(Func<JsonDocument> parse, bool empty, Func<JsonLineReader, T> build,
         [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class
     {
         value = null;
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(line);
+            document = parse();
         }
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
             // ArgumentException: the text holds half of a surrogate pair and cannot be read as JSON at all
-            error = line.Length == 0 ? EmptyLine : NotJson(e);
+            error = empty ? "the first line is empty" : "not JSON: " + e.Message;
             return false;
         }
-        return TryBuild(document, build, out value, out error);
-    }
-
-    /// <summary>As <see cref="TryRead{T}(string, Func{JsonLineReader, T}, out T, out string)"/>, from the line's UTF-8 bytes.</summary>
-    public static bool TryRead<T>(ReadOnlyMemory<byte> utf8Line, Func<JsonLineReader, T> build,
-        [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class
-    {
-        value = null;
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(utf8Line);
-        }
-        catch (JsonException e)
-        {
-            error = utf8Line.Length == 0 ? EmptyLine : NotJson(e);
-            return false;
-        }
-        return TryBuild(document, build, out value, out error);
-    }
-
-    const string EmptyLine = "the first line is empty";
-
-    static string NotJson(Exception e) => "not JSON: " + e.Message;
-
-    static bool TryBuild<T>(JsonDocument document, Func<JsonLineReader, T> build,
-        [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class
-    {
-        value = null;
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)

@@ -7,6 +7,7 @@ using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Screens;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Pieces;
 
@@ -17,7 +18,7 @@ namespace Jigsaw.Game.Pieces;
 public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     // Sorting orders of the piece and group canvases.
-    const int Lowered = 2, OnBoard = 3, InTray = 5, Lifted = 6;
+    const int Lowered = Look.PieceInGroup, OnBoard = Look.PieceOnBoard, InTray = Look.PieceInTray, Lifted = Look.PieceLifted;
     const float HeldShadow = 10, RestingShadow = 30;
 
     Node? m_DraggingPlane;
@@ -95,7 +96,7 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         if (FindPoint(e, out var p))
         {
             if (p.X >= TrayColumn) DropIntoTray();
-            else Snap();
+            else Card_Replace.RePlaceReleased(Node);
             SetShadow(RestingShadow);
             KeepTrayCount();
         }
@@ -131,12 +132,6 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
             Layer(group, Lowered);
             SetOrder(group, OnBoard);
         }
-    }
-
-    void Snap()
-    {
-        if (Node.Parent is { Tag: "parent" } group) Card_Replace.RePlaceGroup(group);
-        else Node.GetRequired<Card_Replace>().RePlaceCard();
     }
 
     /// <summary>The current tray is as many slots high as it holds pieces, and its label says how many.</summary>

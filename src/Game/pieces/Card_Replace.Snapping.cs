@@ -5,6 +5,7 @@ using Jigsaw.Engine.Tweens;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Screens;
+using Jigsaw.Game.UiKit;
 
 namespace Jigsaw.Game.Pieces;
 
@@ -16,12 +17,19 @@ public sealed partial class Card_Replace
 
     public void RePlaceCard() => StartRoutine(RePlaceCardCoroutine());
 
+    /// <summary>What a release over the board starts: a run for a lone piece, or the runs of every member of its group.</summary>
+    public static void RePlaceReleased(Node piece)
+    {
+        if (piece.Parent is { Tag: "parent" } group) RePlaceGroup(group);
+        else piece.GetRequired<Card_Replace>().RePlaceCard();
+    }
+
     /// <summary>
     /// The runs of a released group's members. Those that find nothing to move for are finished
     /// together by one routine, two frames on as each of their own would; only those that move, or
     /// wait for a move, run on their own: a routine for each of 1600 members cost a release 4-9 ms.
     /// </summary>
-    public static void RePlaceGroup(Node group)
+    static void RePlaceGroup(Node group)
     {
         List<Card_Replace> settled = [];
         foreach (var member in group.Children.ToArray())
@@ -150,11 +158,11 @@ public sealed partial class Card_Replace
             foreach (var member in parent.Children) member.GetRequired<Card_Replace>().placed = false;
         }
 
-        if (parent == target_Parent) SetOrder(Node, 3);
+        if (parent == target_Parent) SetOrder(Node, Look.PieceOnBoard);
         else if (parent.Tag == "parent")
         {
-            SetOrder(Node, 2);
-            SetOrder(parent, 3);
+            SetOrder(Node, Look.PieceInGroup);
+            SetOrder(parent, Look.PieceOnBoard);
         }
         SetBoardHandling(true);
     }

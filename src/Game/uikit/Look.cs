@@ -34,7 +34,14 @@ public static class Look
 
     // Sorting orders: the board's pieces use 2 to 6, so what stands above them starts at 7.
     public const int BoardCanvas = 1;
+    /// <summary>A piece of a group at rest; the group itself stands with the loose pieces.</summary>
+    public const int PieceInGroup = 2;
+    /// <summary>A loose piece, or a group, at rest on the board: under the trays.</summary>
+    public const int PieceOnBoard = 3;
     public const int TrayCanvas = 4;
+    public const int PieceInTray = 5;
+    /// <summary>What the player holds, above the trays.</summary>
+    public const int PieceLifted = 6;
     /// <summary>The outline of a selection in a tray, above the tray's pieces; on the board it takes its selection's order.</summary>
     public const int SelectionCanvas = 6;
     public const int BoardControls = 7;

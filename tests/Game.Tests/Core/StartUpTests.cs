@@ -50,7 +50,7 @@ public class StartUpTests
     [InlineData("\n{\"MainVoiceVolume\":0.1}")]
     public void A_settings_file_that_does_not_parse_gives_the_defaults_and_a_diagnostic(string content)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
+        var dir = GameHost.NewDataDir();
         Directory.CreateDirectory(dir + "/settings");
         File.WriteAllText(dir + "/settings/settings.json", content);
         using (var host = new GameHost(dataDir: dir))
@@ -67,7 +67,7 @@ public class StartUpTests
     [Fact]
     public void Stored_settings_are_applied_with_an_opaque_theme_colour()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
+        var dir = GameHost.NewDataDir();
         Directory.CreateDirectory(dir + "/settings");
         File.WriteAllText(dir + "/settings/settings.json",
             "{\"MainVoiceVolume\":0.8,\"bgVoiceVolume\":0.25,\"efVoiceVolume\":1.0,\"deltaSaveTime\":5.0,\"themeColorR\":0.45,\"themeColorG\":0.34,\"themeColorB\":0.76,\"MainVoiceSwitch\":true,\"bgVoiceSwitch\":false,\"efVoiceSwitch\":true}");

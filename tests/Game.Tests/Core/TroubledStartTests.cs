@@ -9,12 +9,10 @@ public sealed class TroubledStartTests
 {
     static UIManager Ui => UIManager.instance;
 
-    static string NewDataDir() => Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
-
     [Fact]
     public void The_temporary_files_of_writes_cut_short_are_removed_at_the_next_start_and_whole_files_kept()
     {
-        var dir = NewDataDir();
+        var dir = GameHost.NewDataDir();
         using (new GameHost(dataDir: dir)) { }
         string[] folders = ["history", "records", "settings", "tex", "app-data/ScreenShot"];
         Directory.CreateDirectory(dir + "/app-data/ScreenShot");
@@ -35,7 +33,7 @@ public sealed class TroubledStartTests
     [Fact]
     public void A_seeding_that_cannot_write_says_so_goes_on_and_is_done_whole_at_the_next_start()
     {
-        var dir = NewDataDir();
+        var dir = GameHost.NewDataDir();
         Directory.CreateDirectory(dir);
         // A file where the pictures folder goes refuses root as well as anyone.
         File.WriteAllText(dir + "/tex", "");
@@ -63,7 +61,7 @@ public sealed class TroubledStartTests
     [UnsupportedOSPlatform("windows")]
     public void A_start_on_a_data_directory_that_takes_nothing_says_so_and_shows_the_main_menu()
     {
-        var dir = NewDataDir();
+        var dir = GameHost.NewDataDir();
         Directory.CreateDirectory(dir);
         var giveBack = WriteRefusal.Refuse(dir);
         try

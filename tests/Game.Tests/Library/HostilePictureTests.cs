@@ -92,7 +92,7 @@ public class HostilePictureTests
     public void A_quick_start_of_a_fifo_is_refused_without_blocking()
     {
         if (OperatingSystem.IsWindows()) return;
-        var dataDir = Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
+        var dataDir = GameHost.NewDataDir();
         Directory.CreateDirectory(dataDir + "/tex");
         MakeFifo(dataDir + "/tex/fifo.png");
         var refusals = new List<string>();

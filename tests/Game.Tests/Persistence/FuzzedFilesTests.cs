@@ -106,7 +106,7 @@ public sealed partial class FuzzedFilesTests
         }));
         Sample(Spoiling.Gen, spoiling =>
         {
-            var dir = Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
+            var dir = GameHost.NewDataDir();
             Directory.CreateDirectory(dir + "/settings");
             var path = dir + "/settings/settings.json";
             var bytes = spoiling.Apply(valid);

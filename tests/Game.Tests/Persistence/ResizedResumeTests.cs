@@ -11,8 +11,6 @@ namespace Jigsaw.Game.Tests.Persistence;
 /// <summary>A game saved on a screen of one size and resumed on another, as after a change of monitor or of the window's size.</summary>
 public sealed class ResizedResumeTests
 {
-    static string NewDataDir() => Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
-
     /// <summary>Plays a little at the first size and leaves through home; the next run at the second size resumes. The play names the pieces it moved.</summary>
     static GameHost SavedAtThenResumedAt(string dataDir, (int W, int H) saved, (int W, int H) resumed, PlatformKind kind, out int[] moved, Func<GameHost, int[]> play)
     {
@@ -41,7 +39,7 @@ public sealed class ResizedResumeTests
     [InlineData(1600, 900, 1600, 900, false)]
     public void The_trays_pieces_stand_in_this_screens_tray_column_and_come_out_onto_the_board(int savedW, int savedH, int w, int h, bool fromTop)
     {
-        var dataDir = NewDataDir();
+        var dataDir = GameHost.NewDataDir();
         try
         {
             using var host = SavedAtThenResumedAt(dataDir, (savedW, savedH), (w, h), PlatformKind.Desktop, out _, first =>
@@ -146,7 +144,7 @@ public sealed class ResizedResumeTests
     [Fact]
     public void What_a_smaller_screen_cannot_reach_is_brought_within_its_zoom_and_pan_and_the_rest_stays()
     {
-        var dataDir = NewDataDir();
+        var dataDir = GameHost.NewDataDir();
         try
         {
             using var host = ResumedSpreadOut(dataDir, PlatformKind.Desktop, out var ids);
@@ -169,7 +167,7 @@ public sealed class ResizedResumeTests
     [Fact]
     public void On_a_touch_screen_every_piece_of_a_game_from_a_larger_screen_can_be_found_and_taken()
     {
-        var dataDir = NewDataDir();
+        var dataDir = GameHost.NewDataDir();
         try
         {
             using var host = ResumedSpreadOut(dataDir, PlatformKind.Android, out var ids);

@@ -159,7 +159,7 @@ public sealed class ResumeTests
     [Fact]
     public void A_game_ended_by_the_host_in_mid_play_is_saved_and_the_next_run_resumes_it_exactly()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
+        var dataDir = GameHost.NewDataDir();
         try
         {
             string left;

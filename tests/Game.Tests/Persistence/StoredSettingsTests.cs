@@ -13,7 +13,7 @@ public sealed class StoredSettingsTests
 {
     static GameHost StartWith(string settingsLine)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
+        var dir = GameHost.NewDataDir();
         Directory.CreateDirectory(dir + "/settings");
         File.WriteAllText(dir + "/settings/settings.json", settingsLine);
         return new GameHost(dataDir: dir);

@@ -23,7 +23,7 @@ public sealed class GameHost : IDisposable
         IScreenCapture? capture = null, IAudioOutput? audio = null, IGalleryPicker? picker = null)
     {
         ownsDataDir = dataDir == null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
+        DataDir = dataDir ?? NewDataDir();
         Directory.CreateDirectory(DataDir);
         Log = [];
         var platform = new Platform
@@ -92,6 +92,9 @@ public sealed class GameHost : IDisposable
             Driver.Frame();
         }
     }
+
+    /// <summary>The path of a fresh data folder, not yet made: for a test that prepares it or runs several hosts on it.</summary>
+    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "jigsaw-test-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {

@@ -74,12 +74,8 @@ public sealed class SnapBoard : IDisposable
         moved.Position += new Vector3(x, y, 0) - piece.Position;
     }
 
-    /// <summary>What a release over the board starts: a run for a lone piece, or the runs of every member of its group.</summary>
-    public static void Release(Node piece)
-    {
-        if (piece.Parent is { Tag: "parent" } group) Card_Replace.RePlaceGroup(group);
-        else Snap(piece).RePlaceCard();
-    }
+    /// <summary>What a release over the board starts.</summary>
+    public static void Release(Node piece) => Card_Replace.RePlaceReleased(piece);
 
     /// <summary>Runs frames until no routine is left, that is until every snapping run has finished.</summary>
     public void Settle() => Host.WaitFor("every routine to end", () => Host.Scene.Routines.Count == 0, 5);
