@@ -248,9 +248,13 @@ public sealed class Scene
         foreach (var n in queue) Run(n.DestroyNow);
     }
 
+    /// <summary>The application is in the background: the last pause sent said so.</summary>
+    public bool IsApplicationPaused { get; private set; }
+
     /// <summary>Tells every active component that the application went to the background (true) or came back.</summary>
     public void SendApplicationPause(bool paused)
     {
+        IsApplicationPaused = paused;
         foreach (var c in components.Snapshot())
             if (c.IsActiveAndEnabled) Run(() => c.ApplicationPaused(paused));
     }

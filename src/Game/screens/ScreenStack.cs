@@ -9,9 +9,13 @@ namespace Jigsaw.Game.Screens;
 /// <summary>The screens as they stand over one another, and the button that is each one's way back.</summary>
 static class ScreenStack
 {
-    /// <summary>The topmost open screen and its way back (none while a game is being built, or on the main menu).</summary>
+    /// <summary>
+    /// The topmost open screen and its way back (none while a game is being built, on the main menu, or while
+    /// the application is in the background: a desktop advert pauses the game that way and covers it, keys included).
+    /// </summary>
     public static (Node Screen, Button? Back)? Topmost()
     {
+        if (UIManager.instance.Scene.IsApplicationPaused) return null;
         foreach (var way in WaysBack())
             if (way.Screen.ActiveInHierarchy) return way;
         return null;

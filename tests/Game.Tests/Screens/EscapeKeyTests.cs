@@ -126,4 +126,26 @@ public class EscapeKeyTests
         host.WaitFor("the game to be playing", () => Gm.isPlaying && !Ui.Panel_Loading.ActiveSelf);
         Assert.False(Gm.isPause || Ui.Panel_Pause.ActiveSelf);
     }
+    [Fact]
+    public void While_an_advert_has_the_game_in_the_background_keys_leave_the_game_paused_and_unturned()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 3, 3, rotate: true);
+        var piece = Gm.cardsDic[4];
+        Play.PutOnBoard(piece, 500, 450, 0);
+        host.Click(new System.Numerics.Vector2(500, 450));
+        Assert.Same(piece, Gm.selectedCard);
+        host.PressAddTray();
+        host.AcceptAndShowAdvert();
+        Assert.True(Gm.isPause);
+        var score = Gm.score;
+
+        Escape(host);
+        host.Driver.Tap(Key.Q);
+        host.Seconds(2);
+
+        Assert.True(Gm.isPause && Ui.Panel_Pause.ActiveSelf, "A key resumed the game under the advert.");
+        Assert.Equal(score, Gm.score);
+        Assert.Equal(0f, piece.Rotation);
+    }
 }
