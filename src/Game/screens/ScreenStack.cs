@@ -25,7 +25,8 @@ static class ScreenStack
     static IEnumerable<(Node Screen, Button? Back)> WaysBack()
     {
         var ui = UIManager.instance;
-        var board = Panel_GameMain.instance;
+        // The board's own component, not its singleton: that is set only once a game has shown the board.
+        var board = ui.panel_GameMain.GetRequired<Panel_GameMain>();
         yield return (ui.Panel_Loading, null);
         yield return (ui.Panel_Affirm, ui.Panel_Affirm.GetRequired<Panel_Affirm>().btn_No);
         yield return (ui.Panel_Ad_Affirm, ui.Panel_Ad_Affirm.GetRequired<Panle_Ad_Affrim>()._button_Cancel);

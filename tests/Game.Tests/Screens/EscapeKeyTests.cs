@@ -101,6 +101,8 @@ public class EscapeKeyTests
     [MemberData(nameof(ScreensWithAWayBack))]
     public void On_the_other_screens_Escape_goes_back_as_their_back_or_home_button_does(string screen, Func<GameHost, Node> open, Func<Node> backTo)
     {
+        // As in a fresh start, where no game has been shown yet: the board's component is made when it first shows.
+        Panel_GameMain.instance = null!;
         using var host = new GameHost();
         var shown = open(host);
 
