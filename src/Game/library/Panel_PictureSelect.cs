@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Files;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
@@ -191,19 +192,36 @@ public sealed class Panel_PictureSelect : GameBehaviour
 
     public void Delete(bool _bool)
     {
+        // Gone before anything can fail, so that a later yes to another question deletes nothing.
+        EventCenter.RemoveListener<bool>(EventDefine.Affirm, Delete);
         if (_bool)
         {
             var k = GameManager.instance.selectedID;
             var name = names[k];
             var paths = Paths;
-            if (File.Exists(paths.Picture(name))) File.Delete(paths.Picture(name));
+            if (!TryDeletePicture(paths.Picture(name))) return;
             Rebuild();
             if (File.Exists(paths.SavedGame(name))) File.Delete(paths.SavedGame(name));
             if (File.Exists(paths.RecordsOf(name))) File.Delete(paths.RecordsOf(name));
             if (sprites.TryGetValue(k - 1, out var before)) EventCenter.Broadcast(EventDefine.SelectPicture, k - 1, before);
             else ClearSelection();
         }
-        EventCenter.RemoveListener<bool>(EventDefine.Affirm, Delete);
+    }
+
+    /// <summary>A picture that cannot be deleted stays, with its save and records, and the player is told.</summary>
+    bool TryDeletePicture(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (WriteFaults.Of(e) is { } fault)
+        {
+            Scene.Platform.Log($"Could not delete {path}: {e.Message}");
+            UIManager.instance.ShowNotice($"无法删除图片：{WriteNotices.Reason(fault)}");
+            return false;
+        }
     }
 
     public void OnAddButtonClick()

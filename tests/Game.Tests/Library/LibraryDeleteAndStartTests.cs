@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
@@ -75,6 +76,38 @@ public class LibraryDeleteAndStartTests
         host.Click("Yes");
         Assert.True(File.Exists(host.TexDir() + name));
         Assert.Equal(2, library.content.ChildCount);
+    }
+
+    [AccessRightsFact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_picture_whose_file_cannot_be_deleted_keeps_its_save_and_records_is_said_so_and_a_later_yes_deletes_nothing()
+    {
+        using var host = new GameHost();
+        host.Scene.ContainFaults = true;
+        host.SetPictures((64, 48), (48, 64));
+        var library = host.OpenLibrary();
+        var name = library.names[1];
+        var (save, records) = host.WriteSaveAndRecords(name);
+        host.Click(library.Tile(1));
+        var giveBack = WriteRefusal.Refuse(host.TexDir());
+        try
+        {
+            host.Click("btn_Delete");
+            host.Click("Yes");
+            Assert.Equal("无法删除图片：没有写入权限", ImportPlay.NoticeShown());
+        }
+        finally
+        {
+            giveBack();
+        }
+        Assert.True(File.Exists(host.TexDir() + name) && File.Exists(save) && File.Exists(records));
+        Assert.Equal(2, library.content.ChildCount);
+
+        // A yes to the next question, resuming the picture's game, must not delete it after all.
+        host.Click("btn_Start");
+        Assert.True(Asking("是否继续上次游戏"));
+        host.Click("Yes");
+        Assert.True(File.Exists(host.TexDir() + name) && File.Exists(records));
     }
 
     [Theory]
