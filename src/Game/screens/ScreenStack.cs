@@ -2,6 +2,7 @@ using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Adverts;
 using Jigsaw.Game.Board;
+using Jigsaw.Game.Builders;
 using Jigsaw.Game.Library;
 
 namespace Jigsaw.Game.Screens;
@@ -27,6 +28,9 @@ static class ScreenStack
         var ui = UIManager.instance;
         // The board's own component, not its singleton: that is set only once a game has shown the board.
         var board = ui.panel_GameMain.GetRequired<Panel_GameMain>();
+        // The game's own file browser opens over everything, the library under it.
+        var browser = ui.Scene.Root.FindChild(FileBrowserScreenBuilder.Name)!;
+        yield return (browser, browser.GetRequired<FileBrowser>().btn_Cancel);
         yield return (ui.Panel_Loading, null);
         yield return (ui.Panel_Affirm, ui.Panel_Affirm.GetRequired<Panel_Affirm>().btn_No);
         yield return (ui.Panel_Ad_Affirm, ui.Panel_Ad_Affirm.GetRequired<Panle_Ad_Affrim>()._button_Cancel);

@@ -36,6 +36,20 @@ public sealed class FileBrowserTests : IDisposable
     static List<string> Rows() => [.. Browser.content.Children.Select(r => r.Name)];
 
     [Fact]
+    public void Escape_cancels_the_browser_and_leaves_the_library_open()
+    {
+        using var host = HostWithBrowser();
+        host.WatchAddPictureAdvert();
+        Assert.True(Browser.Node.ActiveSelf, "The browser did not open.");
+
+        host.Driver.Tap(Jigsaw.Engine.Input.Key.Escape);
+
+        Assert.False(Browser.Node.ActiveSelf, "Escape left the browser open.");
+        Assert.True(UIManager.instance.panel_PictureSelect.ActiveSelf, "Escape went past the browser to the screen under it.");
+        Assert.False(UIManager.instance.Panel_Loading.ActiveSelf);
+    }
+
+    [Fact]
     public void It_lists_folders_then_pictures_of_the_home_folder_and_a_picture_chosen_in_a_subfolder_is_imported()
     {
         using var host = HostWithBrowser();
