@@ -178,7 +178,8 @@ public sealed class Panel_GameMain : GameBehaviour
 
     protected override void ApplicationPaused(bool paused)
     {
-        if (!paused) return;
+        // A finished game has no clock to stop, and its save is gone: saving it again would offer it for resuming.
+        if (!paused || GameManager.instance.isGameFinished) return;
         OnButtonPauseClick();
         DataManager.dataManager.Save();
     }

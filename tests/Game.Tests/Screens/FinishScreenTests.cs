@@ -1,6 +1,7 @@
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Screens;
+using Jigsaw.Game.Testing;
 using Jigsaw.Game.Tests.Support;
 
 namespace Jigsaw.Game.Tests.Screens;
@@ -52,6 +53,25 @@ public class FinishScreenTests
         Assert.Same(AudioManager.instance.efAudioSource, source);
         Assert.Equal("complete", clip.Name);
         Assert.EndsWith("complete.ogg", clip.Path);
+    }
+
+    [Fact]
+    public void Sent_away_or_closed_on_the_finish_screen_the_finished_game_is_neither_paused_nor_saved_again()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 2, 2);
+        new PuzzleSolver(host.Driver).SolveFromTrays();
+        host.Frames(2);
+        Assert.True(UIManager.instance.Panel_Finish.ActiveSelf);
+
+        host.Scene.SendApplicationPause(true);
+        host.Frames(3);
+        host.Scene.SendApplicationPause(false);
+        host.EndProgram();
+
+        Assert.False(File.Exists(Play.SavePath(host)), "The finished game was saved again, to be offered for resuming.");
+        Assert.False(UIManager.instance.Panel_Pause.ActiveSelf, "The pause screen opened over the finish screen.");
+        Assert.True(UIManager.instance.Panel_Finish.ActiveSelf);
     }
 
     [Fact]
