@@ -190,7 +190,8 @@ public sealed partial class GameManager : GameBehaviour
         UIManager.instance.Panel_Loading.SetActive(false);
         boardCanvas.Enabled = true;
         Panel_GameMain.instance.PanelAddList.GetRequired<Panel_AddList>().Init();
-        isPause = false;
+        // Sent to the background while the board was built, the game stays on the pause screen that opened then.
+        isPause = UIManager.instance.Panel_Pause.ActiveSelf;
         isGameFinished = false;
         isPlaying = true;
     }

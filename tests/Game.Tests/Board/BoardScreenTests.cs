@@ -164,6 +164,39 @@ public class BoardScreenTests
         Assert.True(UIManager.instance.Panel_Pause.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sent_to_the_background_while_a_game_is_built_it_starts_paused_on_the_pause_screen(bool resume)
+    {
+        using var host = new GameHost();
+        if (resume)
+        {
+            Support.Play.StartGame(host, 3, 3);
+            Support.Play.LeaveThroughHome();
+            host.Frames(3);
+            UIManager.instance.Show_Panel_PictureSelect();
+        }
+        Support.Play.Choose(host);
+        (Gm.xCount, Gm.yCount) = (3, 3);
+        if (resume) Gm.LoadGame();
+        else Gm.StartGame();
+        host.WaitFor("the board to be shown behind the loading screen", () => UIManager.instance.panel_GameMain.ActiveSelf);
+        host.Frames(1);
+        Assert.True(UIManager.instance.Panel_Loading.ActiveSelf);
+
+        host.Scene.SendApplicationPause(true);
+        host.Frames(2);
+        host.Scene.SendApplicationPause(false);
+        host.WaitFor("the loading screen to close", () => !UIManager.instance.Panel_Loading.ActiveSelf);
+        var score = Gm.score;
+        host.Seconds(2f);
+
+        Assert.True(UIManager.instance.Panel_Pause.ActiveSelf);
+        Assert.True(Gm.isPause, "The clock runs behind the pause screen.");
+        Assert.Equal(score, Gm.score);
+    }
+
     [Fact]
     public void The_add_tray_button_offers_the_advert_until_the_feature_is_unlocked_and_then_opens_the_panel()
     {
