@@ -15,6 +15,9 @@ public sealed class Notice : GameBehaviour
 {
     public Label notice = null!;
     public Node[] ThemeColorGameObjects = [];
+    float oneLineHeight;
+
+    protected override void Created() => oneLineHeight = Node.Size.Y;
 
     protected override void Activated() => SetColor(UIManager.instance.ThemeColor);
 
@@ -23,6 +26,9 @@ public sealed class Notice : GameBehaviour
         Node.Position = new Vector3(0.5f * W, 0.3f * H, 0);
         Node.LocalScale = Vector3.Zero;
         notice.Text = _notice;
+        // Several failures of one moment come as one notice, a line each: the box grows by a line for each.
+        var lines = _notice.Count(c => c == '\n') + 1;
+        Node.Size = new Vector2(Node.Size.X, oneLineHeight + (lines - 1) * Label.LineStep * notice.FontSize);
         StartRoutine(ShowNoticeCoroutine());
     }
 

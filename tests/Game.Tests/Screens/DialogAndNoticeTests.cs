@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jigsaw.Engine.UI;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
@@ -71,5 +72,21 @@ public class DialogAndNoticeTests
         Assert.Equal(270, ui.Notice.Position.Y, 1);
         host.WaitFor("the notice to go", () => !ui.Notice.ActiveSelf, 3f);
         Assert.True(host.Scene.Time.Elapsed < 3.5);
+    }
+    [Fact]
+    public void A_notice_of_several_lines_grows_to_hold_them_with_the_margin_of_one_line_and_shrinks_back()
+    {
+        using var host = new GameHost(1600, 900);
+        var ui = UIManager.instance;
+        var label = ui.Notice.GetRequired<Notice>().notice;
+        float Margin() => ui.Notice.Size.Y - label.FontSize * (1 + (label.Text.Split('\n').Length - 1) * Label.LineStep);
+
+        ui.ShowNotice("一");
+        var oneLine = (ui.Notice.Size, Margin());
+        ui.ShowNotice("无法保存游戏：磁盘已满\n无法保存设置：磁盘已满");
+        Assert.Equal(oneLine.Item2, Margin(), 3);
+        Assert.Equal(oneLine.Size.X, ui.Notice.Size.X);
+        ui.ShowNotice("一");
+        Assert.Equal(oneLine.Size, ui.Notice.Size);
     }
 }
