@@ -19,7 +19,7 @@ public static class ManagerVarsContent
             parent = new Template(PieceTemplates.Group),
             cardList = new Template(() => BoardScreenBuilder.Tray(w, h)),
             pictureForSelect = new Template(() => LibraryScreenBuilder.PictureTile(h)),
-            size = new Template(() => OptionsScreenBuilder.NumberTile(w)),
+            size = new Template(() => OptionsScreenBuilder.NumberTile(Library.Panel_information.ListWidth(w, h))),
             record = new Template(() => RecordScreenBuilder.Card(w, h)),
             bgAudios = [new AudioClip("music1", Sound("music1.ogg")), new AudioClip("music2", Sound("music2.ogg"))],
             efAudios = [new AudioClip("snap", Sound("snap.ogg")), new AudioClip("pickup", Sound("pickup.ogg")), new AudioClip("complete", Sound("complete.ogg"))],

@@ -25,8 +25,9 @@ public static class OptionsScreenBuilder
         options.inf = Ui.Text(title, "", h * 0.042f, Look.TextDim);
 
         var listsY = -h * 0.01f;
-        (options.size_x, options.size_x_ct) = List(card, "size_x", "横向块数", new Vector2(-w * 0.19f, listsY), w, h, art, themed);
-        (options.size_y, options.size_y_ct) = List(card, "size_y", "纵向块数", new Vector2(-w * 0.01f, listsY), w, h, art, themed);
+        var listWidth = Panel_information.ListWidth(w, h);
+        (options.size_x, options.size_x_ct) = List(card, "size_x", "横向块数", new Vector2(-w * 0.19f, listsY), listWidth, h, art, themed);
+        (options.size_y, options.size_y_ct) = List(card, "size_y", "纵向块数", new Vector2(-w * 0.01f, listsY), listWidth, h, art, themed);
 
         options.Switch_Bg = SwitchRow(card, "Switch_Bg", "背景图", new Vector2(w * 0.19f, listsY + h * 0.07f), w, h, themed);
         options.Switch_R = SwitchRow(card, "Switch_R", "旋转", new Vector2(w * 0.19f, listsY - h * 0.07f), w, h, themed);

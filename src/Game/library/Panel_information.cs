@@ -35,6 +35,12 @@ public sealed class Panel_information : GameBehaviour
 
     public const string PiecesTooSmallNotice = "图片太小，无法切成这么多块";
 
+    /// <summary>
+    /// The width the lists are sized from: the screen's, but no more than a 16:9 screen of this height has,
+    /// so that on a wide, low window the lists still fit between the title and the buttons.
+    /// </summary>
+    public static int ListWidth(int w, int h) => Math.Min(w, h * 16 / 9);
+
     protected override void Created()
     {
         vars = ManagerVars.GetManagerVars()!;
@@ -43,21 +49,22 @@ public sealed class Panel_information : GameBehaviour
         Switch_R.IsOn = false;
         gm.set1 = gm.set2 = gm.addListFunSet = false;
 
-        var h = W / 12f;
+        var w = ListWidth(W, H);
+        var h = w / 12f;
         deltay = h + 10;
         foreach (var box in (Node[])[size_x, size_y])
         {
-            box.Size = new Vector2(W * 0.1f, W * 0.12f);
-            box.GetChild(1).Size = new Vector2(W * 0.025f, W * 0.025f);
-            box.GetChild(2).Size = new Vector2(W * 0.025f, W * 0.025f);
+            box.Size = new Vector2(w * 0.1f, w * 0.12f);
+            box.GetChild(1).Size = new Vector2(w * 0.025f, w * 0.025f);
+            box.GetChild(2).Size = new Vector2(w * 0.025f, w * 0.025f);
         }
         // A wheel notch moves a list by one number; the list then rests and snaps onto it as after a drag.
         size_x_ct.GetComponentInParents<ScrollContent>()!.WheelStep = deltay;
         size_y_ct.GetComponentInParents<ScrollContent>()!.WheelStep = deltay;
         var startY = -(39 * h + 380) / 2;
-        size_x_ct.Size = new Vector2(0, 39 * h + (W / 20 + 380));
+        size_x_ct.Size = new Vector2(0, 39 * h + (w / 20 + 380));
         size_x_ct.AnchoredPosition = new Vector2(0, startY);
-        size_y_ct.Size = new Vector2(0, 39 * h + (W / 20 + 390));
+        size_y_ct.Size = new Vector2(0, 39 * h + (w / 20 + 390));
         size_y_ct.AnchoredPosition = new Vector2(0, startY);
 
         for (var i = 2; i <= 40; i++)
@@ -65,7 +72,7 @@ public sealed class Panel_information : GameBehaviour
             {
                 var tile = vars.size.Instantiate(list);
                 tile.Size = new Vector2(h, h);
-                tile.AnchoredPosition = new Vector2(0, -(W / 40) - h * (i - 1.5f) - 10 * (i - 2));
+                tile.AnchoredPosition = new Vector2(0, -(w / 40) - h * (i - 1.5f) - 10 * (i - 2));
                 tile.GetChild(1).GetRequired<Label>().Text = i.ToString();
             }
     }

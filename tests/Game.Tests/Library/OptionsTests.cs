@@ -273,4 +273,28 @@ public class OptionsTests
         Assert.Equal(!plays, notice.ActiveSelf && notice.GetRequired<Notice>().notice.Text == Panel_information.PiecesTooSmallNotice);
         Assert.Equal(!plays, options.Node.ActiveSelf);
     }
+    [Theory]
+    [InlineData(1632, 918)]
+    [InlineData(1000, 700)]
+    [InlineData(1900, 600)]
+    [InlineData(2400, 600)]
+    public void The_lists_their_captions_and_the_buttons_stand_apart_inside_the_card_on_every_screen_shape(int w, int h)
+    {
+        using var host = new GameHost(w, h);
+        var options = OpenAndSettle(host);
+        var card = options.Node.FindChild("Card")!;
+        static (float Bottom, float Top) Span(Node n) => (n.TransformPoint(new Vector2(0, n.LocalRect.Y)).Y, n.TransformPoint(new Vector2(0, n.LocalRect.Y + n.LocalRect.Height)).Y);
+
+        var (cardBottom, cardTop) = Span(card);
+        var title = Span(options.inf.Node);
+        var buttonsTop = MathF.Max(Span(options.start.Node).Top, Span(options.back.Node).Top);
+        foreach (var box in (Node[])[options.size_x, options.size_y])
+        {
+            var window = Span(box.FindInSubtree("Window")!);
+            var caption = Span(box.FindChild("Label")!);
+            Assert.True(window.Bottom > buttonsTop, $"At {w}x{h} a list reaches down to {window.Bottom}, over the buttons (top {buttonsTop}).");
+            Assert.True(caption.Bottom >= window.Top && (caption.Bottom + caption.Top) / 2 < title.Bottom, $"At {w}x{h} a caption ({caption}) is not between its list (top {window.Top}) and the title ({title}).");
+            Assert.True(title.Top <= cardTop && buttonsTop > cardBottom, $"At {w}x{h} the title or buttons leave the card.");
+        }
+    }
 }
