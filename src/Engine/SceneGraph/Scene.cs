@@ -248,13 +248,18 @@ public sealed class Scene
         foreach (var n in queue) Run(n.DestroyNow);
     }
 
-    /// <summary>The application is in the background: the last pause sent said so.</summary>
-    public bool IsApplicationPaused { get; private set; }
+    int pausesOpen;
+
+    /// <summary>
+    /// The application is in the background: more pauses were sent than returns. Causes overlap (a window
+    /// minimised while an advert covers it comes back still covered), so each return undoes one pause.
+    /// </summary>
+    public bool IsApplicationPaused => pausesOpen > 0;
 
     /// <summary>Tells every active component that the application went to the background (true) or came back.</summary>
     public void SendApplicationPause(bool paused)
     {
-        IsApplicationPaused = paused;
+        pausesOpen = paused ? pausesOpen + 1 : Math.Max(0, pausesOpen - 1);
         foreach (var c in components.Snapshot())
             if (c.IsActiveAndEnabled) Run(() => c.ApplicationPaused(paused));
     }

@@ -144,6 +144,12 @@ public class EscapeKeyTests
 
         Escape(host);
         host.Driver.Tap(Key.Q);
+        // The window minimised and brought back while the advert still covers it.
+        host.Scene.SendApplicationPause(true);
+        host.Frames(1);
+        host.Scene.SendApplicationPause(false);
+        Escape(host);
+        host.Driver.Tap(Key.Q);
         host.Seconds(2);
 
         Assert.True(Gm.isPause && Ui.Panel_Pause.ActiveSelf, "A key resumed the game under the advert.");
