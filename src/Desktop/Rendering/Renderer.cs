@@ -34,6 +34,7 @@ public sealed class Renderer : IDisposable
     readonly List<PixelRect?> solids = [];
     readonly List<(int At, DrawnOp Now)> relabelled = [];
     readonly DamageTracker tracker = new();
+    readonly HiddenDrawings hidden = new();
     readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
     readonly RectF screenRect;
@@ -292,8 +293,7 @@ public sealed class Renderer : IDisposable
         }
         // A text's bounds are its glyphs' extent, but it is placed by its label's rectangle.
         look = Placed(look, item.Kind == DrawKind.Text ? item.Rect : rect, m);
-        var box = Bounds(rect, m);
-        var bounds = PixelRect.Covering(box.X, box.Y, box.XMax, box.YMax).Inflate(1).Intersect(ScreenPixels);
+        var bounds = Pixels(rect, m).Intersect(ScreenPixels);
         if (item.Clip is { } clip) bounds = bounds.Intersect(ClipPixels(clip));
         if (bounds.IsEmpty) return null;
         return new DrawnOp { Key = (object?)op.Bake ?? item.Source, Look = look, Bounds = bounds, Uniform = uniform, Item = op.Item, Bake = op.Bake };
@@ -344,11 +344,42 @@ public sealed class Renderer : IDisposable
             {
                 BakeCache.EnsureLayout(bake, maxArea);
                 shown = IsShown(Bounds(bake.Area, bake.Placement), item.Clip);
-                if (shown) visible.Add(bake);
             }
             else shown = item.Kind == DrawKind.Text || IsShown(Bounds(item.Rect, item.Transform), item.Clip);
             if (shown) ops.Add(op);
         }
+        LeaveOutHidden(items);
+    }
+
+    /// <summary>Drops the planned drawings that opaque rectangles drawn after them hide, and lists the bakes of the others.</summary>
+    void LeaveOutHidden(IReadOnlyList<DrawItem> items)
+    {
+        hidden.Clear();
+        var kept = ops.Count;
+        for (var i = ops.Count - 1; i >= 0; i--)
+        {
+            var op = ops[i];
+            if (op.Bake is { } bake)
+            {
+                if (hidden.Hide(Pixels(bake.Area, bake.Placement)) && (bake.Image is not { } image || hidden.Hide(Pixels(image.Area, bake.Placement)))) continue;
+            }
+            else if (Describe(items, op) is { } d)
+            {
+                if (hidden.Hide(d.Bounds)) continue;
+                hidden.Add(d, items[op.Item]);
+            }
+            ops[--kept] = op;
+        }
+        ops.RemoveRange(0, kept);
+        foreach (var op in ops)
+            if (op.Bake is { } bake) visible.Add(bake);
+    }
+
+    /// <summary>The pixels a rectangle placed on the screen may touch, as a drawing's bounds are taken.</summary>
+    static PixelRect Pixels(RectF r, in Matrix3x2 m)
+    {
+        var box = Bounds(r, m);
+        return PixelRect.Covering(box.X, box.Y, box.XMax, box.YMax).Inflate(1);
     }
 
     /// <summary>Every item as a baked or a direct draw, on screen or not.</summary>
