@@ -136,14 +136,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     {
         // More pieces than a frame bakes again: their shadows settle over the next frames.
         var bench = StartBoard(across: 20, down: 12);
-        var group = Gm.vars.parent.Instantiate(Gm.target_Parent);
-        foreach (var piece in Gm.cardsDic.Values.Where(p => p.GetRequired<Card>().i != 3 || p.GetRequired<Card>().j != 5))
-        {
-            var card = piece.GetRequired<Card>();
-            piece.SetParent(group);
-            var place = PuzzleSolver.Target(card.i, card.j);
-            piece.Position = new Vector3(place.X, place.Y, 0);
-        }
+        GroupAllBut(3 * 20 + 5);
         bench.Driver.Frames(3);
         var grip = Gm.cardsDic[0].Position;
         bench.Driver.Press(new Vector2(grip.X, grip.Y));
@@ -161,14 +154,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     public void The_flash_under_the_finish_screen_is_drawn_as_when_drawn_whole()
     {
         var bench = StartBoard();
-        var group = Gm.vars.parent.Instantiate(Gm.target_Parent);
-        foreach (var piece in Gm.cardsDic.Values.Where(p => p.GetRequired<Card>().id != 3 * 10 + 5))
-        {
-            var card = piece.GetRequired<Card>();
-            piece.SetParent(group);
-            var place = PuzzleSolver.Target(card.i, card.j);
-            piece.Position = new Vector3(place.X, place.Y, 0);
-        }
+        GroupAllBut(3 * 10 + 5);
         bench.Driver.Frames(3);
         var last = Gm.cardsDic[3 * 10 + 5];
         var at = PuzzleSolver.Target(3, 5);
@@ -217,6 +203,42 @@ public sealed class FrameIdentityTests(OffscreenGame game)
                     if (Math.Abs(shaded[i + c] - board[i + c] * keep / 255f) > 1.5f) differing++;
             }
         Assert.True(differing == 0, $"{differing} channel values around the card are not the board under the shade.");
+    }
+
+    [XvfbFact]
+    public void Shadows_settling_under_a_pop_up_are_settled_when_it_closes()
+    {
+        // More pieces under the card than a frame bakes again.
+        var bench = StartBoard(across: 30, down: 20);
+        GroupAllBut(3 * 30 + 5);
+        bench.Driver.Frames(3);
+        var grip = Gm.cardsDic[0].Position;
+        bench.Driver.Drag(new Vector2(grip.X, grip.Y), new Vector2(grip.X + 30, grip.Y - 20), steps: 2);
+        // The pause screen's card hides most of the group while its shadows settle.
+        var pause = UIManager.instance.Panel_Pause;
+        pause.SetActive(true);
+        try
+        {
+            bench.Driver.Until(() => !bench.Renderer.WantsFrame, 5);
+            Assert.False(bench.Renderer.WantsFrame, "the shadows should have settled under the pause screen");
+        }
+        finally { pause.SetActive(false); }
+        bench.Driver.Frame();
+        Assert.False(bench.Renderer.WantsFrame, "the group should show settled, not settle in the frames after");
+        AssertSameAsWhole(bench, "after the pause screen closed");
+    }
+
+    /// <summary>The pieces, but the one given, in one group at their places.</summary>
+    static void GroupAllBut(int left)
+    {
+        var group = Gm.vars.parent.Instantiate(Gm.target_Parent);
+        foreach (var piece in Gm.cardsDic.Values.Where(p => p.GetRequired<Card>().id != left))
+        {
+            var card = piece.GetRequired<Card>();
+            piece.SetParent(group);
+            var place = PuzzleSolver.Target(card.i, card.j);
+            piece.Position = new Vector3(place.X, place.Y, 0);
+        }
     }
 
     BenchHarness StartBoard(int across = 10, int down = 8)

@@ -30,7 +30,7 @@ public sealed class Renderer : IDisposable
     readonly TextRenderer text;
     readonly ScreenTargets screens;
     readonly List<Op> ops = [], planned = [];
-    readonly List<Bake> visible = [];
+    readonly List<Bake> bakesWanted = [], hiddenWaiting = [];
     readonly List<PixelRect?> solids = [];
     readonly List<(int At, DrawnOp Now)> relabelled = [];
     readonly DamageTracker tracker = new();
@@ -43,10 +43,12 @@ public sealed class Renderer : IDisposable
     const int SettleFrames = 12;
     // Fewer baked drawings than this on the screen are no board to pan.
     const int MinShiftBakes = 16;
+    // Hidden bakes done again in one frame at most (a flash under the finish screen fills its frames already).
+    const int HiddenRebakesPerFrame = 40;
 
     bool redrawAll = true;
     (int Dx, int Dy) unshownShift;
-    int settleIn;
+    int settleIn, hiddenLeft;
     long drawnShape = -1;
     // The walk and its shape that the planned drawings were sorted for, and how many of them are baked.
     SceneWalker? plannedFor;
@@ -103,7 +105,7 @@ public sealed class Renderer : IDisposable
     /// still board is exactly as drawn from scratch. True while that frame is due, and while bakes
     /// wait for a later frame.
     /// </summary>
-    public bool WantsFrame => settleIn > 0 || bakes.AnyWaiting;
+    public bool WantsFrame => settleIn > 0 || bakes.AnyWaiting || hiddenLeft > 0;
 
     /// <summary>
     /// The player holds the pointer down: over a board that may become a pan, whose first shift
@@ -132,11 +134,11 @@ public sealed class Renderer : IDisposable
         text.Prepare(items, scene);
         var shape = drawnShape;
         drawnShape = scene.ShapeVersion;
-        if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && settleIn == 0 && !bakes.AnyWaiting
+        if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && settleIn == 0 && !bakes.AnyWaiting && hiddenLeft == 0
             && RedrawTexts(items, texts) is { } redrawn)
             return redrawn;
         Plan(scene.Drawing, items);
-        bakes.BakeVisible(visible, frame);
+        bakes.BakeVisible(bakesWanted, frame);
         Describe(items);
 
         damage.Clear();
@@ -334,7 +336,7 @@ public sealed class Renderer : IDisposable
         (plannedFor, plannedShape) = (walker, walker.Reshaped);
 
         ops.Clear();
-        visible.Clear();
+        bakesWanted.Clear();
         var maxArea = Math.Clamp(BakeScreens * screenRect.Width * screenRect.Height / Math.Max(1, plannedBakes), MinBakeArea, MaxBakeArea);
         foreach (var op in planned)
         {
@@ -351,17 +353,26 @@ public sealed class Renderer : IDisposable
         LeaveOutHidden(items);
     }
 
-    /// <summary>Drops the planned drawings that opaque rectangles drawn after them hide, and lists the bakes of the others.</summary>
+    /// <summary>
+    /// Drops the planned drawings that opaque rectangles drawn after them hide, and lists the bakes
+    /// to make: those of the others, then a few of the hidden ones waiting to be baked again, so
+    /// that those are settled when they show again without filling frames nobody sees them in.
+    /// </summary>
     void LeaveOutHidden(IReadOnlyList<DrawItem> items)
     {
         hidden.Clear();
+        hiddenWaiting.Clear();
         var kept = ops.Count;
         for (var i = ops.Count - 1; i >= 0; i--)
         {
             var op = ops[i];
             if (op.Bake is { } bake)
             {
-                if (hidden.Hide(Pixels(bake.Area, bake.Placement)) && (bake.Image is not { } image || hidden.Hide(Pixels(image.Area, bake.Placement)))) continue;
+                if (hidden.Hide(Pixels(bake.Area, bake.Placement)) && (bake.Image is not { } image || hidden.Hide(Pixels(image.Area, bake.Placement))))
+                {
+                    if (bake.Dirty && bake.Image != null) hiddenWaiting.Add(bake);
+                    continue;
+                }
             }
             else if (Describe(items, op) is { } d)
             {
@@ -372,7 +383,10 @@ public sealed class Renderer : IDisposable
         }
         ops.RemoveRange(0, kept);
         foreach (var op in ops)
-            if (op.Bake is { } bake) visible.Add(bake);
+            if (op.Bake is { } bake) bakesWanted.Add(bake);
+        var taken = Math.Min(hiddenWaiting.Count, HiddenRebakesPerFrame);
+        bakesWanted.AddRange(hiddenWaiting.GetRange(0, taken));
+        hiddenLeft = hiddenWaiting.Count - taken;
     }
 
     /// <summary>The pixels a rectangle placed on the screen may touch, as a drawing's bounds are taken.</summary>
