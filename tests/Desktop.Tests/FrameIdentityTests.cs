@@ -135,9 +135,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     public void A_big_group_carried_and_released_is_drawn_as_when_drawn_whole()
     {
         // More pieces than a frame bakes again: their shadows settle over the next frames.
-        var bench = StartBoard(across: 20, down: 12);
-        GroupAllBut(3 * 20 + 5);
-        bench.Driver.Frames(3);
+        var bench = StartGroup(across: 20, down: 12);
         var grip = Gm.cardsDic[0].Position;
         bench.Driver.Press(new Vector2(grip.X, grip.Y));
         bench.Driver.MoveTo(new Vector2(grip.X + 30, grip.Y - 20));
@@ -209,9 +207,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     public void Shadows_settling_under_a_pop_up_are_settled_when_it_closes()
     {
         // More pieces under the card than a frame bakes again.
-        var bench = StartBoard(across: 30, down: 20);
-        GroupAllBut(3 * 30 + 5);
-        bench.Driver.Frames(3);
+        var bench = StartGroup(across: 30, down: 20);
         var grip = Gm.cardsDic[0].Position;
         bench.Driver.Drag(new Vector2(grip.X, grip.Y), new Vector2(grip.X + 30, grip.Y - 20), steps: 2);
         // The pause screen's card hides most of the group while its shadows settle.
@@ -226,6 +222,15 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         bench.Driver.Frame();
         Assert.False(bench.Renderer.WantsFrame, "the group should show settled, not settle in the frames after");
         AssertSameAsWhole(bench, "after the pause screen closed");
+    }
+
+    /// <summary>A board whose pieces lie in one group at their places, but the one left in its tray.</summary>
+    BenchHarness StartGroup(int across, int down)
+    {
+        var bench = StartBoard(across, down);
+        GroupAllBut(3 * across + 5);
+        bench.Driver.Frames(3);
+        return bench;
     }
 
     /// <summary>The pieces, but the one given, in one group at their places.</summary>
