@@ -4,6 +4,8 @@ using Jigsaw.Desktop.Hosting;
 using Jigsaw.Desktop.Rendering;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Pieces;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.UiKit;
 using Jigsaw.Game.Testing;
 using Jigsaw.Game.Tests.EndToEnd;
 
@@ -12,7 +14,7 @@ namespace Jigsaw.Desktop.Tests;
 /// <summary>
 /// A frame drawn from what changed since the last one is, pixel for pixel, the frame drawn whole:
 /// on a still board, at the clock's tick, while a piece is carried, after a pull of the board, after a join, and while and
-/// after a group too big to bake again in one frame is carried and released. While
+/// after a group too big to bake again in one frame is carried and released, and under the finish screen. While
 /// the board is being pulled, the shifted frame may be off by a few colour levels here and there
 /// (positions moved in a float's last bits); the frame after the pull is exact again.
 /// </summary>
@@ -133,16 +135,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     public void A_big_group_carried_and_released_is_drawn_as_when_drawn_whole()
     {
         // More pieces than a frame bakes again: their shadows settle over the next frames.
-        var bench = StartBoard(across: 20, down: 12);
-        var group = Gm.vars.parent.Instantiate(Gm.target_Parent);
-        foreach (var piece in Gm.cardsDic.Values.Where(p => p.GetRequired<Card>().i != 3 || p.GetRequired<Card>().j != 5))
-        {
-            var card = piece.GetRequired<Card>();
-            piece.SetParent(group);
-            var place = PuzzleSolver.Target(card.i, card.j);
-            piece.Position = new Vector3(place.X, place.Y, 0);
-        }
-        bench.Driver.Frames(3);
+        var bench = StartGroup(across: 20, down: 12);
         var grip = Gm.cardsDic[0].Position;
         bench.Driver.Press(new Vector2(grip.X, grip.Y));
         bench.Driver.MoveTo(new Vector2(grip.X + 30, grip.Y - 20));
@@ -153,6 +146,104 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         bench.Driver.Until(() => !bench.Renderer.WantsFrame, 5);
         bench.Driver.Frames(3);
         AssertSameAsWhole(bench, "after the release");
+    }
+
+    [XvfbFact]
+    public void The_flash_under_the_finish_screen_is_drawn_as_when_drawn_whole()
+    {
+        var bench = StartBoard();
+        GroupAllBut(3 * 10 + 5);
+        bench.Driver.Frames(3);
+        var last = Gm.cardsDic[3 * 10 + 5];
+        var at = PuzzleSolver.Target(3, 5);
+        last.SetParent(Gm.target_Parent);
+        last.Position = new Vector3(at.X + 40, at.Y - 30, 0);
+        bench.Driver.Frames(3);
+        var from = new Vector2(last.Position.X, last.Position.Y);
+        bench.Driver.Drag(from, from + new Vector2(-38, 28), steps: 2);
+        // The last join finishes the game; its flash plays under the shade and the card.
+        var compared = 0;
+        for (var k = 0; k < 40 && compared < 5; k++)
+        {
+            bench.Driver.Frame();
+            if (!UIManager.instance.Panel_Finish.ActiveSelf || k % 2 == 0) continue;
+            AssertSameAsWhole(bench, $"finish screen, frame {k}");
+            compared++;
+        }
+        Assert.True(Gm.isGameFinished, "the last join should finish the game");
+        Assert.Equal(5, compared);
+        new PuzzleSolver(bench.Driver).Settle();
+        AssertSameAsWhole(bench, "finish screen, at rest");
+        AssertShadeOverBoard(bench);
+        UIManager.instance.Show_Panel_Main();
+        bench.Driver.Frames(2);
+    }
+
+    /// <summary>Around the finish screen's card, the screen is the board under the shade: no piece there was left out.</summary>
+    static void AssertShadeOverBoard(BenchHarness bench)
+    {
+        var finish = UIManager.instance.Panel_Finish;
+        var card = finish.FindChild("Card")!;
+        var box = Engine.Rendering.SceneWalker.ScreenBounds(card);
+        var shaded = TargetPixels.Of(bench.Renderer.Screen);
+        finish.SetActive(false);
+        bench.Renderer.RedrawAll();
+        bench.Renderer.Render(bench.Scene);
+        var board = TargetPixels.Of(bench.Renderer.Screen);
+        var keep = 255 - Tint.Of(Look.Shade).A;
+        var differing = 0;
+        for (var y = 0; y < OffscreenGame.Height; y++)
+            for (var x = 0; x < OffscreenGame.Width; x++)
+            {
+                if (x >= box.X - 1 && x <= box.XMax + 1 && y >= box.Y - 1 && y <= box.YMax + 1) continue;
+                var i = (y * OffscreenGame.Width + x) * 4;
+                for (var c = 0; c < 3; c++)
+                    if (Math.Abs(shaded[i + c] - board[i + c] * keep / 255f) > 1.5f) differing++;
+            }
+        Assert.True(differing == 0, $"{differing} channel values around the card are not the board under the shade.");
+    }
+
+    [XvfbFact]
+    public void Shadows_settling_under_a_pop_up_are_settled_when_it_closes()
+    {
+        // More pieces under the card than a frame bakes again.
+        var bench = StartGroup(across: 30, down: 20);
+        var grip = Gm.cardsDic[0].Position;
+        bench.Driver.Drag(new Vector2(grip.X, grip.Y), new Vector2(grip.X + 30, grip.Y - 20), steps: 2);
+        // The pause screen's card hides most of the group while its shadows settle.
+        var pause = UIManager.instance.Panel_Pause;
+        pause.SetActive(true);
+        try
+        {
+            bench.Driver.Until(() => !bench.Renderer.WantsFrame, 5);
+            Assert.False(bench.Renderer.WantsFrame, "the shadows should have settled under the pause screen");
+        }
+        finally { pause.SetActive(false); }
+        bench.Driver.Frame();
+        Assert.False(bench.Renderer.WantsFrame, "the group should show settled, not settle in the frames after");
+        AssertSameAsWhole(bench, "after the pause screen closed");
+    }
+
+    /// <summary>A board whose pieces lie in one group at their places, but the one left in its tray.</summary>
+    BenchHarness StartGroup(int across, int down)
+    {
+        var bench = StartBoard(across, down);
+        GroupAllBut(3 * across + 5);
+        bench.Driver.Frames(3);
+        return bench;
+    }
+
+    /// <summary>The pieces, but the one given, in one group at their places.</summary>
+    static void GroupAllBut(int left)
+    {
+        var group = Gm.vars.parent.Instantiate(Gm.target_Parent);
+        foreach (var piece in Gm.cardsDic.Values.Where(p => p.GetRequired<Card>().id != left))
+        {
+            var card = piece.GetRequired<Card>();
+            piece.SetParent(group);
+            var place = PuzzleSolver.Target(card.i, card.j);
+            piece.Position = new Vector3(place.X, place.Y, 0);
+        }
     }
 
     BenchHarness StartBoard(int across = 10, int down = 8)

@@ -1,6 +1,8 @@
 using Jigsaw.Desktop.Rendering;
 using Jigsaw.Desktop.Rendering.Damage;
+using System.Numerics;
 using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Rendering;
 using Jigsaw.Game.Tests.EndToEnd;
 
 namespace Jigsaw.Desktop.Tests;
@@ -8,6 +10,7 @@ namespace Jigsaw.Desktop.Tests;
 /// <summary>
 /// An opaque plain rectangle drawn as a clear sets exactly the pixels its quad would: those the
 /// rasteriser covers, for edges on whole pixels, between them, and near pixel centres (drawn as a quad then).
+/// What an opaque rectangle, rounded or not, is said to hide it sets itself.
 /// </summary>
 [Collection(OffscreenGame.Collection)]
 public sealed class SolidRectTests(OffscreenGame game)
@@ -40,6 +43,29 @@ public sealed class SolidRectTests(OffscreenGame game)
                     Assert.True(drawn[y * Size + x] == solid.Intersects(new PixelRect(x, y, 1, 1)), $"{rect}: pixel ({x}, {y})");
         }
         Assert.Null(SolidRect.Of(new DrawnOp { Uniform = true, Look = new OpLook(0, null, 0, UvRect.Whole, new(1, 2), new(1, 1), new(2.5f, 1), new(2.5f, 2), Tint.White, 0, null) }));
+    }
+
+    [XvfbFact]
+    public void A_rounded_rectangle_sets_every_pixel_it_is_said_to_hide()
+    {
+        Assert.NotNull(game.Bench);
+        using var target = new RenderTarget(Size, Size);
+        foreach (var (x0, y0, x1, y1) in Rectangles)
+            foreach (var radius in (float[])[0, 1.5f, 6, 40])
+            {
+                var rect = new RectF(x0, y0, x1 - x0, y1 - y0);
+                var p = TargetPixels.DrawnOverBlack(target, () => Quads.FillRounded(rect, radius, Quads.FlipY(Size), Tint.White));
+                var item = new DrawItem { Kind = DrawKind.Rect, Rect = rect, Transform = Matrix3x2.Identity, CornerRadius = radius };
+                var op = new DrawnOp { Look = new OpLook(0, null, 0, UvRect.Whole, new(x0, y1), new(x0, y0), new(x1, y0), new(x1, y1), Tint.White, radius, null) };
+                var (wide, tall) = SolidRect.Hiding(op, item)!.Value;
+                for (var y = 0; y < Size; y++)
+                    for (var x = 0; x < Size; x++)
+                    {
+                        var pixel = new PixelRect(x, y, 1, 1);
+                        if (wide.Intersects(pixel) || tall.Intersects(pixel))
+                            Assert.True(p[(y * Size + x) * 4] == 255, $"{rect} with corners of {radius}: pixel ({x}, {y}) is said to be hidden but not set");
+                    }
+            }
     }
 
     /// <summary>Which pixels a white quad over black sets.</summary>

@@ -21,6 +21,7 @@ public sealed class Bake(Node reference)
     /// <summary>Grows with every bake, so that a drawing from the same slot can be told from the last one.</summary>
     public long Version { get; private set; }
     public long UsedInFrame { get; set; }
+    (float, int, float)? laidOutFor;
 
     /// <summary>Baked pixels per unit of the reference node.</summary>
     public float Density { get; private set; }
@@ -117,6 +118,7 @@ public sealed class Bake(Node reference)
         Layers.AddRange(layers);
         Drift = Matrix3x2.Identity;
         Dirty = true;
+        laidOutFor = null;
         return true;
     }
 
@@ -127,6 +129,9 @@ public sealed class Bake(Node reference)
     /// </summary>
     public void Layout(float maxArea, int maxSide, float screenScale)
     {
+        // A bake waiting its turn (a big group's shadows settling) is asked again every frame.
+        if (laidOutFor == (maxArea, maxSide, screenScale)) return;
+        laidOutFor = (maxArea, maxSide, screenScale);
         var bounds = Extent();
         var density = TexelDensity();
         if (density <= 0) density = screenScale;

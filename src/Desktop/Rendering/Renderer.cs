@@ -30,10 +30,11 @@ public sealed class Renderer : IDisposable
     readonly TextRenderer text;
     readonly ScreenTargets screens;
     readonly List<Op> ops = [], planned = [];
-    readonly List<Bake> visible = [];
+    readonly List<Bake> bakesWanted = [], hiddenWaiting = [];
     readonly List<PixelRect?> solids = [];
     readonly List<(int At, DrawnOp Now)> relabelled = [];
     readonly DamageTracker tracker = new();
+    readonly HiddenDrawings hidden = new();
     readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
     readonly RectF screenRect;
@@ -42,10 +43,12 @@ public sealed class Renderer : IDisposable
     const int SettleFrames = 12;
     // Fewer baked drawings than this on the screen are no board to pan.
     const int MinShiftBakes = 16;
+    // Hidden bakes done again in one frame at most (a flash under the finish screen fills its frames already).
+    const int HiddenRebakesPerFrame = 40;
 
     bool redrawAll = true;
     (int Dx, int Dy) unshownShift;
-    int settleIn;
+    int settleIn, hiddenLeft;
     long drawnShape = -1;
     // The walk and its shape that the planned drawings were sorted for, and how many of them are baked.
     SceneWalker? plannedFor;
@@ -102,7 +105,7 @@ public sealed class Renderer : IDisposable
     /// still board is exactly as drawn from scratch. True while that frame is due, and while bakes
     /// wait for a later frame.
     /// </summary>
-    public bool WantsFrame => settleIn > 0 || bakes.AnyWaiting;
+    public bool WantsFrame => settleIn > 0 || bakes.AnyWaiting || hiddenLeft > 0;
 
     /// <summary>
     /// The player holds the pointer down: over a board that may become a pan, whose first shift
@@ -131,11 +134,11 @@ public sealed class Renderer : IDisposable
         text.Prepare(items, scene);
         var shape = drawnShape;
         drawnShape = scene.ShapeVersion;
-        if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && settleIn == 0 && !bakes.AnyWaiting
+        if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && settleIn == 0 && !bakes.AnyWaiting && hiddenLeft == 0
             && RedrawTexts(items, texts) is { } redrawn)
             return redrawn;
         Plan(scene.Drawing, items);
-        bakes.BakeVisible(visible, frame);
+        bakes.BakeVisible(bakesWanted, frame);
         Describe(items);
 
         damage.Clear();
@@ -292,8 +295,7 @@ public sealed class Renderer : IDisposable
         }
         // A text's bounds are its glyphs' extent, but it is placed by its label's rectangle.
         look = Placed(look, item.Kind == DrawKind.Text ? item.Rect : rect, m);
-        var box = Bounds(rect, m);
-        var bounds = PixelRect.Covering(box.X, box.Y, box.XMax, box.YMax).Inflate(1).Intersect(ScreenPixels);
+        var bounds = Pixels(rect, m).Intersect(ScreenPixels);
         if (item.Clip is { } clip) bounds = bounds.Intersect(ClipPixels(clip));
         if (bounds.IsEmpty) return null;
         return new DrawnOp { Key = (object?)op.Bake ?? item.Source, Look = look, Bounds = bounds, Uniform = uniform, Item = op.Item, Bake = op.Bake };
@@ -334,7 +336,7 @@ public sealed class Renderer : IDisposable
         (plannedFor, plannedShape) = (walker, walker.Reshaped);
 
         ops.Clear();
-        visible.Clear();
+        bakesWanted.Clear();
         var maxArea = Math.Clamp(BakeScreens * screenRect.Width * screenRect.Height / Math.Max(1, plannedBakes), MinBakeArea, MaxBakeArea);
         foreach (var op in planned)
         {
@@ -344,11 +346,54 @@ public sealed class Renderer : IDisposable
             {
                 BakeCache.EnsureLayout(bake, maxArea);
                 shown = IsShown(Bounds(bake.Area, bake.Placement), item.Clip);
-                if (shown) visible.Add(bake);
             }
             else shown = item.Kind == DrawKind.Text || IsShown(Bounds(item.Rect, item.Transform), item.Clip);
             if (shown) ops.Add(op);
         }
+        LeaveOutHidden(items);
+    }
+
+    /// <summary>
+    /// Drops the planned drawings that opaque rectangles drawn after them hide, and lists the bakes
+    /// to make: those of the others, then a few of the hidden ones waiting to be baked again, so
+    /// that those are settled when they show again without filling frames nobody sees them in.
+    /// </summary>
+    void LeaveOutHidden(IReadOnlyList<DrawItem> items)
+    {
+        hidden.Clear();
+        hiddenWaiting.Clear();
+        var kept = ops.Count;
+        for (var i = ops.Count - 1; i >= 0; i--)
+        {
+            var op = ops[i];
+            if (op.Bake is { } bake)
+            {
+                if (hidden.Hide(Pixels(bake.Area, bake.Placement)) && (bake.Image is not { } image || hidden.Hide(Pixels(image.Area, bake.Placement))))
+                {
+                    if (bake.Dirty && bake.Image != null) hiddenWaiting.Add(bake);
+                    continue;
+                }
+            }
+            else if (Describe(items, op) is { } d)
+            {
+                if (hidden.Hide(d.Bounds)) continue;
+                hidden.Add(d, items[op.Item]);
+            }
+            ops[--kept] = op;
+        }
+        ops.RemoveRange(0, kept);
+        foreach (var op in ops)
+            if (op.Bake is { } bake) bakesWanted.Add(bake);
+        var taken = Math.Min(hiddenWaiting.Count, HiddenRebakesPerFrame);
+        bakesWanted.AddRange(hiddenWaiting.GetRange(0, taken));
+        hiddenLeft = hiddenWaiting.Count - taken;
+    }
+
+    /// <summary>The pixels a rectangle placed on the screen may touch, as a drawing's bounds are taken.</summary>
+    static PixelRect Pixels(RectF r, in Matrix3x2 m)
+    {
+        var box = Bounds(r, m);
+        return PixelRect.Covering(box.X, box.Y, box.XMax, box.YMax).Inflate(1);
     }
 
     /// <summary>Every item as a baked or a direct draw, on screen or not.</summary>

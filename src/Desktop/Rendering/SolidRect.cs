@@ -1,4 +1,5 @@
 using Jigsaw.Desktop.Rendering.Damage;
+using Jigsaw.Engine.Rendering;
 
 namespace Jigsaw.Desktop.Rendering;
 
@@ -22,6 +23,27 @@ static class SolidRect
         var covered = PixelRect.FromEdges(FirstCentreFrom(min.X), FirstCentreFrom(min.Y), FirstCentreFrom(max.X), FirstCentreFrom(max.Y));
         return look.Clip is { } c ? covered.Intersect(PixelRect.Covering(c.X, c.Y, c.XMax, c.YMax)) : covered;
     }
+
+    /// <summary>
+    /// The pixels that an opaque plain rectangle, with rounded corners or not, surely sets to its
+    /// colour, as two bands: the one between its top and bottom corners and the one between its left
+    /// and right corners (the same band where it has none). Null where it is no such rectangle.
+    /// </summary>
+    public static (PixelRect Wide, PixelRect Tall)? Hiding(in DrawnOp op, in DrawItem item)
+    {
+        var m = item.Transform;
+        if (item.Kind != DrawKind.Rect || op.Look.Tint.A != 255 || m.M12 != 0 || m.M21 != 0) return null;
+        var (min, max) = Corners.Extent(op.Look.A, op.Look.B, op.Look.C, op.Look.D);
+        // The arcs' corners are points of the fan the rectangle is drawn as, so both bands lie inside it.
+        var r = MathF.Max(0, MathF.Min(item.CornerRadius, MathF.Min(item.Rect.Width, item.Rect.Height) / 2));
+        float rx = r * MathF.Abs(m.M11), ry = r * MathF.Abs(m.M22);
+        var clip = op.Look.Clip is { } c ? PixelRect.Covering(c.X, c.Y, c.XMax, c.YMax) : new PixelRect(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue);
+        return (Inside(min.X, min.Y + ry, max.X, max.Y - ry).Intersect(clip), Inside(min.X + rx, min.Y, max.X - rx, max.Y).Intersect(clip));
+    }
+
+    /// <summary>The pixels whose centres lie inside the rectangle by more than the rounding of its corners.</summary>
+    static PixelRect Inside(float x0, float y0, float x1, float y1) =>
+        PixelRect.FromEdges(FirstCentreFrom(x0 + Margin), FirstCentreFrom(y0 + Margin), FirstCentreFrom(x1 - Margin), FirstCentreFrom(y1 - Margin));
 
     /// <summary>The first pixel whose centre lies at or past the edge.</summary>
     static int FirstCentreFrom(float edge) => (int)MathF.Ceiling(edge - 0.5f);
