@@ -29,8 +29,8 @@ public sealed class Art
         for (var k = 0; k < JigsawMaskArt.MaskCount; k++)
         {
             var index = k;
-            // Pieces are hit on their masks' alpha: those pixels stay.
-            var mask = Whole($"mask{k}", MaskSize, () => masks.Result[index]);
+            // Pieces are hit on their masks' alpha: that stays.
+            var mask = Whole($"mask{k}", MaskSize, TakeOnce(masks, index, () => JigsawMaskArt.Render(index, MaskSize).Rgba), keepsAlpha: true);
             Masks.Add(mask);
             shadowOf[mask] = Whole($"shadow{k}", MaskSize, TakeOnce(shadows, index, () => JigsawMaskArt.RenderShadow(index, MaskSize).Rgba));
             bevelOf[mask] = Whole($"bevel{k}", MaskSize, TakeOnce(bevels, index, () => JigsawMaskArt.RenderOverlay(index, MaskSize).Rgba));
@@ -77,8 +77,8 @@ public sealed class Art
     static Func<byte[]> TakeOnce(Task<byte[][]> batch, int index, Func<byte[]> renderAgain) =>
         () => Interlocked.Exchange(ref batch.Result[index], null!) ?? renderAgain();
 
-    static Sprite Whole(string name, int size, Func<byte[]> pixels) =>
-        new(new Texture(name, size, size, pixels), new RectF(0, 0, size, size), new Vector2(0.5f, 0.5f));
+    static Sprite Whole(string name, int size, Func<byte[]> pixels, bool keepsAlpha = false) =>
+        new(new Texture(name, size, size, pixels) { KeepsAlpha = keepsAlpha }, new RectF(0, 0, size, size), new Vector2(0.5f, 0.5f));
 
     /// <summary>Draws the sprite made for each mask instead of the mask itself.</summary>
     sealed class SpriteSwap(Dictionary<Sprite, Sprite> made) : IImageMaterial
