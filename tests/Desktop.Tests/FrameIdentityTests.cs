@@ -246,6 +246,42 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         }
     }
 
+    [XvfbFact]
+    public void Bakes_cut_down_to_what_shows_draw_the_board_as_whole_squares_do()
+    {
+        var bench = StartBoard();
+        var cut = DrawnAfresh(bench);
+        var cutPixels = bench.Renderer.Bakes.AtlasPixels;
+        byte[] whole;
+        long wholePixels;
+        try
+        {
+            BakeCache.CutToShown = false;
+            whole = DrawnAfresh(bench);
+            wholePixels = bench.Renderer.Bakes.AtlasPixels;
+        }
+        finally
+        {
+            BakeCache.CutToShown = true;
+            DrawnAfresh(bench);
+        }
+        Assert.True(cutPixels < wholePixels, $"the cut bakes take {cutPixels} atlas pixels, the whole squares {wholePixels}");
+        // Bakes placed elsewhere on their pages carry positions moved in a float's last bits.
+        var differing = 0;
+        for (var i = 0; i < cut.Length; i++)
+            if (Math.Abs(cut[i] - whole[i]) > 1) differing++;
+        Assert.True(differing == 0, $"{differing} colour values differ by more than one level");
+    }
+
+    /// <summary>The screen drawn whole from bakes made anew.</summary>
+    static byte[] DrawnAfresh(BenchHarness bench)
+    {
+        bench.Renderer.Bakes.Release();
+        bench.Renderer.RedrawAll();
+        bench.Renderer.Render(bench.Scene);
+        return TargetPixels.Of(bench.Renderer.Screen);
+    }
+
     BenchHarness StartBoard(int across = 10, int down = 8)
     {
         var bench = game.Bench!;

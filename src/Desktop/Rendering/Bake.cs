@@ -56,6 +56,35 @@ public sealed class Bake(Node reference)
     /// </summary>
     RectF Shown()
     {
+        var (left, top, right, bottom) = shownPixels;
+        return new RectF(TopLeft.X + left / Density, TopLeft.Y - bottom / Density, (right - left) / Density, (bottom - top) / Density);
+    }
+
+    /// <summary>
+    /// Whether the baked area was cut down to what shows, so that its layers reach past the slot and
+    /// are drawn clipped to it. Only where that clipping is exact: every layer square to the slot
+    /// (quarter turns too), no rounded fill.
+    /// </summary>
+    public bool Trimmed { get; private set; }
+
+    bool CanTrim()
+    {
+        foreach (var l in Layers)
+        {
+            if (l.Sprite == null && l.CornerRadius > 0) return false;
+            if (!IsSquare(l.Placement) || (l.Kind == DrawKind.Masked && !IsSquare(l.MaskPlacement))) return false;
+        }
+        return true;
+    }
+
+    static bool IsSquare(in Matrix3x2 m) => (m.M12 == 0 && m.M21 == 0) || (m.M11 == 0 && m.M22 == 0);
+
+    /// <summary>The pixels of <see cref="Shown"/>, [left, right) × [top, bottom) from the baked area's top left.</summary>
+    (int Left, int Top, int Right, int Bottom) shownPixels;
+
+    /// <summary>Those pixels as the layers now lie on the layout; the whole layout when they show nothing.</summary>
+    (int, int, int, int) FindShownPixels()
+    {
         var box = new PlacedBounds();
         foreach (var l in Layers)
         {
@@ -63,15 +92,15 @@ public sealed class Bake(Node reference)
             var (sprite, rect, placement) = l.Kind == DrawKind.Masked ? (l.Mask, l.MaskRect, l.MaskPlacement) : (l.Sprite, l.Rect, l.Placement);
             box.Grow(sprite == null ? rect : OpaqueBounds.Within(sprite, rect), placement);
         }
-        if (box.IsEmpty) return Area;
+        if (box.IsEmpty) return (0, 0, PixelWidth, PixelHeight);
         // A baked pixel holds a filtered sample, and the screen filters the bake again: two pixels more round.
         const int Filtered = 2;
         int left = Math.Max(0, (int)MathF.Floor((box.X0 - TopLeft.X) * Density) - Filtered);
         int right = Math.Min(PixelWidth, (int)MathF.Ceiling((box.X1 - TopLeft.X) * Density) + Filtered);
         int top = Math.Max(0, (int)MathF.Floor((TopLeft.Y - box.Y1) * Density) - Filtered);
         int bottom = Math.Min(PixelHeight, (int)MathF.Ceiling((TopLeft.Y - box.Y0) * Density) + Filtered);
-        if (left >= right || top >= bottom) return Area;
-        return new RectF(TopLeft.X + left / Density, TopLeft.Y - bottom / Density, (right - left) / Density, (bottom - top) / Density);
+        if (left >= right || top >= bottom) return (0, 0, PixelWidth, PixelHeight);
+        return (left, top, right, bottom);
     }
 
     /// <summary>The atlas was wiped: nothing of this drawing is held any more.</summary>
@@ -126,8 +155,10 @@ public sealed class Bake(Node reference)
     /// Chooses the resolution and size: the picture's own texel density where there is one (so a
     /// piece looks as sharp as its picture; else the scale it has on screen now), never above
     /// <paramref name="maxArea"/> pixels, with one transparent pixel around for clean filtered edges.
+    /// Only the part that can show is kept, with one transparent pixel round it, where the screen's
+    /// filtering reaches: a mask's square is clear round the tabs it does not have.
     /// </summary>
-    public void Layout(float maxArea, int maxSide, float screenScale)
+    public void Layout(float maxArea, int maxSide, float screenScale, bool cutToShown)
     {
         // A bake waiting its turn (a big group's shadows settling) is asked again every frame.
         if (laidOutFor == (maxArea, maxSide, screenScale)) return;
@@ -144,6 +175,20 @@ public sealed class Bake(Node reference)
         PixelHeight = (int)MathF.Ceiling(bounds.Height * density) + 2;
         Density = density;
         TopLeft = new Vector2(bounds.X - 1 / density, bounds.YMax + 1 / density);
+
+        var (shownLeft, shownTop, shownRight, shownBottom) = FindShownPixels();
+        Trimmed = cutToShown && CanTrim();
+        if (!Trimmed)
+        {
+            shownPixels = (shownLeft, shownTop, shownRight, shownBottom);
+            return;
+        }
+        int left = Math.Max(0, shownLeft - 1), top = Math.Max(0, shownTop - 1);
+        int right = Math.Min(PixelWidth, shownRight + 1), bottom = Math.Min(PixelHeight, shownBottom + 1);
+        TopLeft += new Vector2(left / density, -top / density);
+        PixelWidth = right - left;
+        PixelHeight = bottom - top;
+        shownPixels = (shownLeft - left, shownTop - top, shownRight - left, shownBottom - top);
     }
 
     RectF Extent()

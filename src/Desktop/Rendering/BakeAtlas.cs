@@ -5,9 +5,11 @@ public readonly record struct AtlasSlot(int Page, int X, int Y, int Width, int H
 
 /// <summary>
 /// Off-screen pages that hold baked drawings, filled shelf by shelf. Space is only given back
-/// all at once (<see cref="Clear"/>); pages are made as they are needed, up to a limit.
+/// all at once (<see cref="Clear"/>); pages are made as they are needed, up to a limit of pixels.
+/// A page is made no taller than the drawings still waiting for room ask (in software GL every
+/// page is process memory), and no shorter than a shelf or two, so that later bakes find room.
 /// </summary>
-public sealed class BakeAtlas(int pageWidth, int pageHeight, int maxPages) : IDisposable
+public sealed class BakeAtlas(int pageWidth, int maxPageHeight, int minPageHeight, long maxPixels) : IDisposable
 {
     sealed class Shelf(int y, int height)
     {
@@ -25,10 +27,12 @@ public sealed class BakeAtlas(int pageWidth, int pageHeight, int maxPages) : IDi
     }
 
     readonly List<Page> pages = [];
+    long pixels;
 
     public int PageWidth { get; } = pageWidth;
-    public int PageHeight { get; } = pageHeight;
+    public int MaxPageHeight { get; } = maxPageHeight;
     public int PageCount => pages.Count;
+    public long Pixels => pixels;
 
     public RenderTarget Target(int page) => pages[page].Target;
 
@@ -42,14 +46,21 @@ public sealed class BakeAtlas(int pageWidth, int pageHeight, int maxPages) : IDi
         p.NeedsClear = false;
     }
 
-    /// <summary>A free slot of the size, or null when every page, up to the limit, is full.</summary>
-    public AtlasSlot? Allocate(int width, int height)
+    /// <summary>
+    /// A free slot of the size, or null when every page, up to the limit, is full; <paramref name="waiting"/>
+    /// is the area of the drawings still to be given room with this one, which a new page is sized for.
+    /// </summary>
+    public AtlasSlot? Allocate(int width, int height, long waiting)
     {
-        if (width > PageWidth || height > PageHeight) return null;
+        if (width > PageWidth || height > MaxPageHeight) return null;
         for (var p = 0; p < pages.Count; p++)
             if (TryPlace(pages[p], p, width, height) is { } slot) return slot;
-        if (pages.Count >= maxPages) return null;
-        pages.Add(new Page(PageWidth, PageHeight));
+        // Shelves leave some room unused: a tenth more.
+        var rows = (int)Math.Min(MaxPageHeight, waiting * 11 / 10 / PageWidth + 1);
+        rows = Math.Clamp((rows + minPageHeight - 1) / minPageHeight * minPageHeight, Math.Max(height, minPageHeight), MaxPageHeight);
+        if (pixels + (long)PageWidth * rows > maxPixels) return null;
+        pages.Add(new Page(PageWidth, rows));
+        pixels += (long)PageWidth * rows;
         return TryPlace(pages[^1], pages.Count - 1, width, height);
     }
 
@@ -63,7 +74,7 @@ public sealed class BakeAtlas(int pageWidth, int pageHeight, int maxPages) : IDi
             shelf.Used += width;
             return slot;
         }
-        if (page.Top + height > PageHeight) return null;
+        if (page.Top + height > page.Target.Height) return null;
         var fresh = new Shelf(page.Top, height) { Used = width };
         page.Shelves.Add(fresh);
         page.Top += height;
@@ -82,6 +93,7 @@ public sealed class BakeAtlas(int pageWidth, int pageHeight, int maxPages) : IDi
         if (pages.Count == 0) return;
         foreach (var p in pages) p.Dispose();
         pages.Clear();
+        pixels = 0;
         NativeHeap.Trim();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.Rendering;
 using Jigsaw.Engine.SceneGraph;
@@ -14,17 +15,18 @@ namespace Jigsaw.Desktop.Rendering;
 /// </summary>
 public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDisposable
 {
-    // Pages of 8 MB (in software GL every page is process memory): a board's bakes fill a few, and the
-    // last one wastes at most half of what a square page would. Two bakes of the largest size fit
-    // side by side, as on a square page, so the eight hold as much as four squares did. A bake's
-    // side may round a pixel past the largest, so that stays a pixel short of the page.
-    const int PageWidth = 2048, PageHeight = 1024, MaxPages = 8, MaxSide = PageHeight - 1;
+    // Pages of at most 8 MB (in software GL every page is process memory): a board's bakes fill a few,
+    // the last one only as tall as they need. Two bakes of the largest size fit side by side, as on a
+    // square page, and eight full pages hold as much as four squares did. A bake's side may round a
+    // pixel past the largest, so that stays a pixel short of the page.
+    const int PageWidth = 2048, PageHeight = 1024, MinPageHeight = 128, MaxSide = PageHeight - 1;
+    const long MaxPixels = 8L * PageWidth * PageHeight;
     // Bakes done again in one frame at most: past them (a big group's shadows settling) the others
     // keep drawing their last image and follow in the next frames, so no frame bakes a whole board.
     const int RebakesPerFrame = 150;
 
     readonly Dictionary<object, Bake> bakes = new(ReferenceEqualityComparer.Instance);
-    readonly BakeAtlas atlas = new(PageWidth, PageHeight, MaxPages);
+    readonly BakeAtlas atlas = new(PageWidth, PageHeight, MinPageHeight, MaxPixels);
     readonly List<BakeLayer> scratch = [];
     readonly List<Bake> toBake = [];
     readonly List<object> stale = [];
@@ -33,6 +35,11 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
 
     public int PageCount => atlas.PageCount;
 
+    /// <summary>Whether bakes are cut down to what shows; off only to compare the board with bakes of whole squares.</summary>
+    internal static bool CutToShown { get; set; } = true;
+
+    /// <summary>The pixels of the atlas's pages.</summary>
+    internal long AtlasPixels => atlas.Pixels;
     /// <summary>Bakes that wait for a later frame.</summary>
     public bool AnyWaiting { get; private set; }
 
@@ -78,24 +85,22 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     {
         if (!bake.Dirty && bake.Density > 0) return;
         var m = bake.Reference.WorldMatrix;
-        bake.Layout(maxArea, MaxSide, new Vector2(m.M11, m.M12).Length());
+        bake.Layout(maxArea, MaxSide, new Vector2(m.M11, m.M12).Length(), CutToShown);
     }
 
     /// <summary>Gives every visible bake a slot and bakes those that need it. When the atlas is full it starts afresh with only what this frame shows.</summary>
     public void BakeVisible(List<Bake> visible, long frame)
     {
         toBake.Clear();
-        var full = false;
         var rebakes = 0;
         AnyWaiting = false;
         foreach (var b in visible)
         {
             if (!b.Dirty && b.Slot != null) continue;
             if (b.Image != null && ++rebakes > RebakesPerFrame) { AnyWaiting = true; continue; }
-            if (!Place(b)) { full = true; break; }
             toBake.Add(b);
         }
-        if (full)
+        if (!PlaceAll(toBake))
         {
             AnyWaiting = false;
             atlas.Clear();
@@ -107,21 +112,31 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
             }
             foreach (var key in stale) bakes.Remove(key);
             toBake.Clear();
-            foreach (var b in visible)
-            {
-                if (Place(b)) toBake.Add(b);
-                else if (!warnedFull) { warnedFull = true; log("The piece atlas is full: some drawings are left out."); }
-            }
+            toBake.AddRange(visible);
+            if (!PlaceAll(toBake) && !warnedFull) { warnedFull = true; log("The piece atlas is full: some drawings are left out."); }
+            toBake.RemoveAll(b => b.Slot == null);
         }
         if (toBake.Count > 0) BakeAll();
     }
 
-    bool Place(Bake b)
+    /// <summary>Gives each bake a slot where its own is too small; false if any found no room.</summary>
+    bool PlaceAll(List<Bake> list)
     {
-        if (b.Slot is { } s && s.Width >= b.PixelWidth && s.Height >= b.PixelHeight) return true;
-        b.Slot = atlas.Allocate(b.PixelWidth, b.PixelHeight);
-        return b.Slot != null;
+        long waiting = 0;
+        foreach (var b in list)
+            if (!Fits(b)) waiting += (long)b.PixelWidth * b.PixelHeight;
+        var all = true;
+        foreach (var b in list)
+        {
+            if (Fits(b)) continue;
+            b.Slot = atlas.Allocate(b.PixelWidth, b.PixelHeight, waiting);
+            waiting -= (long)b.PixelWidth * b.PixelHeight;
+            all &= b.Slot != null;
+        }
+        return all;
     }
+
+    static bool Fits(Bake b) => b.Slot is { } s && s.Width >= b.PixelWidth && s.Height >= b.PixelHeight;
 
     void BakeAll()
     {
@@ -152,11 +167,11 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         CollectLayers(start, end, b => b.MaskedIndex, l => l.Mask);
         foreach (var (b, l) in pass)
             if (b.Layers[l].Mask is { } mask)
-                Quads.Draw(textures.Get(mask.Texture).Id, b.Layers[l].MaskRect, b.Layers[l].MaskPlacement * b.ToSlot(b.Slot!.Value), SpriteUv.Of(mask), Tint.White);
+                DrawInSlot(b, textures.Get(mask.Texture).Id, b.Layers[l].MaskRect, b.Layers[l].MaskPlacement * b.ToSlot(b.Slot!.Value), SpriteUv.Of(mask), Tint.White);
 
         Blend.ThroughDestinationAlpha();
         CollectLayers(start, end, b => b.MaskedIndex, l => l.Sprite);
-        foreach (var (b, l) in pass) DrawPicture(b.Layers[l], b.ToSlot(b.Slot!.Value));
+        foreach (var (b, l) in pass) DrawPicture(b, b.Layers[l]);
 
         var under = 0;
         var over = 0;
@@ -170,13 +185,13 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         for (var k = 1; k <= under; k++)
         {
             CollectLayers(start, end, b => b.MaskedIndex - k, l => l.Sprite);
-            foreach (var (b, l) in pass) DrawPlain(b.Layers[l], b.ToSlot(b.Slot!.Value));
+            foreach (var (b, l) in pass) DrawPlain(b, b.Layers[l]);
         }
         Blend.Over();
         for (var k = 1; k <= over; k++)
         {
             CollectLayers(start, end, b => b.MaskedIndex + k, l => l.Sprite);
-            foreach (var (b, l) in pass) DrawPlain(b.Layers[l], b.ToSlot(b.Slot!.Value));
+            foreach (var (b, l) in pass) DrawPlain(b, b.Layers[l]);
         }
 
         RenderTarget.End();
@@ -200,33 +215,56 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
 
     uint TextureId(Sprite? sprite) => sprite == null ? 0 : textures.Get(sprite.Texture).Id;
 
-    void DrawPicture(in BakeLayer layer, Matrix3x2 toSlot)
+    void DrawPicture(Bake bake, in BakeLayer layer)
     {
         var part = MaskedPicture.ClipInPicture(layer) ?? layer.Rect;
         if (part.Width <= 0 || part.Height <= 0) return;
-        var m = layer.Placement * toSlot;
-        if (layer.Sprite is { } sprite)
-            Quads.Draw(textures.Get(sprite.Texture).Id, part, m, SpriteUv.Part(SpriteUv.Of(sprite), layer.Rect, part), Tint.Of(layer.Color));
-        else
-            Quads.Fill(part, m, Tint.Of(layer.Color));
+        var m = layer.Placement * bake.ToSlot(bake.Slot!.Value);
+        var texture = layer.Sprite is { } sprite ? textures.Get(sprite.Texture).Id : 0;
+        var uv = layer.Sprite is { } s ? SpriteUv.Part(SpriteUv.Of(s), layer.Rect, part) : UvRect.Whole;
+        DrawInSlot(bake, texture, part, m, uv, Tint.Of(layer.Color));
     }
 
-    void DrawPlain(in BakeLayer layer, Matrix3x2 toSlot)
+    void DrawPlain(Bake bake, in BakeLayer layer)
     {
-        var m = layer.Placement * toSlot;
+        var m = layer.Placement * bake.ToSlot(bake.Slot!.Value);
         var tint = Tint.Of(layer.Color);
-        if (layer.Sprite is { } sprite) Quads.Draw(textures.Get(sprite.Texture).Id, layer.Rect, m, SpriteUv.Of(sprite), tint);
-        else Quads.FillRounded(layer.Rect, layer.CornerRadius, m, tint);
+        if (layer.Sprite is { } sprite) DrawInSlot(bake, textures.Get(sprite.Texture).Id, layer.Rect, m, SpriteUv.Of(sprite), tint);
+        else if (layer.CornerRadius > 0) Quads.FillRounded(layer.Rect, layer.CornerRadius, m, tint);
+        else DrawInSlot(bake, 0, layer.Rect, m, UvRect.Whole, tint);
+    }
+
+    /// <summary>
+    /// A quad (a fill where <paramref name="texture"/> is 0) of a bake's layer, clipped to the bake's
+    /// pixels where they were cut down to what shows: past them lie the neighbouring bakes.
+    /// </summary>
+    static void DrawInSlot(Bake bake, uint texture, RectF rect, in Matrix3x2 toSlot, UvRect uv, Tint tint)
+    {
+        if (bake.Trimmed)
+        {
+            var s = bake.Slot!.Value;
+            if (!Matrix3x2.Invert(toSlot, out var fromSlot)) return;
+            var a = Vector2.Transform(new Vector2(s.X, s.Y), fromSlot);
+            var b = Vector2.Transform(new Vector2(s.X + bake.PixelWidth, s.Y + bake.PixelHeight), fromSlot);
+            float x0 = MathF.Max(rect.X, MathF.Min(a.X, b.X)), x1 = MathF.Min(rect.XMax, MathF.Max(a.X, b.X));
+            float y0 = MathF.Max(rect.Y, MathF.Min(a.Y, b.Y)), y1 = MathF.Min(rect.YMax, MathF.Max(a.Y, b.Y));
+            if (x0 >= x1 || y0 >= y1) return;
+            var part = new RectF(x0, y0, x1 - x0, y1 - y0);
+            if (part != rect) (uv, rect) = (SpriteUv.Part(uv, rect, part), part);
+        }
+        if (texture == 0) Quads.Fill(rect, toSlot, tint);
+        else Quads.Draw(texture, rect, toSlot, uv, tint);
     }
 
     /// <summary>The page texture and coordinates of the part of a baked drawing that is drawn.</summary>
     public (uint Texture, UvRect Uv) Source(in BakedImage image)
     {
         var s = image.Slot;
-        float w = atlas.PageWidth, h = atlas.PageHeight;
+        var page = atlas.Target(s.Page);
+        float w = page.Width, h = page.Height;
         var whole = new UvRect(s.X / w, 1f - s.Y / h, (s.X + image.PixelWidth) / w, 1f - (s.Y + image.PixelHeight) / h);
         var uv = image.Shown == image.Area ? whole : SpriteUv.Part(whole, image.Area, image.Shown);
-        return (atlas.Target(s.Page).Texture.Id, uv);
+        return (page.Texture.Id, uv);
     }
 
     /// <summary>Draws a baked drawing onto the target through its reference node's placement.</summary>
@@ -248,7 +286,12 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
             else if (b.Reference.IsDestroyed || (key is Component c && c.Node.IsDestroyed)) stale.Add(key);
         }
         foreach (var key in stale) bakes.Remove(key);
-        if (any) return;
+        if (!any) Release();
+    }
+
+    /// <summary>Forgets every bake and frees the pages: what is drawn next is baked anew.</summary>
+    internal void Release()
+    {
         bakes.Clear();
         atlas.Release();
     }

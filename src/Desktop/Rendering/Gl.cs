@@ -11,7 +11,7 @@ namespace Jigsaw.Desktop.Rendering;
 static unsafe class Gl
 {
     const int Texture2D = 0x0DE1, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
-    const int Rgba = 0x1908, Rgba8 = 0x8058, UnsignedByte = 0x1401, MaxLevel = 0x813D, Renderer = 0x1F01;
+    const int Rgba = 0x1908, Rgba8 = 0x8058, UnsignedByte = 0x1401, Renderer = 0x1F01;
     const int PackRowLength = 0x0D02, PackInvertMesa = 0x8758;
     const int ColorBufferBit = 0x4000, Nearest = 0x2600, MaxTextureSizeParameter = 0x0D33;
 
@@ -27,11 +27,14 @@ static unsafe class Gl
         (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Export("glReadPixels");
     static readonly delegate* unmanaged<int, int, void> pixelStore = (delegate* unmanaged<int, int, void>)Export("glPixelStorei");
     static readonly delegate* unmanaged<int, byte*> getString = (delegate* unmanaged<int, byte*>)Export("glGetString");
-    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D =
-        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexImage2D");
+    static readonly delegate* unmanaged<int, uint*, void> genTextures = (delegate* unmanaged<int, uint*, void>)Export("glGenTextures");
+    static readonly delegate* unmanaged<int, uint, void> bindTexture = (delegate* unmanaged<int, uint, void>)Export("glBindTexture");
+    static readonly delegate* unmanaged<int, int, int, int, int, void> texStorage2D =
+        (delegate* unmanaged<int, int, int, int, int, void>)Export("glTexStorage2D");
+    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage2D =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexSubImage2D");
     static readonly delegate* unmanaged<int, int, int, int, void*, void> getTexImage =
         (delegate* unmanaged<int, int, int, int, void*, void>)Export("glGetTexImage");
-    static readonly delegate* unmanaged<int, int, int, void> texParameteri = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
 
     static readonly delegate* unmanaged<nint> currentDisplay = (delegate* unmanaged<nint>)Export("glXGetCurrentDisplay");
     static readonly delegate* unmanaged<nint> currentDrawable = (delegate* unmanaged<nint>)Export("glXGetCurrentDrawable");
@@ -98,17 +101,29 @@ static unsafe class Gl
         bindFramebuffer(Framebuffer, 0);
     }
 
-    /// <summary>Whether <see cref="AddLevel"/> can be done here.</summary>
-    public static bool CanAddLevels => texImage2D != null && texParameteri != null;
+    /// <summary>Whether <see cref="NewTexture"/> and <see cref="FillLevel"/> can be done here.</summary>
+    public static bool CanReserveLevels => genTextures != null && bindTexture != null && texStorage2D != null && texSubImage2D != null;
 
     /// <summary>
-    /// Gives the bound texture one more mipmap level (RGBA bytes), <paramref name="last"/> the lowest one it will have;
-    /// its filter decides whether the levels are sampled.
+    /// A texture (RGBA bytes) with room for <paramref name="levels"/> mipmap levels, of which only the first
+    /// is filled: its filter decides whether the others are sampled. Room made at once, since levels given
+    /// one by one later make llvmpipe hold a second, whole chain beside the first level.
     /// </summary>
-    public static void AddLevel(int level, int last, int width, int height, ReadOnlySpan<byte> pixels)
+    public static uint NewTexture(int width, int height, int levels, ReadOnlySpan<byte> firstLevel)
     {
-        fixed (byte* p = pixels) texImage2D(Texture2D, level, Rgba8, width, height, 0, Rgba, UnsignedByte, p);
-        texParameteri(Texture2D, MaxLevel, last);
+        uint id;
+        genTextures(1, &id);
+        bindTexture(Texture2D, id);
+        texStorage2D(Texture2D, levels, Rgba8, width, height);
+        fixed (byte* p = firstLevel) texSubImage2D(Texture2D, 0, 0, 0, width, height, Rgba, UnsignedByte, p);
+        bindTexture(Texture2D, 0);
+        return id;
+    }
+
+    /// <summary>Fills a mipmap level of the bound texture made by <see cref="NewTexture"/> (RGBA bytes).</summary>
+    public static void FillLevel(int level, int width, int height, ReadOnlySpan<byte> pixels)
+    {
+        fixed (byte* p = pixels) texSubImage2D(Texture2D, level, 0, 0, width, height, Rgba, UnsignedByte, p);
     }
 
     public static bool CanReadTextures => getTexImage != null;

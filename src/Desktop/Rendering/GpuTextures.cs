@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jigsaw.Engine.Imaging;
 using Raylib_cs;
 
@@ -35,8 +36,13 @@ public sealed class GpuTextures : IDisposable
     {
         if (texture.HostHandle is GpuTexture uploaded) return uploaded;
         var (width, height, pixels) = Fitted(texture);
-        var gpu = new GpuTexture(Upload(width, height, pixels, mipmaps: false));
-        if (width * height >= LevelsAheadPixels && Gl.CanAddLevels) gpu.ComingLevels = Task.Run(() => MipChain(width, height, pixels)[1..]);
+        GpuTexture gpu;
+        if (width * height >= LevelsAheadPixels && Gl.CanReserveLevels)
+        {
+            gpu = new GpuTexture(WithRoomForLevels(width, height, pixels));
+            gpu.ComingLevels = Task.Run(() => MipChain(width, height, pixels)[1..]);
+        }
+        else gpu = new GpuTexture(Upload(width, height, pixels, mipmaps: false));
         texture.HostHandle = gpu;
         uploadedNow.Add(texture);
         uploads.Add((new WeakReference<Texture>(texture), gpu));
@@ -100,7 +106,7 @@ public sealed class GpuTextures : IDisposable
         var levels = gpu.ComingLevels!.Result;
         gpu.ComingLevels = null;
         Rlgl.EnableTexture(gpu.Id);
-        for (var i = 0; i < levels.Count; i++) Gl.AddLevel(i + 1, levels.Count, levels[i].Width, levels[i].Height, levels[i].Pixels);
+        for (var i = 0; i < levels.Count; i++) Gl.FillLevel(i + 1, levels[i].Width, levels[i].Height, levels[i].Pixels);
         Rlgl.DisableTexture();
         gpu.Texture = gpu.Texture with { Mipmaps = levels.Count + 1 };
     }
@@ -123,6 +129,16 @@ public sealed class GpuTextures : IDisposable
         var (width, height, pixels) = Premultiplied(texture);
         while (width > maxSize || height > maxSize) (width, height, pixels) = HalfSize(width, height, pixels);
         return (width, height, pixels);
+    }
+
+    /// <summary>The first level uploaded into a texture with room for the whole chain, sampled from the first level only.</summary>
+    static Texture2D WithRoomForLevels(int width, int height, byte[] pixels)
+    {
+        var levels = BitOperations.Log2((uint)Math.Max(width, height)) + 1;
+        var t = new Texture2D { Id = Gl.NewTexture(width, height, levels, pixels), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        return t;
     }
 
     static unsafe Texture2D Upload(int width, int height, byte[] pixels, bool mipmaps)

@@ -70,6 +70,8 @@ public sealed class Renderer : IDisposable
     /// <summary>The logical screen, as last drawn.</summary>
     public RenderTarget Screen => screens.Front;
 
+    internal BakeCache Bakes => bakes;
+
     /// <summary>False when the last frame left out a picture whose pixels were still being made: draw again soon.</summary>
     public bool DrewEverything { get; private set; }
 

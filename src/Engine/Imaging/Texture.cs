@@ -11,6 +11,7 @@ public sealed class Texture
     readonly Func<byte[]> makePixels;
     readonly Lock making = new();
     byte[]? rgba;
+    byte[]? alpha;
     volatile bool made;
     int startedInBackground;
 
@@ -78,7 +79,24 @@ public sealed class Texture
     public void ReleasePixels()
     {
         if (!CanRemake) return;
-        lock (making) rgba = null;
+        lock (making)
+        {
+            if (KeepsAlpha && rgba != null && alpha == null) alpha = AlphaPlane(rgba);
+            rgba = null;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the alpha alone once the pixels are let go of, for <see cref="AlphaAt"/>: a picture hit
+    /// tested on every press (a piece's mask) then holds a quarter of its pixels' memory.
+    /// </summary>
+    public bool KeepsAlpha { get; init; }
+
+    static byte[] AlphaPlane(byte[] rgba)
+    {
+        var plane = GC.AllocateUninitializedArray<byte>(rgba.Length / 4);
+        for (var i = 0; i < plane.Length; i++) plane[i] = rgba[i * 4 + 3];
+        return plane;
     }
 
     /// <summary>
@@ -101,7 +119,7 @@ public sealed class Texture
     {
         var px = Math.Clamp((int)((long)x * PixelWidth / Width), 0, PixelWidth - 1);
         var fromBottom = Math.Clamp((int)((long)yFromBottom * PixelHeight / Height), 0, PixelHeight - 1);
-        var row = PixelHeight - 1 - fromBottom;
-        return Rgba[(row * PixelWidth + px) * 4 + 3] / 255f;
+        var at = (PixelHeight - 1 - fromBottom) * PixelWidth + px;
+        return Volatile.Read(ref alpha) is { } plane ? plane[at] / 255f : Rgba[at * 4 + 3] / 255f;
     }
 }

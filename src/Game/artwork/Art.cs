@@ -21,16 +21,16 @@ public sealed class Art
 
     public Art()
     {
-        var masks = Task.Run(() => Render(JigsawMaskArt.MaskCount, k => JigsawMaskArt.Render(k, MaskSize).Rgba));
-        var shadows = Task.Run(() => Render(JigsawMaskArt.MaskCount, k => JigsawMaskArt.RenderShadow(k, MaskSize).Rgba));
-        var bevels = Task.Run(() => Render(JigsawMaskArt.MaskCount, k => JigsawMaskArt.RenderOverlay(k, MaskSize).Rgba));
+        var masks = Task.Run(() => Render(JigsawMaskArt.MaskCount, (k, scratch) => JigsawMaskArt.Render(k, MaskSize, scratch).Rgba));
+        var shadows = Task.Run(() => Render(JigsawMaskArt.MaskCount, (k, scratch) => JigsawMaskArt.RenderShadow(k, MaskSize, scratch).Rgba));
+        var bevels = Task.Run(() => Render(JigsawMaskArt.MaskCount, (k, scratch) => JigsawMaskArt.RenderOverlay(k, MaskSize, scratch).Rgba));
         var shadowOf = new Dictionary<Sprite, Sprite>();
         var bevelOf = new Dictionary<Sprite, Sprite>();
         for (var k = 0; k < JigsawMaskArt.MaskCount; k++)
         {
             var index = k;
-            // Pieces are hit on their masks' alpha: those pixels stay.
-            var mask = Whole($"mask{k}", MaskSize, () => masks.Result[index]);
+            // Pieces are hit on their masks' alpha: that stays.
+            var mask = Whole($"mask{k}", MaskSize, TakeOnce(masks, index, () => JigsawMaskArt.Render(index, MaskSize).Rgba), keepsAlpha: true);
             Masks.Add(mask);
             shadowOf[mask] = Whole($"shadow{k}", MaskSize, TakeOnce(shadows, index, () => JigsawMaskArt.RenderShadow(index, MaskSize).Rgba));
             bevelOf[mask] = Whole($"bevel{k}", MaskSize, TakeOnce(bevels, index, () => JigsawMaskArt.RenderOverlay(index, MaskSize).Rgba));
@@ -39,7 +39,7 @@ public sealed class Art
         BevelMaterial = new SpriteSwap(bevelOf);
 
         var all = Enum.GetValues<Icon>();
-        var iconPixels = Task.Run(() => Render(all.Length, k => IconArt.Render(all[k], IconSize).Rgba));
+        var iconPixels = Task.Run(() => Render(all.Length, (k, _) => IconArt.Render(all[k], IconSize).Rgba));
         for (var k = 0; k < all.Length; k++)
         {
             var index = k;
@@ -58,10 +58,15 @@ public sealed class Art
 
     public Sprite Icon(Icon icon) => icons[icon];
 
-    static byte[][] Render(int count, Func<int, byte[]> render)
+    /// <summary>Renders a batch on the workers, each reusing its own mask buffers (made only if asked for) until the batch is done.</summary>
+    static byte[][] Render(int count, Func<int, MaskScratch, byte[]> render)
     {
         var result = new byte[count][];
-        Parallel.For(0, count, k => result[k] = render(k));
+        Parallel.For(0, count, () => new MaskScratch(MaskSize), (k, _, scratch) =>
+        {
+            result[k] = render(k, scratch);
+            return scratch;
+        }, _ => { });
         return result;
     }
 
@@ -72,8 +77,8 @@ public sealed class Art
     static Func<byte[]> TakeOnce(Task<byte[][]> batch, int index, Func<byte[]> renderAgain) =>
         () => Interlocked.Exchange(ref batch.Result[index], null!) ?? renderAgain();
 
-    static Sprite Whole(string name, int size, Func<byte[]> pixels) =>
-        new(new Texture(name, size, size, pixels), new RectF(0, 0, size, size), new Vector2(0.5f, 0.5f));
+    static Sprite Whole(string name, int size, Func<byte[]> pixels, bool keepsAlpha = false) =>
+        new(new Texture(name, size, size, pixels) { KeepsAlpha = keepsAlpha }, new RectF(0, 0, size, size), new Vector2(0.5f, 0.5f));
 
     /// <summary>Draws the sprite made for each mask instead of the mask itself.</summary>
     sealed class SpriteSwap(Dictionary<Sprite, Sprite> made) : IImageMaterial

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jigsaw.Game.Builders;
@@ -14,8 +13,8 @@ public sealed record MaskPixels(int Width, int Height, byte[] Rgba);
 /// <summary>
 /// Draws the jigsaw masks of the pieces, their drop shadows and the bevel laid over the picture.
 /// Each image is square and covers 1.5 x 1.5 cells; the piece's cell is its central square.
-/// Nothing is kept between calls: the caller renders each image once, at start-up, so the
-/// pixel loops are compiled optimised straight away.
+/// Nothing is kept between calls but what the caller keeps in a <see cref="MaskScratch"/>: it renders
+/// each image once, at start-up, so the pixel loops are compiled optimised straight away.
 /// </summary>
 public static class JigsawMaskArt
 {
@@ -30,14 +29,14 @@ public static class JigsawMaskArt
 
     /// <summary>White, with alpha the share of each pixel inside the piece's outline.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static MaskPixels Render(int k, int size)
+    public static MaskPixels Render(int k, int size, MaskScratch? scratch = null)
     {
         var polygon = Outline(k, size);
-        using var coverage = new Scratch(size * size);
-        MaskRaster.Coverage(polygon, size, coverage.Span);
+        var coverage = MaskScratch.For(scratch, size).Buffer(0);
+        MaskRaster.Coverage(polygon, size, coverage);
         var image = NewImage(size);
         for (int i = 0; i < size * size; i++)
-            Put(image.Rgba, i, 255, coverage.Span[i]);
+            Put(image.Rgba, i, 255, coverage[i]);
         return image;
     }
 
@@ -46,17 +45,17 @@ public static class JigsawMaskArt
     /// within the image; smaller images clip its faint fringe.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static MaskPixels RenderShadow(int k, int size)
+    public static MaskPixels RenderShadow(int k, int size, MaskScratch? scratch = null)
     {
         var polygon = Outline(k, size);
         int passRadius = Math.Max(1, (int)(ShadowBlurCells / 2 * PixelsPerCell(size)));
-        using var coverage = new Scratch(size * size);
-        using var scratch = new Scratch(size * size);
-        MaskRaster.Coverage(polygon, size, coverage.Span);
-        MaskRaster.Blur(coverage.Span, scratch.Span, size, passRadius);
+        var buffers = MaskScratch.For(scratch, size);
+        var coverage = buffers.Buffer(0);
+        MaskRaster.Coverage(polygon, size, coverage);
+        MaskRaster.Blur(coverage, buffers.Buffer(1), size, passRadius);
         var image = NewImage(size);
         for (int i = 0; i < size * size; i++)
-            Put(image.Rgba, i, 0, ShadowOpacity * coverage.Span[i]);
+            Put(image.Rgba, i, 0, ShadowOpacity * coverage[i]);
         return image;
     }
 
@@ -65,21 +64,20 @@ public static class JigsawMaskArt
     /// up and left, a faint darkening where it faces down and right; clear elsewhere.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static MaskPixels RenderOverlay(int k, int size)
+    public static MaskPixels RenderOverlay(int k, int size, MaskScratch? scratch = null)
     {
         var polygon = Outline(k, size);
         float width = BevelCells * PixelsPerCell(size);
-        using var coverage = new Scratch(size * size);
-        using var distance = new Scratch(size * size);
-        using var facing = new Scratch(size * size);
-        MaskRaster.Coverage(polygon, size, coverage.Span);
-        MaskRaster.NearOutline(polygon, size, width, TowardsLight, distance.Span, facing.Span);
+        var buffers = MaskScratch.For(scratch, size);
+        Span<float> coverage = buffers.Buffer(0), distance = buffers.Buffer(1), facing = buffers.Buffer(2);
+        MaskRaster.Coverage(polygon, size, coverage);
+        MaskRaster.NearOutline(polygon, size, width, TowardsLight, distance, facing);
         var image = NewImage(size);
         for (int i = 0; i < size * size; i++)
         {
-            float falloff = 1 - distance.Span[i] / width;
-            float towards = facing.Span[i];
-            float strength = coverage.Span[i] * falloff * falloff * MathF.Abs(towards);
+            float falloff = 1 - distance[i] / width;
+            float towards = facing[i];
+            float strength = coverage[i] * falloff * falloff * MathF.Abs(towards);
             if (towards >= 0)
                 Put(image.Rgba, i, 255, HighlightOpacity * strength);
             else
@@ -101,26 +99,6 @@ public static class JigsawMaskArt
 
     // Every byte gets written, so the array need not be cleared first.
     static MaskPixels NewImage(int size) => new(size, size, GC.AllocateUninitializedArray<byte>(size * size * 4));
-
-    /// <summary>
-    /// A working buffer borrowed from the shared pool for one drawing: fresh arrays of this
-    /// size would cost more than the drawing itself.
-    /// </summary>
-    readonly struct Scratch : IDisposable
-    {
-        readonly float[] _array;
-        readonly int _length;
-
-        public Scratch(int length)
-        {
-            _array = ArrayPool<float>.Shared.Rent(length);
-            _length = length;
-        }
-
-        public Span<float> Span => _array.AsSpan(0, _length);
-
-        public void Dispose() => ArrayPool<float>.Shared.Return(_array);
-    }
 
     static void Put(byte[] rgba, int pixel, byte grey, float alpha)
     {

@@ -37,6 +37,8 @@ public sealed class Panel_PictureSelect : GameBehaviour
     // The files behind the tiles, for the preview's larger copy.
     readonly Dictionary<int, PictureFile> files = [];
     (int Id, Sprite Shown, Sprite Preview)? preview;
+    // The selection whose preview was let go of while the library was hidden.
+    (int Id, Sprite Shown)? hiddenPreview;
     CancellationTokenSource? decoding;
 
     // Both a name that cannot be a picture's and a file that does not decode.
@@ -85,9 +87,24 @@ public sealed class Panel_PictureSelect : GameBehaviour
     {
         SetColor(UIManager.instance.ThemeColor);
         Scene.FilesDropped += OnFilesDropped;
+        if (hiddenPreview is var (id, shown) && picture_Selected.Sprite == shown)
+            picture_Selected.Sprite = PreviewOf(id, shown, picture_Selected.Node.Size);
+        hiddenPreview = null;
     }
 
-    protected override void Deactivated() => Scene.FilesDropped -= OnFilesDropped;
+    /// <summary>
+    /// The preview's large copy is let go of while the library is hidden (a game is played meanwhile,
+    /// and its own picture is large): the tile's sprite holds the selection, and the copy is decoded
+    /// again when the library shows.
+    /// </summary>
+    protected override void Deactivated()
+    {
+        Scene.FilesDropped -= OnFilesDropped;
+        if (preview is not { } p || picture_Selected.Sprite != p.Preview) return;
+        picture_Selected.Sprite = p.Shown;
+        preview = null;
+        hiddenPreview = (p.Id, p.Shown);
+    }
 
     /// <summary>Every picture kept at its tile's size; the pixels come in the background, the first tiles first.</summary>
     void LoadPictures()

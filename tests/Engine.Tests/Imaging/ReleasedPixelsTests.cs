@@ -47,4 +47,18 @@ public class ReleasedPixelsTests
         Assert.Equal(1f, remade.AlphaAt(0, 0));
         Assert.Equal(2, made);
     }
+
+    [Fact]
+    public void A_texture_that_keeps_its_alpha_answers_it_after_a_release_without_making_its_pixels_again()
+    {
+        var made = 0;
+        var texture = new Texture("mask", 2, 1, () => { made++; return [255, 255, 255, 0, 255, 255, 255, 200]; }) { KeepsAlpha = true };
+        Assert.Equal(0f, texture.AlphaAt(0, 0));
+        texture.ReleasePixels();
+        Assert.Equal(0f, texture.AlphaAt(0, 0));
+        Assert.Equal(200 / 255f, texture.AlphaAt(1, 0));
+        Assert.Equal(1, made);
+        Assert.Equal(200, texture.Rgba[7]);
+        Assert.Equal(2, made);
+    }
 }

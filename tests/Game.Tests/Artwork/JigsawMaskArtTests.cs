@@ -23,6 +23,20 @@ public class JigsawMaskArtTests
     }
 
     [Theory]
+    [MemberData(nameof(AllMasks))]
+    public void Buffers_left_by_other_drawings_draw_the_same_images(int k)
+    {
+        var scratch = new MaskScratch(Size);
+        var other = (k + 5) % JigsawMaskArt.MaskCount;
+        JigsawMaskArt.RenderOverlay(other, Size, scratch);
+        Assert.Equal(JigsawMaskArt.Render(k, Size).Rgba, JigsawMaskArt.Render(k, Size, scratch).Rgba);
+        JigsawMaskArt.RenderOverlay(other, Size, scratch);
+        Assert.Equal(JigsawMaskArt.RenderShadow(k, Size).Rgba, JigsawMaskArt.RenderShadow(k, Size, scratch).Rgba);
+        JigsawMaskArt.RenderShadow(other, Size, scratch);
+        Assert.Equal(JigsawMaskArt.RenderOverlay(k, Size).Rgba, JigsawMaskArt.RenderOverlay(k, Size, scratch).Rgba);
+    }
+
+    [Theory]
     [InlineData(0, false, Side.Bottom)]
     [InlineData(1, true, Side.Bottom)]
     [InlineData(2, false, Side.Left)]

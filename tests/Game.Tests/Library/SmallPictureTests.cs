@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Library;
 using Jigsaw.Game.Screens;
@@ -59,6 +60,37 @@ public class SmallPictureTests
         Assert.Equal((1199 / 2f, 899 / 2f), (gm.card_v, gm.card_h));
         Assert.Same(gm.currentSprite.Texture, gm.cardsDic[0].GetChild(0).GetChild(1).GetRequired<Engine.UI.Image>().Sprite!.Texture);
         Assert.All(library.sprites.Values, s => Assert.False(s.Texture.IsFullSize && s.Texture.Width > 200));
+    }
+
+    [Fact]
+    public void The_previews_large_copy_is_let_go_of_while_a_game_is_played_and_made_again_on_return()
+    {
+        using var host = new GameHost(1600, 900);
+        host.SetPictures((1200, 900));
+        var library = host.OpenLibrary();
+        var tile = library.sprites[0];
+        var large = LargePreview(host, library);
+
+        host.StartGame("p0.png");
+        Assert.Same(tile, library.picture_Selected.Sprite);
+        GC.Collect();
+        Assert.False(large.IsAlive, "the library still holds the preview's large copy");
+
+        Play.LeaveThroughHome();
+        host.OpenLibrary();
+        var again = library.picture_Selected.Sprite!;
+        Assert.Equal((1200, 900, 1008, 756), (again.Texture.Width, again.Texture.Height, again.Texture.PixelWidth, again.Texture.PixelHeight));
+        Assert.Equal((0, "p0.png"), (GameManager.instance.selectedID, GameManager.instance.pictureName));
+    }
+
+    /// <summary>The preview's texture once decoded, held weakly; apart, so that no variable of the test holds it.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference LargePreview(GameHost host, Panel_PictureSelect library)
+    {
+        var texture = library.picture_Selected.Sprite!.Texture;
+        Assert.Equal(1008, texture.PixelWidth);
+        host.WaitForWorker("the preview decoded", () => texture.IsReady);
+        return new WeakReference(texture);
     }
 
     static string OpenOptionsText(GameHost host)
