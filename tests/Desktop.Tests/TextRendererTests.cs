@@ -43,4 +43,32 @@ public sealed class TextRendererTests(OffscreenGame game)
             bench.Driver.Frames(2);
         }
     }
+
+    [XvfbFact]
+    public void A_new_character_given_in_the_frame_of_a_move_is_loaded()
+    {
+        var bench = game.Bench!;
+        var scene = bench.Scene;
+        game.StartDucks(3, 2);
+        using var text = new TextRenderer(bench.FontPath);
+        text.Prepare(scene.Drawing.Walk(scene), scene);
+        text.Prepare(scene.Drawing.Walk(scene), scene);
+        var loaded = text.Generation;
+        var label = scene.Drawing.Walk(scene).Select(item => item.Source).OfType<Label>().First();
+        var (was, at) = (label.Text, label.Node.LocalPosition);
+        try
+        {
+            // The move after the text: the walk then only places the drawings anew.
+            label.Text = "龘";
+            label.Node.LocalPosition = at + new System.Numerics.Vector3(3, 0, 0);
+            text.Prepare(scene.Drawing.Walk(scene), scene);
+            Assert.True(text.Generation > loaded, "the font should be loaded again with the new character");
+        }
+        finally
+        {
+            label.Text = was;
+            label.Node.LocalPosition = at;
+            bench.Driver.Frames(2);
+        }
+    }
 }
