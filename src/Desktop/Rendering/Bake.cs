@@ -11,9 +11,6 @@ namespace Jigsaw.Desktop.Rendering;
 /// </summary>
 public readonly record struct BakedImage(AtlasSlot Slot, RectF Area, int PixelWidth, int PixelHeight, RectF Shown);
 
-/// <summary>How a bake was last described on the screen, and from what: its texture, its bake, its placement and clip.</summary>
-public readonly record struct BakeDescription(uint Texture, long Version, Matrix3x2 Placement, RectF? Clip, Damage.DrawnOp Op);
-
 /// <summary>A drawing baked into the atlas: its layers, where it sits in its reference node, and its slot.</summary>
 public sealed class Bake(Node reference)
 {
@@ -24,8 +21,6 @@ public sealed class Bake(Node reference)
     /// <summary>Grows with every bake, so that a drawing from the same slot can be told from the last one.</summary>
     public long Version { get; private set; }
     public long UsedInFrame { get; set; }
-    /// <summary>The renderer's last description of it, taken again while nothing it comes from changed.</summary>
-    public BakeDescription? Described { get; set; }
 
     /// <summary>Baked pixels per unit of the reference node.</summary>
     public float Density { get; private set; }

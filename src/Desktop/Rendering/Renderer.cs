@@ -288,9 +288,6 @@ public sealed class Renderer : IDisposable
             if (bake.Image is not { } image) return null;
             var (texture, uv) = bakes.Source(image);
             (rect, m) = (image.Shown, bake.Placement);
-            // Most of a board's bakes neither moved nor changed since the last frame.
-            if (bake.Described is { } was && was.Texture == texture && was.Version == bake.Version && was.Placement == m && was.Clip == item.Clip)
-                return was.Op with { Item = op.Item };
             look = new OpLook(texture, bake, bake.Version, uv, default, default, default, default, Tint.White, 0, item.Clip);
         }
         else if (item.Kind == DrawKind.Text)
@@ -317,9 +314,7 @@ public sealed class Renderer : IDisposable
         var bounds = PixelRect.Covering(box.X, box.Y, box.XMax, box.YMax).Inflate(1).Intersect(ScreenPixels);
         if (item.Clip is { } clip) bounds = bounds.Intersect(ClipPixels(clip));
         if (bounds.IsEmpty) return null;
-        var drawnOp = new DrawnOp { Key = (object?)op.Bake ?? item.Source, Look = look, Bounds = bounds, Uniform = uniform, Item = op.Item, Bake = op.Bake };
-        if (op.Bake is { } described) described.Described = new(look.Texture, described.Version, m, item.Clip, drawnOp);
-        return drawnOp;
+        return new DrawnOp { Key = (object?)op.Bake ?? item.Source, Look = look, Bounds = bounds, Uniform = uniform, Item = op.Item, Bake = op.Bake };
     }
 
     static OpLook Placed(OpLook look, RectF r, in Matrix3x2 m) => look with
