@@ -19,11 +19,7 @@ public sealed class TextRendererTests(OffscreenGame game)
     {
         var bench = game.Bench!;
         var scene = bench.Scene;
-        game.StartDucks(3, 2);
-
-        using var text = new TextRenderer(bench.FontPath);
-        text.Prepare(scene.Drawing.Walk(scene), scene);
-        text.Prepare(scene.Drawing.Walk(scene), scene);
+        using var text = PreparedOnDucks();
         var loaded = text.Generation;
 
         try
@@ -49,10 +45,7 @@ public sealed class TextRendererTests(OffscreenGame game)
     {
         var bench = game.Bench!;
         var scene = bench.Scene;
-        game.StartDucks(3, 2);
-        using var text = new TextRenderer(bench.FontPath);
-        text.Prepare(scene.Drawing.Walk(scene), scene);
-        text.Prepare(scene.Drawing.Walk(scene), scene);
+        using var text = PreparedOnDucks();
         var loaded = text.Generation;
         var label = scene.Drawing.Walk(scene).Select(item => item.Source).OfType<Label>().First();
         var (was, at) = (label.Text, label.Node.LocalPosition);
@@ -70,5 +63,16 @@ public sealed class TextRendererTests(OffscreenGame game)
             label.Node.LocalPosition = at;
             bench.Driver.Frames(2);
         }
+    }
+
+    /// <summary>A text renderer of its own over a fresh 3 × 2 game, prepared as the first two frames prepare it.</summary>
+    TextRenderer PreparedOnDucks()
+    {
+        var scene = game.Bench!.Scene;
+        game.StartDucks(3, 2);
+        var text = new TextRenderer(game.Bench!.FontPath);
+        text.Prepare(scene.Drawing.Walk(scene), scene);
+        text.Prepare(scene.Drawing.Walk(scene), scene);
+        return text;
     }
 }
