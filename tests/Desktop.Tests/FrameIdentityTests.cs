@@ -49,6 +49,21 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     }
 
     [XvfbFact]
+    public void A_piece_held_still_is_drawn_as_when_drawn_whole()
+    {
+        // Its shadow slides out and it is baked again where it lies.
+        var bench = StartBoard();
+        var piece = Gm.cardsDic[2 * 10 + 4];
+        var at = new Vector2(piece.Position.X, piece.Position.Y);
+        bench.Driver.Press(at);
+        bench.Driver.Seconds(0.2f);
+        AssertSameAsWhole(bench, "held");
+        bench.Driver.Release(at);
+        bench.Driver.Seconds(0.2f);
+        AssertSameAsWhole(bench, "let go");
+    }
+
+    [XvfbFact]
     public void A_pulled_board_is_drawn_as_when_drawn_whole() => PullAndCompare(StartBoard());
 
     [XvfbFact]

@@ -19,11 +19,7 @@ public sealed class TextRendererTests(OffscreenGame game)
     {
         var bench = game.Bench!;
         var scene = bench.Scene;
-        game.StartDucks(3, 2);
-
-        using var text = new TextRenderer(bench.FontPath);
-        text.Prepare(scene.Drawing.Walk(scene), scene);
-        text.Prepare(scene.Drawing.Walk(scene), scene);
+        using var text = PreparedOnDucks();
         var loaded = text.Generation;
 
         try
@@ -42,5 +38,41 @@ public sealed class TextRendererTests(OffscreenGame game)
             UIManager.instance.Show_Panel_Main();
             bench.Driver.Frames(2);
         }
+    }
+
+    [XvfbFact]
+    public void A_new_character_given_in_the_frame_of_a_move_is_loaded()
+    {
+        var bench = game.Bench!;
+        var scene = bench.Scene;
+        using var text = PreparedOnDucks();
+        var loaded = text.Generation;
+        var label = scene.Drawing.Walk(scene).Select(item => item.Source).OfType<Label>().First();
+        var (was, at) = (label.Text, label.Node.LocalPosition);
+        try
+        {
+            // The move after the text: the walk then only places the drawings anew.
+            label.Text = "龘";
+            label.Node.LocalPosition = at + new System.Numerics.Vector3(3, 0, 0);
+            text.Prepare(scene.Drawing.Walk(scene), scene);
+            Assert.True(text.Generation > loaded, "the font should be loaded again with the new character");
+        }
+        finally
+        {
+            label.Text = was;
+            label.Node.LocalPosition = at;
+            bench.Driver.Frames(2);
+        }
+    }
+
+    /// <summary>A text renderer of its own over a fresh 3 × 2 game, prepared as the first two frames prepare it.</summary>
+    TextRenderer PreparedOnDucks()
+    {
+        var scene = game.Bench!.Scene;
+        game.StartDucks(3, 2);
+        var text = new TextRenderer(game.Bench!.FontPath);
+        text.Prepare(scene.Drawing.Walk(scene), scene);
+        text.Prepare(scene.Drawing.Walk(scene), scene);
+        return text;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jigsaw.Engine.Core;
 using Jigsaw.Desktop.Rendering.Damage;
 using Jigsaw.Engine.Rendering;
@@ -20,6 +21,8 @@ public sealed class Renderer : IDisposable
     readonly record struct Op(int Item, Bake? Bake);
 
     const float MinBakeArea = 32 * 32, MaxBakeArea = 1024 * 1024;
+    // Opaque plain rectangles are set as clears from this many pixels on.
+    const int MinClearArea = 128 * 128;
     // Stands where a picture will show once it is decoded: a quiet grey, whatever lies under it.
     static readonly Tint Coming = new(58, 62, 74, 255);
     // A board's bakes may hold this many screens of pixels, so zooming in stays sharp.
@@ -145,7 +148,7 @@ public sealed class Renderer : IDisposable
 
         damage.Clear();
         var (dx, dy) = (0, 0);
-        if (!redrawAll) (dx, dy) = tracker.Compare(lastDrawn, drawn, damage);
+        if (!redrawAll) (dx, dy) = tracker.Compare(CollectionsMarshal.AsSpan(lastDrawn), CollectionsMarshal.AsSpan(drawn), damage);
         var moved = dx != 0 || dy != 0;
         if (moved) settleIn = ScreenTargets.CanShift ? SettleFrames : 0;
         else if (settleIn > 0 && --settleIn == 0)
@@ -202,7 +205,7 @@ public sealed class Renderer : IDisposable
 
     /// <summary>
     /// Draws every drawing that touches the rectangles, each within them, over a cleared background.
-    /// Opaque plain rectangles are clears of their pixels, and what lies under one that fills a whole
+    /// Large opaque plain rectangles are clears of their pixels, and what lies under one that fills a whole
     /// rectangle is not drawn there at all: the board's backdrops cost no blending.
     /// </summary>
     void Paint(IReadOnlyList<DrawItem> items, List<DrawnOp> frameOps, IReadOnlyList<PixelRect> rects)
@@ -225,11 +228,20 @@ public sealed class Renderer : IDisposable
                 var op = frameOps[i];
                 if (!op.Bounds.Intersects(rect)) continue;
                 var within = op.Look.Clip is { } c ? rect.Intersect(ClipPixels(c)) : rect;
-                if (solids[i] is { } solid) within = within.Intersect(solid);
+                if (solids[i] is { } solid)
+                {
+                    var filled = within.Intersect(solid);
+                    if (filled.IsEmpty) continue;
+                    if (IsClear(filled))
+                    {
+                        if (filled != current) Scissor(current = filled);
+                        Fill(op.Look.Tint);
+                        continue;
+                    }
+                }
                 if (within.IsEmpty) continue;
                 if (within != current) Scissor(current = within);
-                if (solids[i] != null) Fill(op.Look.Tint);
-                else if (op.Bake is { } bake) bakes.Draw(bake, flip);
+                if (op.Bake is { } bake) bakes.Draw(bake, flip);
                 else DrawItem(items[op.Item]);
             }
         }
@@ -246,6 +258,12 @@ public sealed class Renderer : IDisposable
             if (solids[i] is { } solid && solid.Intersect(rect) == rect) return i;
         return -1;
     }
+
+    /// <summary>
+    /// Whether an opaque plain rectangle's pixels there are set as a clear: a clear ends the batch and
+    /// swaps the rasteriser's state, so a small one costs more than its quad, which sets the same pixels.
+    /// </summary>
+    static bool IsClear(PixelRect within) => within.Area >= MinClearArea;
 
     /// <summary>Sets the scissored pixels to the colour; the quads before it are drawn first, as a clear does not wait for them.</summary>
     static void Fill(Tint tint)

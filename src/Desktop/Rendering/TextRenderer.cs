@@ -32,6 +32,7 @@ public sealed class TextRenderer : IDisposable
     readonly List<string> lines = [];
     Font font;
     bool hasFont, hiddenLoaded;
+    (SceneWalker? Walker, long Shape, long Texts) prepared;
 
     /// <summary>Grows whenever the font is loaded again, which may draw a text differently.</summary>
     public long Generation { get; private set; }
@@ -48,6 +49,10 @@ public sealed class TextRenderer : IDisposable
     /// <summary>Makes sure every character of the labels drawn is in the font, and once those of every label of the scene.</summary>
     public void Prepare(IReadOnlyList<DrawItem> items, Scene scene)
     {
+        // The same drawings with the same texts need nothing new: a carried piece's frames.
+        var texts = (scene.Drawing, scene.Drawing.Reshaped, scene.TextVersion);
+        if (hasFont && hiddenLoaded && texts == prepared) return;
+        prepared = texts;
         missing.Clear();
         foreach (var item in items)
             if (item.Kind == DrawKind.Text && item.Source is Label label) Need(label.Text);

@@ -32,8 +32,8 @@ public sealed partial class Node
     /// <summary>The size beyond what the anchors give (equals the rectangle's size for point anchors).</summary>
     public Vector2 Size { get => size; set { size = value; MarkTransformDirty(); } }
 
-    /// <summary>The rectangle's actual size in local units.</summary>
-    public Vector2 RectSize => size + (anchorMax - anchorMin) * (parent?.RectSize ?? Vector2.Zero);
+    /// <summary>The rectangle's actual size in local units; point anchors need nothing of the parents (read for every item hit-tested or walked).</summary>
+    public Vector2 RectSize => anchorMin == anchorMax ? size : size + (anchorMax - anchorMin) * (parent?.RectSize ?? Vector2.Zero);
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
     public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; MarkMoved(); } }

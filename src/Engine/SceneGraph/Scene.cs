@@ -65,6 +65,9 @@ public sealed class Scene
     /// <summary>Grows with every change but a label's new text: the draw order and its items change only then.</summary>
     public long ShapeVersion { get; private set; }
 
+    /// <summary>Grows with every change of a label's text, whatever else changed with it.</summary>
+    public long TextVersion { get; private set; }
+
     readonly HashSet<UI.Label> textsChanged = [];
     readonly HashSet<Node> moved = [];
     long reshapedAt;
@@ -101,6 +104,7 @@ public sealed class Scene
     internal void MarkTextChanged(UI.Label label)
     {
         Version++;
+        TextVersion++;
         textsChanged.Add(label);
     }
 

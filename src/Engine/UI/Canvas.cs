@@ -11,8 +11,8 @@ public sealed class Canvas : Component
     int sortingOrder;
     bool overrideSorting;
 
-    public int SortingOrder { get => sortingOrder; set { sortingOrder = value; Node.Scene?.MarkChanged(); } }
-    public bool OverrideSorting { get => overrideSorting; set { overrideSorting = value; Node.Scene?.MarkChanged(); } }
+    public int SortingOrder { get => sortingOrder; set { if (sortingOrder == value) return; sortingOrder = value; Node.Scene?.MarkChanged(); } }
+    public bool OverrideSorting { get => overrideSorting; set { if (overrideSorting == value) return; overrideSorting = value; Node.Scene?.MarkChanged(); } }
 
     protected internal override void Activated() => Node.Scene?.MarkChanged();
     protected internal override void Deactivated() => Node.Scene?.MarkChanged();

@@ -267,4 +267,33 @@ public class DraggingTests
             Assert.True(onScreen.X > 0 && onScreen.Y < 0, $"shadow at {onScreen}");
         }
     }
+
+    /// <summary>
+    /// Once the held shadow has slid out, carrying a piece over the board only moves it: each frame
+    /// of the drag takes the pieces' drawings as they were, placed anew, without a walk of the board.
+    /// </summary>
+    [Fact]
+    public void Carrying_a_piece_over_the_board_only_moves_it()
+    {
+        using var host = new GameHost();
+        host.StartGame("hollyhocks.png", 3, 3);
+        var piece = TrayPieces()[0];
+        var at = TakeOut(host, piece);
+        var walker = host.Scene.Drawing;
+
+        host.Driver.Press(at);
+        host.Seconds(0.2f);
+        host.Driver.MoveTo(at + new Vector2(10, 0));
+        // As a renderer walks once a frame.
+        walker.Walk(host.Scene);
+        var reshaped = walker.Reshaped;
+        for (var k = 2; k <= 6; k++)
+        {
+            host.Driver.MoveTo(at + new Vector2(10 * k, 5 * k));
+            walker.Walk(host.Scene);
+            Assert.True(reshaped == walker.Reshaped, $"step {k}: {reshaped} -> {walker.Reshaped}");
+        }
+        AssertAt(at + new Vector2(60, 30), piece);
+        host.Driver.Release(at + new Vector2(60, 30));
+    }
 }

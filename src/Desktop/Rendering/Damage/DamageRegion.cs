@@ -13,6 +13,9 @@ public sealed class DamageRegion
     const float WholeShare = 0.6f;
     // Each exact rectangle is drawn on its own; past this many they join the tiles.
     const int MaxExact = 24;
+    // What drawing a rectangle on its own costs beyond its pixels (its scissor, its clear, the
+    // drawings under it submitted again), in pixels: a carried piece's edges and outline are one box.
+    const int RectCost = 2048;
 
     readonly int columns, rows;
     readonly bool[] marked;
@@ -66,11 +69,11 @@ public sealed class DamageRegion
     {
         r = r.Intersect(Screen);
         if (r.IsEmpty) return;
-        // Two rectangles whose box costs no more pixels than both are one.
+        // Two rectangles whose box costs no more than both are one.
         for (var i = 0; i < exact.Count; i++)
         {
             var box = PixelRect.Around(r, exact[i]);
-            if (box.Area > r.Area + exact[i].Area) continue;
+            if (box.Area > r.Area + exact[i].Area + RectCost) continue;
             exact.RemoveAt(i);
             AddExact(box);
             return;

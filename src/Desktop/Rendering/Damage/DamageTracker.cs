@@ -14,6 +14,7 @@ public sealed class DamageTracker
     const int EdgeSlack = 2;
 
     readonly Dictionary<object, int> oldIndex = new(ReferenceEqualityComparer.Instance);
+    bool indexed;
     // A move and how many drawings made it. A frame whose drawings moved more ways than there are
     // places here is no pan; counted in an array, as a dictionary of them costs the pan's first frame its compile.
     struct Vote(int dx, int dy, int count)
@@ -27,28 +28,29 @@ public sealed class DamageTracker
     bool[] keptOld = [], keptNew = [];
 
     /// <summary>Fills <paramref name="damage"/> and returns the shift to apply to the last frame first (0, 0 for none).</summary>
-    public (int Dx, int Dy) Compare(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now, DamageRegion damage)
+    public (int Dx, int Dy) Compare(ReadOnlySpan<DrawnOp> old, ReadOnlySpan<DrawnOp> now, DamageRegion damage)
     {
-        Grow(ref match, now.Count); Grow(ref tails, now.Count); Grow(ref previous, now.Count);
-        Grow(ref keptNew, now.Count); Grow(ref keptOld, old.Count);
+        Grow(ref match, now.Length); Grow(ref tails, now.Length); Grow(ref previous, now.Length);
+        Grow(ref keptNew, now.Length); Grow(ref keptOld, old.Length);
         oldIndex.Clear();
-        for (var i = 0; i < old.Count; i++) oldIndex[old[i].Key] = i;
+        indexed = false;
 
         var (dx, dy) = Shift(old, now);
-        for (var j = 0; j < now.Count; j++)
+        for (var j = 0; j < now.Length; j++)
         {
             match[j] = -1;
-            if (!oldIndex.TryGetValue(now[j].Key, out var i)) continue;
-            var o = old[i].Look;
-            var n = now[j].Look;
+            var i = OldIndex(old, now, j);
+            if (i < 0) continue;
+            ref readonly var o = ref old[i].Look;
+            ref readonly var n = ref now[j].Look;
             var same = dx == 0 && dy == 0
                 ? o == n
                 : (now[j].Uniform && o == n) || (n.IsMoved(o, out var mx, out var my) && mx == dx && my == dy);
             if (same) match[j] = i;
         }
-        KeepInOrder(now.Count, old.Count);
+        KeepInOrder(now.Length, old.Length);
 
-        for (var j = 0; j < now.Count; j++)
+        for (var j = 0; j < now.Length; j++)
         {
             if (!keptNew[j]) damage.AddExact(now[j].Bounds);
             else if ((dx != 0 || dy != 0) && now[j].Uniform && old[match[j]].Look == now[j].Look)
@@ -58,7 +60,7 @@ public sealed class DamageTracker
                 AddEdges(damage, box.Offset(dx, dy), dx, dy);
             }
         }
-        for (var i = 0; i < old.Count; i++)
+        for (var i = 0; i < old.Length; i++)
             if (!keptOld[i]) damage.AddExact(old[i].Bounds.Offset(dx, dy));
         // What the shift brings in from beyond the screen's edge.
         if (dx > 0) damage.AddExact(new PixelRect(0, 0, dx, damage.Height));
@@ -69,12 +71,13 @@ public sealed class DamageTracker
     }
 
     /// <summary>The whole-pixel move that most drawings made, if enough made it.</summary>
-    (int, int) Shift(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now)
+    (int, int) Shift(ReadOnlySpan<DrawnOp> old, ReadOnlySpan<DrawnOp> now)
     {
         var kinds = 0;
-        for (var j = 0; j < now.Count; j++)
+        for (var j = 0; j < now.Length; j++)
         {
-            if (!oldIndex.TryGetValue(now[j].Key, out var i) || !now[j].Look.IsMoved(old[i].Look, out var dx, out var dy)) continue;
+            var i = OldIndex(old, now, j);
+            if (i < 0 || !now[j].Look.IsMoved(old[i].Look, out var dx, out var dy)) continue;
             var k = 0;
             while (k < kinds && (votes[k].Dx != dx || votes[k].Dy != dy)) k++;
             if (k == kinds)
@@ -87,7 +90,23 @@ public sealed class DamageTracker
         var best = new Vote(0, 0, 0);
         for (var k = 0; k < kinds; k++)
             if (votes[k].Count > best.Count) best = votes[k];
-        return best.Count >= Math.Max(MinShiftOps, now.Count / 4) ? (best.Dx, best.Dy) : (0, 0);
+        return best.Count >= Math.Max(MinShiftOps, now.Length / 4) ? (best.Dx, best.Dy) : (0, 0);
+    }
+
+    /// <summary>
+    /// Where the drawing was in the last frame, -1 if it was not drawn. Most frames keep the draw
+    /// order, so the same place is tried first and the last frame's keys are indexed only when needed.
+    /// </summary>
+    int OldIndex(ReadOnlySpan<DrawnOp> old, ReadOnlySpan<DrawnOp> now, int j)
+    {
+        var key = now[j].Key;
+        if (j < old.Length && ReferenceEquals(old[j].Key, key)) return j;
+        if (!indexed)
+        {
+            for (var i = 0; i < old.Length; i++) oldIndex[old[i].Key] = i;
+            indexed = true;
+        }
+        return oldIndex.TryGetValue(key, out var at) ? at : -1;
     }
 
     /// <summary>

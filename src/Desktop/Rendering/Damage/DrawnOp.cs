@@ -16,13 +16,15 @@ public readonly record struct OpLook(
     /// <summary>Whether this look is <paramref name="before"/> moved by a whole number of pixels, and by how much.</summary>
     public bool IsMoved(in OpLook before, out int dx, out int dy)
     {
-        dx = dy = 0;
-        if (Clip != null || before.Clip != null || (before with { A = A, B = B, C = C, D = D }) != this) return false;
         var d = A - before.A;
         dx = (int)MathF.Round(d.X);
         dy = (int)MathF.Round(d.Y);
         var whole = new Vector2(dx, dy);
-        return (dx != 0 || dy != 0) && Near(d, whole) && Near(B - before.B, whole) && Near(C - before.C, whole) && Near(D - before.D, whole);
+        // Most drawings of a frame stand still: the cheap tests first.
+        var moved = (dx != 0 || dy != 0) && Near(d, whole) && Near(B - before.B, whole) && Near(C - before.C, whole) && Near(D - before.D, whole)
+            && Clip == null && before.Clip == null && (before with { A = A, B = B, C = C, D = D }) == this;
+        if (!moved) dx = dy = 0;
+        return moved;
     }
 
     static bool Near(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) <= Tolerance && MathF.Abs(a.Y - b.Y) <= Tolerance;
