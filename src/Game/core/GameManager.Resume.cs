@@ -74,6 +74,7 @@ public sealed partial class GameManager
         for (var g = 0; g < d.parentsCount; g++)
         {
             var group = vars.parent.Instantiate(target_Parent);
+            group.GetRequired<Canvas>().SortingOrder = Look.PieceInGroup;
             SetPlacement(group, d.parentPos[g]);
             PlaceOnBoard(d.parents[g + 2], group, d);
         }
@@ -127,8 +128,9 @@ public sealed partial class GameManager
 
     void PlaceOnBoard(List<int> ids, Node parent, GameData d)
     {
-        // Layered as snapping leaves pieces at rest: under the trays, a group's pieces under the loose ones.
-        var order = parent == target_Parent ? Look.PieceOnBoard : Look.PieceInGroup;
+        // Lowered, as a press lowers the previous selection: under the trays and under whatever the player
+        // takes next (at the order of equals, a piece carried would pass under every one after it).
+        const int order = Look.PieceInGroup;
         foreach (var id in ids)
         {
             var piece = cardsDic[id];

@@ -89,4 +89,39 @@ public class LayeringTests
         Assert.All(members, m => Assert.True(DrawnAt(host, m) < TrayDrawnAt(host)));
         Assert.InRange(OutlineDrawnAt(host), 0, TrayDrawnAt(host) - 1);
     }
+
+    [Fact]
+    public void A_piece_carried_over_a_resumed_board_is_drawn_above_what_it_passes_and_is_taken_again_where_it_was_dropped()
+    {
+        using var host = new GameHost();
+        Support.Play.StartGame(host, 3, 3);
+        var pieces = BoardPlay.TrayPieces();
+        Support.Play.PutOnBoard(pieces[0], 300, 300, 0);
+        Support.Play.PutOnBoard(pieces[1], 600, 300, 0);
+        var group = Support.Play.MakeGroup(900, 300, 0);
+        Support.Play.PutInGroup(group, pieces[2], 0, 0);
+        Support.Play.PutInGroup(group, pieces[3], Gm.card_v, 0);
+        Support.Play.LeaveThroughHome();
+        Support.Play.Resume(host);
+        Node Resumed(int k) => Gm.cardsDic[pieces[k].GetRequired<Card>().id];
+        var (carried, passed, member) = (Resumed(0), Resumed(1), Resumed(2));
+
+        var from = BoardPlay.ScreenOf(carried);
+        host.Driver.Press(from);
+        foreach (var under in new[] { passed, member })
+        {
+            host.Driver.MoveTo(BoardPlay.ScreenOf(under));
+            host.Frames(1);
+            Assert.True(DrawnAt(host, carried) > DrawnAt(host, under), $"the carried piece should be drawn above {under.Name}");
+        }
+        var drop = BoardPlay.ScreenOf(passed);
+        host.Driver.MoveTo(drop);
+        host.Driver.Release(drop);
+        host.Seconds(0.5f);
+
+        Assert.True(DrawnAt(host, carried) > DrawnAt(host, passed), "the dropped piece should rest above the one it covers");
+        host.Driver.Press(drop);
+        Assert.Same(carried, Gm.selectedCard);
+        host.Driver.Release(drop);
+    }
 }
