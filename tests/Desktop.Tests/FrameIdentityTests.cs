@@ -166,9 +166,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     [XvfbFact]
     public void The_flash_under_the_finish_screen_is_drawn_as_when_drawn_whole()
     {
-        var bench = StartBoard();
-        GroupAllBut(3 * 10 + 5);
-        bench.Driver.Frames(3);
+        var bench = StartGroup(across: 10, down: 8);
         var last = Gm.cardsDic[3 * 10 + 5];
         var at = PuzzleSolver.Target(3, 5);
         last.SetParent(Gm.target_Parent);

@@ -21,7 +21,7 @@ public sealed class Bake(Node reference)
     /// <summary>Grows with every bake, so that a drawing from the same slot can be told from the last one.</summary>
     public long Version { get; private set; }
     public long UsedInFrame { get; set; }
-    (float, int, float)? laidOutFor;
+    (float, int, float, bool)? laidOutFor;
 
     /// <summary>Baked pixels per unit of the reference node.</summary>
     public float Density { get; private set; }
@@ -161,8 +161,8 @@ public sealed class Bake(Node reference)
     public void Layout(float maxArea, int maxSide, float screenScale, bool cutToShown)
     {
         // A bake waiting its turn (a big group's shadows settling) is asked again every frame.
-        if (laidOutFor == (maxArea, maxSide, screenScale)) return;
-        laidOutFor = (maxArea, maxSide, screenScale);
+        if (laidOutFor == (maxArea, maxSide, screenScale, cutToShown)) return;
+        laidOutFor = (maxArea, maxSide, screenScale, cutToShown);
         var bounds = Extent();
         var density = TexelDensity();
         if (density <= 0) density = screenScale;

@@ -220,9 +220,8 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         var part = MaskedPicture.ClipInPicture(layer) ?? layer.Rect;
         if (part.Width <= 0 || part.Height <= 0) return;
         var m = layer.Placement * bake.ToSlot(bake.Slot!.Value);
-        var texture = layer.Sprite is { } sprite ? textures.Get(sprite.Texture).Id : 0;
-        var uv = layer.Sprite is { } s ? SpriteUv.Part(SpriteUv.Of(s), layer.Rect, part) : UvRect.Whole;
-        DrawInSlot(bake, texture, part, m, uv, Tint.Of(layer.Color));
+        var uv = layer.Sprite is { } sprite ? SpriteUv.Part(SpriteUv.Of(sprite), layer.Rect, part) : UvRect.Whole;
+        DrawInSlot(bake, TextureId(layer.Sprite), part, m, uv, Tint.Of(layer.Color));
     }
 
     void DrawPlain(Bake bake, in BakeLayer layer)

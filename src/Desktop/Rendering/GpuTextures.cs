@@ -135,39 +135,41 @@ public sealed class GpuTextures : IDisposable
     static Texture2D WithRoomForLevels(int width, int height, byte[] pixels)
     {
         var levels = BitOperations.Log2((uint)Math.Max(width, height)) + 1;
-        var t = new Texture2D { Id = Gl.NewTexture(width, height, levels, pixels), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        return t;
+        return OneLevel(Gl.NewTexture(width, height, levels, pixels), width, height);
     }
 
     static unsafe Texture2D Upload(int width, int height, byte[] pixels, bool mipmaps)
     {
-        Texture2D t;
-        if (mipmaps)
-        {
-            // The levels are halved here from the premultiplied pixels: raylib's own resize takes its input for
-            // straight alpha, multiplies it in again and rings, which gave light speckles round shrunk icons.
-            var levels = MipChain(width, height, pixels);
-            var total = levels.Sum(l => l.Pixels.Length);
-            // raylib owns an image's pixels, so they go into its memory.
-            var image = new Image { Width = width, Height = height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8, Data = Raylib.MemAlloc((uint)total) };
-            var at = 0;
-            foreach (var (_, _, level) in levels)
-            {
-                level.CopyTo(new Span<byte>((byte*)image.Data + at, level.Length));
-                at += level.Length;
-            }
-            t = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-        }
-        else
+        if (!mipmaps)
         {
             uint id;
             fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-            t = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return OneLevel(id, width, height);
         }
-        Raylib.SetTextureFilter(t, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // The levels are halved here from the premultiplied pixels: raylib's own resize takes its input for
+        // straight alpha, multiplies it in again and rings, which gave light speckles round shrunk icons.
+        var levels = MipChain(width, height, pixels);
+        var total = levels.Sum(l => l.Pixels.Length);
+        // raylib owns an image's pixels, so they go into its memory.
+        var image = new Image { Width = width, Height = height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8, Data = Raylib.MemAlloc((uint)total) };
+        var at = 0;
+        foreach (var (_, _, level) in levels)
+        {
+            level.CopyTo(new Span<byte>((byte*)image.Data + at, level.Length));
+            at += level.Length;
+        }
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        return t;
+    }
+
+    /// <summary>An uploaded texture sampled from its first level, filtered, its edges clamped.</summary>
+    static Texture2D OneLevel(uint id, int width, int height)
+    {
+        var t = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         return t;
     }

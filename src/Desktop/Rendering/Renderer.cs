@@ -405,7 +405,7 @@ public sealed class Renderer : IDisposable
         foreach (var op in ops)
             if (op.Bake is { } bake) bakesWanted.Add(bake);
         var taken = Math.Min(hiddenWaiting.Count, HiddenRebakesPerFrame);
-        bakesWanted.AddRange(hiddenWaiting.GetRange(0, taken));
+        for (var i = 0; i < taken; i++) bakesWanted.Add(hiddenWaiting[i]);
         hiddenLeft = hiddenWaiting.Count - taken;
     }
 

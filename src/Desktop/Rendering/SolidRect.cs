@@ -1,4 +1,5 @@
 using Jigsaw.Desktop.Rendering.Damage;
+using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Rendering;
 
 namespace Jigsaw.Desktop.Rendering;
@@ -21,7 +22,7 @@ static class SolidRect
         var (min, max) = Corners.Extent(look.A, look.B, look.C, look.D);
         if (!IsClear(min.X) || !IsClear(max.X) || !IsClear(min.Y) || !IsClear(max.Y)) return null;
         var covered = PixelRect.FromEdges(FirstCentreFrom(min.X), FirstCentreFrom(min.Y), FirstCentreFrom(max.X), FirstCentreFrom(max.Y));
-        return look.Clip is { } c ? covered.Intersect(PixelRect.Covering(c.X, c.Y, c.XMax, c.YMax)) : covered;
+        return Clipped(covered, look.Clip);
     }
 
     /// <summary>
@@ -37,9 +38,10 @@ static class SolidRect
         // The arcs' corners are points of the fan the rectangle is drawn as, so both bands lie inside it.
         var r = MathF.Max(0, MathF.Min(item.CornerRadius, MathF.Min(item.Rect.Width, item.Rect.Height) / 2));
         float rx = r * MathF.Abs(m.M11), ry = r * MathF.Abs(m.M22);
-        var clip = op.Look.Clip is { } c ? PixelRect.Covering(c.X, c.Y, c.XMax, c.YMax) : new PixelRect(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue);
-        return (Inside(min.X, min.Y + ry, max.X, max.Y - ry).Intersect(clip), Inside(min.X + rx, min.Y, max.X - rx, max.Y).Intersect(clip));
+        return (Clipped(Inside(min.X, min.Y + ry, max.X, max.Y - ry), op.Look.Clip), Clipped(Inside(min.X + rx, min.Y, max.X - rx, max.Y), op.Look.Clip));
     }
+
+    static PixelRect Clipped(PixelRect covered, RectF? clip) => clip is { } c ? covered.Intersect(PixelRect.Covering(c.X, c.Y, c.XMax, c.YMax)) : covered;
 
     /// <summary>The pixels whose centres lie inside the rectangle by more than the rounding of its corners.</summary>
     static PixelRect Inside(float x0, float y0, float x1, float y1) =>
