@@ -46,6 +46,9 @@ public sealed class Tween
 
     public void Kill() => End();
 
+    /// <summary>Ends the tween now as its time running out would: the rest of the change is made and the completion runs.</summary>
+    public void Complete() => Step(float.PositiveInfinity);
+
     internal void Step(float dt)
     {
         if (IsDone) return;

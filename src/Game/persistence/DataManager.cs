@@ -105,6 +105,7 @@ public sealed class DataManager : GameBehaviour
     {
         parents.Clear(); cardPos.Clear(); setingList.Clear(); parentPos.Clear(); lsitNames.Clear(); listPos.Clear();
         var gm = GameManager.instance;
+        Card_Replace.EndSlides(gm.cardsDic.Values);
         var board = gm.target_Parent;
         scale = board.LocalScale.X;
         var trays = Panel_GameMain.instance.cards_All;

@@ -14,6 +14,7 @@ namespace Jigsaw.Game.Pieces;
 public sealed partial class Card_Replace
 {
     const float MoveSeconds = 0.1f;
+    Tween? slide;
 
     public void RePlaceCard() => StartRoutine(RePlaceCardCoroutine());
 
@@ -105,25 +106,25 @@ public sealed partial class Card_Replace
         if (inGroup && neighbourInGroup && (neighbour.Parent == own || own.IsTweening())) return false;
 
         if (neighbourInGroup && !inGroup)
-            Node.MoveBy(deltaDis, MoveSeconds).OnComplete(() =>
+            slide = Node.MoveBy(deltaDis, MoveSeconds).OnComplete(() =>
             {
                 Node.SetParent(neighbour.Parent);
                 Joined(side, neighbour);
             });
         else if (inGroup && !neighbourInGroup)
-            own.MoveBy(deltaDis, MoveSeconds).OnComplete(() =>
+            slide = own.MoveBy(deltaDis, MoveSeconds).OnComplete(() =>
             {
                 neighbour.SetParent(Node.Parent);
                 Joined(side, neighbour);
             });
         else if (inGroup)
-            own.MoveBy(deltaDis, MoveSeconds).OnComplete(() =>
+            slide = own.MoveBy(deltaDis, MoveSeconds).OnComplete(() =>
             {
                 MoveMembers(own, neighbour.Parent!);
                 Joined(side, neighbour);
             });
         else
-            Node.MoveBy(deltaDis, MoveSeconds).OnComplete(() =>
+            slide = Node.MoveBy(deltaDis, MoveSeconds).OnComplete(() =>
             {
                 var group = vars.parent.Instantiate(target_Parent);
                 Node.SetParent(group);
@@ -131,6 +132,16 @@ public sealed partial class Card_Replace
                 Joined(side, neighbour);
             });
         return true;
+    }
+
+    /// <summary>
+    /// Ends every slide into place at once, joins made: a game saved in the tenth of a second of a slide
+    /// is saved as it rests, not with the piece loose part of the way there.
+    /// </summary>
+    public static void EndSlides(IEnumerable<Node> pieces)
+    {
+        foreach (var piece in pieces)
+            if (piece.GetRequired<Card_Replace>().slide is { IsDone: false } slide) slide.Complete();
     }
 
     /// <summary>Empties the group this piece was in when its move started into the neighbour's group.</summary>

@@ -160,4 +160,25 @@ public sealed class TweenTests : IDisposable
         Assert.False(killedCompleted);
         Assert.Equal(0, world.Scene.Tweens.Count);
     }
+
+    [Fact]
+    public void A_tween_completed_early_makes_the_rest_of_its_change_and_runs_its_completion_once()
+    {
+        var node = world.Add("node");
+        var completions = 0;
+        var move = node.MoveBy(new Vector3(10, 0, 0), 1f).OnComplete(() => completions++);
+        var alongside = node.MoveBy(new Vector3(0, 4, 0), 1f);
+        world.Driver.Seconds(0.25f);
+
+        move.Complete();
+        Assert.True(move.IsDone);
+        Assert.Equal(1, completions);
+        Assert.Equal(10, node.Position.X, Precision);
+        Assert.True(node.IsTweening(), "the other tween runs on");
+
+        world.Driver.Seconds(2f);
+        move.Complete();
+        Assert.Equal(1, completions);
+        Near(new Vector3(10, 4, 0), node.Position);
+    }
 }

@@ -325,4 +325,39 @@ public class SnappingTests
         Assert.False(o.upPlaced || o.downPlaced || o.leftPlaced || o.rightPlaced);
         Assert.Equal(2, board.Sounds.Count("snap"));
     }
+
+    /// <summary>
+    /// The window closed, or the game left for home, in the tenth of a second a snapping piece slides:
+    /// the save holds it as it rests once joined, beside its neighbour and in its group, not loose and
+    /// part of the way there.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_game_left_while_a_piece_slides_into_place_is_saved_with_the_piece_joined(bool groupSlides, bool throughHome)
+    {
+        using var board = Start();
+        var piece = board.Place(1, 1, 597, 454);
+        if (groupSlides)
+        {
+            board.Drop(board.Place(1, 2, 700, 452));
+            Assert.True(Joined(piece, board.Piece(1, 2)));
+        }
+        board.Place(1, 0, 500, 450);
+
+        Release(piece);
+        board.Host.Frames(2);
+        Assert.True((groupSlides ? piece.Parent! : piece).IsTweening(), "the slide is under way");
+
+        if (throughHome) Play.LeaveThroughHome(); else board.Host.EndProgram();
+
+        var save = Play.ReadSave(board.Host, PictureName);
+        var together = save.parents.Single(p => p.Key >= 2 && p.Value.Contains(4 + 1)).Value;
+        Assert.Contains(4, together);
+        if (groupSlides) Assert.Contains(4 + 2, together);
+        Assert.Equal([600f, 450f], save.cardPos[4 + 1].Take(2).Select(v => MathF.Round(v, 2)));
+        Assert.Equal([500f, 450f], save.cardPos[4].Take(2).Select(v => MathF.Round(v, 2)));
+    }
 }
