@@ -5,6 +5,9 @@ namespace Jigsaw.Desktop.Rendering.Damage;
 /// drawing that is new, gone, changed or moved in the draw order, where it was and where it is.
 /// When many drawings moved by the same whole number of pixels (the board panned), the last frame
 /// is to be shifted by that much first, and then only what did not move with it is drawn again.
+/// The drawings above all that moved that stay as they were (the bars and buttons over a panned
+/// board) float: where what lay under them was kept from the last frame, they are not damaged,
+/// as that is put back before the shift and they are drawn once over it.
 /// </summary>
 public sealed class DamageTracker
 {
@@ -24,38 +27,56 @@ public sealed class DamageTracker
 
     readonly Vote[] votes = new Vote[8];
     int[] match = [], tails = [], previous = [];
-    bool[] keptOld = [], keptNew = [];
+    bool[] keptOld = [], keptNew = [], movedWith = [];
+    readonly List<PixelRect> floating = [];
 
-    /// <summary>Fills <paramref name="damage"/> and returns the shift to apply to the last frame first (0, 0 for none).</summary>
-    public (int Dx, int Dy) Compare(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now, DamageRegion damage)
+    /// <summary>The first drawing of the last compared frame above every drawing the shift moved; its count where none moved.</summary>
+    public int OverlayFrom { get; private set; }
+
+    /// <summary>
+    /// Rectangles around the last compared frame's floating drawings (still and unchanged, above
+    /// everything the shift moved), few and seldom overlapping. Empty without a shift.
+    /// </summary>
+    public IReadOnlyList<PixelRect> Floating => floating;
+
+    /// <summary>
+    /// Fills <paramref name="damage"/> and returns the shift to apply to the last frame first (0, 0 for none).
+    /// A floating drawing whose bounds are among <paramref name="kept"/> (what lies under them is put back
+    /// before the shift) is not damaged.
+    /// </summary>
+    public (int Dx, int Dy) Compare(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now, DamageRegion damage, IReadOnlyList<PixelRect> kept)
     {
         Grow(ref match, now.Count); Grow(ref tails, now.Count); Grow(ref previous, now.Count);
-        Grow(ref keptNew, now.Count); Grow(ref keptOld, old.Count);
+        Grow(ref keptNew, now.Count); Grow(ref keptOld, old.Count); Grow(ref movedWith, now.Count);
         oldIndex.Clear();
         for (var i = 0; i < old.Count; i++) oldIndex[old[i].Key] = i;
 
         var (dx, dy) = Shift(old, now);
+        var shifted = dx != 0 || dy != 0;
+        var lastMoved = -1;
         for (var j = 0; j < now.Count; j++)
         {
             match[j] = -1;
+            movedWith[j] = false;
             if (!oldIndex.TryGetValue(now[j].Key, out var i)) continue;
             var o = old[i].Look;
             var n = now[j].Look;
-            var same = dx == 0 && dy == 0
-                ? o == n
-                : (now[j].Uniform && o == n) || (n.IsMoved(o, out var mx, out var my) && mx == dx && my == dy);
+            movedWith[j] = shifted && n.IsMoved(o, out var mx, out var my) && mx == dx && my == dy;
+            if (movedWith[j]) lastMoved = j;
+            var same = shifted ? (now[j].Uniform && o == n) || movedWith[j] : o == n;
             if (same) match[j] = i;
         }
+        Float(old, now, shifted ? lastMoved + 1 : now.Count, kept);
         KeepInOrder(now.Count, old.Count);
 
         for (var j = 0; j < now.Count; j++)
         {
             if (!keptNew[j]) damage.AddExact(now[j].Bounds);
-            else if ((dx != 0 || dy != 0) && now[j].Uniform && old[match[j]].Look == now[j].Look)
+            else if (shifted && now[j].Uniform && !movedWith[j])
             {
-                var box = Box(now[j].Look);
-                AddEdges(damage, box, dx, dy);
-                AddEdges(damage, box.Offset(dx, dy), dx, dy);
+                var (box, beyond) = Box(now[j].Look, damage.Width, damage.Height);
+                AddEdges(damage, box, beyond, dx, dy);
+                AddEdges(damage, box.Offset(dx, dy), beyond, dx, dy);
             }
         }
         for (var i = 0; i < old.Count; i++)
@@ -66,6 +87,23 @@ public sealed class DamageTracker
         if (dy > 0) damage.AddExact(new PixelRect(0, 0, damage.Width, dy));
         if (dy < 0) damage.AddExact(new PixelRect(0, damage.Height + dy, damage.Width, -dy));
         return (dx, dy);
+    }
+
+    /// <summary>
+    /// Finds the floating drawings from <paramref name="from"/> on, and keeps those that lie within one
+    /// of <paramref name="kept"/> out of the damage.
+    /// </summary>
+    void Float(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now, int from, IReadOnlyList<PixelRect> kept)
+    {
+        OverlayFrom = from;
+        floating.Clear();
+        for (var j = from; j < now.Count; j++)
+        {
+            if (now[j].Uniform || !oldIndex.TryGetValue(now[j].Key, out var i) || old[i].Look != now[j].Look) continue;
+            floating.Add(now[j].Bounds);
+            if (old[i].Bounds == now[j].Bounds && RectLists.AnyHolds(kept, now[j].Bounds)) match[j] = i;
+        }
+        RectLists.Merge(floating);
     }
 
     /// <summary>The whole-pixel move that most drawings made, if enough made it.</summary>
@@ -120,30 +158,34 @@ public sealed class DamageTracker
         }
     }
 
-    /// <summary>The pixels a plain fill touches, beyond the screen too: its edges there need no drawing.</summary>
-    static PixelRect Box(in OpLook look)
+    /// <summary>
+    /// The pixels a plain fill touches, beyond the screen too, and which of its edges (left, bottom, right, top)
+    /// lie on or beyond the screen's border: it covers every pixel up to there, and a shift of it only brings
+    /// in what is drawn anyway.
+    /// </summary>
+    static (PixelRect Box, (bool Left, bool Bottom, bool Right, bool Top) Beyond) Box(in OpLook look, int width, int height)
     {
         var (min, max) = Corners.Extent(look.A, look.B, look.C, look.D);
-        return PixelRect.Covering(min.X, min.Y, max.X, max.Y).Inflate(1);
+        return (PixelRect.Covering(min.X, min.Y, max.X, max.Y).Inflate(1), (min.X <= 0, min.Y <= 0, max.X >= width, max.Y >= height));
     }
 
     /// <summary>
     /// The edges of a still plain fill that the shift moved, where its shifted copy is wrong. An edge
-    /// off the screen by the slack is left out: what the shift moves in over it is drawn anyway.
+    /// off the screen by the slack, or beyond the screen's border, is left out: what the shift moves in over it is drawn anyway.
     /// </summary>
-    static void AddEdges(DamageRegion damage, PixelRect b, int dx, int dy)
+    static void AddEdges(DamageRegion damage, PixelRect b, (bool Left, bool Bottom, bool Right, bool Top) beyond, int dx, int dy)
     {
         var w = Math.Abs(dx) + EdgeSlack;
         var h = Math.Abs(dy) + EdgeSlack;
         if (dx != 0)
         {
-            if (b.X > -EdgeSlack) damage.AddExact(new PixelRect(b.X, b.Y, w, b.Height));
-            if (b.XMax < damage.Width + EdgeSlack) damage.AddExact(new PixelRect(b.XMax - w, b.Y, w, b.Height));
+            if (b.X > -EdgeSlack && !beyond.Left) damage.AddExact(new PixelRect(b.X, b.Y, w, b.Height));
+            if (b.XMax < damage.Width + EdgeSlack && !beyond.Right) damage.AddExact(new PixelRect(b.XMax - w, b.Y, w, b.Height));
         }
         if (dy != 0)
         {
-            if (b.Y > -EdgeSlack) damage.AddExact(new PixelRect(b.X, b.Y, b.Width, h));
-            if (b.YMax < damage.Height + EdgeSlack) damage.AddExact(new PixelRect(b.X, b.YMax - h, b.Width, h));
+            if (b.Y > -EdgeSlack && !beyond.Bottom) damage.AddExact(new PixelRect(b.X, b.Y, b.Width, h));
+            if (b.YMax < damage.Height + EdgeSlack && !beyond.Top) damage.AddExact(new PixelRect(b.X, b.YMax - h, b.Width, h));
         }
     }
 

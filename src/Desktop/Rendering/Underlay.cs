@@ -1,0 +1,83 @@
+using Jigsaw.Desktop.Rendering.Damage;
+using Raylib_cs;
+
+namespace Jigsaw.Desktop.Rendering;
+
+/// <summary>
+/// What lay under the still drawings above a panned board (the bars and buttons), as the board
+/// alone drew it in the last frame: put back before the next shift, so that the shift moves the
+/// board alone there and those drawings are drawn once over it, rather than the board being drawn
+/// again where they were and where their shifted copies landed. The rectangles are stacked in one
+/// small texture of the screen's format, so that keeping and putting back are copies of memory.
+/// </summary>
+sealed class Underlay : IDisposable
+{
+    readonly List<PixelRect> rects = [];
+    uint texture;
+    int textureWidth, textureHeight;
+    object? below;
+
+    /// <summary>The rectangles whose pixels are kept; empty when nothing is.</summary>
+    public IReadOnlyList<PixelRect> Rects => rects;
+
+    /// <summary>Whether the kept pixels lie under the same drawings as a frame whose last drawing below them has <paramref name="belowKey"/>.</summary>
+    public bool IsFor(object? belowKey) => rects.Count > 0 && ReferenceEquals(below, belowKey);
+
+    /// <summary>Puts the kept pixels back where they were taken from.</summary>
+    public void PutBack(RenderTarget screen)
+    {
+        var y = 0;
+        foreach (var r in rects)
+        {
+            Gl.CopyTexels(texture, 0, y, screen.Texture.Id, r.X, r.Y, r.Width, r.Height);
+            y += r.Height;
+        }
+    }
+
+    /// <summary>Keeps the screen's pixels in the rectangles, which lie under drawings above the one with <paramref name="belowKey"/>.</summary>
+    public void Keep(RenderTarget screen, IReadOnlyList<PixelRect> now, object? belowKey)
+    {
+        rects.Clear();
+        rects.AddRange(now);
+        below = belowKey;
+        int width = 0, height = 0;
+        foreach (var r in rects) (width, height) = (Math.Max(width, r.Width), height + r.Height);
+        if (width > textureWidth || height > textureHeight) Make(Math.Max(width, textureWidth), Math.Max(height, textureHeight));
+        Rlgl.DrawRenderBatchActive();
+        var y = 0;
+        foreach (var r in rects)
+        {
+            Gl.CopyTexels(screen.Texture.Id, r.X, r.Y, texture, 0, y, r.Width, r.Height);
+            y += r.Height;
+        }
+    }
+
+    /// <summary>Keeps nothing; the screen changed under the drawings in a way the kept pixels do not follow.</summary>
+    public void Forget()
+    {
+        rects.Clear();
+        below = null;
+    }
+
+    void Make(int width, int height)
+    {
+        Free();
+        unsafe { texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
+        (textureWidth, textureHeight) = (width, height);
+    }
+
+    void Free()
+    {
+        if (texture != 0) Rlgl.UnloadTexture(texture);
+        (texture, textureWidth, textureHeight) = (0, 0, 0);
+    }
+
+    /// <summary>Lets go of the texture until pixels are kept again.</summary>
+    public void Release()
+    {
+        Forget();
+        Free();
+    }
+
+    public void Dispose() => Release();
+}
