@@ -26,7 +26,9 @@ public sealed class DamageTracker
     }
 
     readonly Vote[] votes = new Vote[8];
-    int[] match = [], tails = [], previous = [];
+    int[] match = [], tails = [], previous = [], oldAt = [];
+    // Each drawing's whole-pixel move since the last frame, (0, 0) where it made none.
+    (int Dx, int Dy)[] moves = [];
     bool[] keptOld = [], keptNew = [], movedWith = [];
     readonly List<PixelRect> floating = [];
 
@@ -47,9 +49,8 @@ public sealed class DamageTracker
     public (int Dx, int Dy) Compare(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now, DamageRegion damage, IReadOnlyList<PixelRect> kept)
     {
         Grow(ref match, now.Count); Grow(ref tails, now.Count); Grow(ref previous, now.Count);
-        Grow(ref keptNew, now.Count); Grow(ref keptOld, old.Count); Grow(ref movedWith, now.Count);
-        oldIndex.Clear();
-        for (var i = 0; i < old.Count; i++) oldIndex[old[i].Key] = i;
+        Grow(ref keptNew, now.Count); Grow(ref keptOld, old.Count); Grow(ref movedWith, now.Count); Grow(ref oldAt, now.Count); Grow(ref moves, now.Count);
+        FindOld(old, now);
 
         var (dx, dy) = Shift(old, now);
         var shifted = dx != 0 || dy != 0;
@@ -58,10 +59,11 @@ public sealed class DamageTracker
         {
             match[j] = -1;
             movedWith[j] = false;
-            if (!oldIndex.TryGetValue(now[j].Key, out var i)) continue;
+            var i = oldAt[j];
+            if (i < 0) continue;
             var o = old[i].Look;
             var n = now[j].Look;
-            movedWith[j] = shifted && n.IsMoved(o, out var mx, out var my) && mx == dx && my == dy;
+            movedWith[j] = shifted && moves[j] == (dx, dy);
             if (movedWith[j]) lastMoved = j;
             var same = shifted ? (now[j].Uniform && o == n) || movedWith[j] : o == n;
             if (same) match[j] = i;
@@ -90,6 +92,27 @@ public sealed class DamageTracker
     }
 
     /// <summary>
+    /// Where each drawing was in the last frame's list, -1 if it was not there. Mostly at the same
+    /// place (a pan, a carried piece): the table of keys is made only once one is not.
+    /// </summary>
+    void FindOld(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now)
+    {
+        var indexed = false;
+        for (var j = 0; j < now.Count; j++)
+        {
+            var key = now[j].Key;
+            if (j < old.Count && ReferenceEquals(old[j].Key, key)) { oldAt[j] = j; continue; }
+            if (!indexed)
+            {
+                oldIndex.Clear();
+                for (var i = 0; i < old.Count; i++) oldIndex[old[i].Key] = i;
+                indexed = true;
+            }
+            oldAt[j] = oldIndex.TryGetValue(key, out var at) ? at : -1;
+        }
+    }
+
+    /// <summary>
     /// Finds the floating drawings from <paramref name="from"/> on, and keeps those that lie within one
     /// of <paramref name="kept"/> out of the damage.
     /// </summary>
@@ -99,7 +122,8 @@ public sealed class DamageTracker
         floating.Clear();
         for (var j = from; j < now.Count; j++)
         {
-            if (now[j].Uniform || !oldIndex.TryGetValue(now[j].Key, out var i) || old[i].Look != now[j].Look) continue;
+            var i = oldAt[j];
+            if (now[j].Uniform || i < 0 || old[i].Look != now[j].Look) continue;
             floating.Add(now[j].Bounds);
             if (old[i].Bounds == now[j].Bounds && RectLists.AnyHolds(kept, now[j].Bounds)) match[j] = i;
         }
@@ -112,7 +136,10 @@ public sealed class DamageTracker
         var kinds = 0;
         for (var j = 0; j < now.Count; j++)
         {
-            if (!oldIndex.TryGetValue(now[j].Key, out var i) || !now[j].Look.IsMoved(old[i].Look, out var dx, out var dy)) continue;
+            var i = oldAt[j];
+            moves[j] = (0, 0);
+            if (i < 0 || !now[j].Look.IsMoved(old[i].Look, out var dx, out var dy)) continue;
+            moves[j] = (dx, dy);
             var k = 0;
             while (k < kinds && (votes[k].Dx != dx || votes[k].Dy != dy)) k++;
             if (k == kinds)
