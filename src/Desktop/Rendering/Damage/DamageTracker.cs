@@ -77,8 +77,8 @@ public sealed class DamageTracker
             else if (shifted && now[j].Uniform && !movedWith[j])
             {
                 var (box, beyond) = Box(now[j].Look, damage.Width, damage.Height);
-                AddEdges(damage, box, beyond, dx, dy);
-                AddEdges(damage, box.Offset(dx, dy), beyond, dx, dy);
+                AddEdges(damage, box, beyond, dx, dy, leading: false);
+                AddEdges(damage, box.Offset(dx, dy), beyond, dx, dy, leading: true);
             }
         }
         for (var i = 0; i < old.Count; i++)
@@ -197,22 +197,31 @@ public sealed class DamageTracker
     }
 
     /// <summary>
-    /// The edges of a still plain fill that the shift moved, where its shifted copy is wrong. An edge
-    /// off the screen by the slack, or beyond the screen's border, is left out: what the shift moves in over it is drawn anyway.
+    /// The edges of a still plain fill that the shift moved, where its shifted copy is wrong: of the fill as it
+    /// was, the edges the shift moved away from (what lay beyond them came in over the fill); of the shifted
+    /// copy, the <paramref name="leading"/> edges it moved towards (the fill's copy went out over what lies
+    /// beyond). An edge off the screen by the slack, or beyond the screen's border, is left out: what the
+    /// shift moves in over it is drawn anyway.
     /// </summary>
-    static void AddEdges(DamageRegion damage, PixelRect b, (bool Left, bool Bottom, bool Right, bool Top) beyond, int dx, int dy)
+    static void AddEdges(DamageRegion damage, PixelRect b, (bool Left, bool Bottom, bool Right, bool Top) beyond, int dx, int dy, bool leading)
     {
         var w = Math.Abs(dx) + EdgeSlack;
         var h = Math.Abs(dy) + EdgeSlack;
         if (dx != 0)
         {
-            if (b.X > -EdgeSlack && !beyond.Left) damage.AddExact(new PixelRect(b.X, b.Y, w, b.Height));
-            if (b.XMax < damage.Width + EdgeSlack && !beyond.Right) damage.AddExact(new PixelRect(b.XMax - w, b.Y, w, b.Height));
+            if ((dx > 0) != leading)
+            {
+                if (b.X > -EdgeSlack && !beyond.Left) damage.AddExact(new PixelRect(b.X, b.Y, w, b.Height));
+            }
+            else if (b.XMax < damage.Width + EdgeSlack && !beyond.Right) damage.AddExact(new PixelRect(b.XMax - w, b.Y, w, b.Height));
         }
         if (dy != 0)
         {
-            if (b.Y > -EdgeSlack && !beyond.Bottom) damage.AddExact(new PixelRect(b.X, b.Y, b.Width, h));
-            if (b.YMax < damage.Height + EdgeSlack && !beyond.Top) damage.AddExact(new PixelRect(b.X, b.YMax - h, b.Width, h));
+            if ((dy > 0) != leading)
+            {
+                if (b.Y > -EdgeSlack && !beyond.Bottom) damage.AddExact(new PixelRect(b.X, b.Y, b.Width, h));
+            }
+            else if (b.YMax < damage.Height + EdgeSlack && !beyond.Top) damage.AddExact(new PixelRect(b.X, b.YMax - h, b.Width, h));
         }
     }
 
