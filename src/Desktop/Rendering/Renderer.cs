@@ -144,8 +144,7 @@ public sealed class Renderer : IDisposable
 
         damage.Clear();
         var (dx, dy) = (0, 0);
-        var kept = underlay.IsFor(BelowOverlay(lastDrawn)) ? underlay.Rects : [];
-        if (!redrawAll) (dx, dy) = tracker.Compare(lastDrawn, drawn, damage, kept);
+        if (!redrawAll) (dx, dy) = tracker.Compare(lastDrawn, drawn, damage, underlay.Rects, underlay.Split);
         var moved = dx != 0 || dy != 0;
         if (moved) settleIn = ScreenTargets.CanShift ? SettleFrames : 0;
         else if (settleIn > 0 && --settleIn == 0)
@@ -162,10 +161,11 @@ public sealed class Renderer : IDisposable
         }
         var changed = !damage.IsEmpty || dx != 0 || dy != 0;
         var rects = damage.Rectangles();
-        if ((dx != 0 || dy != 0) && tracker.Floating.Count > 0) rects = PaintLayered(items, rects, dx, dy, kept.Count > 0);
+        if ((dx != 0 || dy != 0) && tracker.Floating.Count > 0) rects = PaintLayered(items, rects, dx, dy, tracker.PutsBack);
         else
         {
-            underlay.Forget();
+            // What is kept no longer lies under the drawings once the board moves or anything is drawn.
+            if (moved || rects.Count > 0) underlay.Forget();
             if (dx != 0 || dy != 0) screens.Shift(dx, dy);
             if (rects.Count > 0) Paint(items, drawn, rects, 0, drawn.Count);
         }
@@ -196,7 +196,7 @@ public sealed class Renderer : IDisposable
         screens.Shift(dx, dy);
         var from = tracker.OverlayFrom;
         if (rects.Count > 0) Paint(items, drawn, rects, 0, from);
-        underlay.Keep(Screen, tracker.Floating, BelowOverlay(drawn));
+        underlay.Keep(Screen, tracker.Floating, tracker.Split);
         foreach (var r in rects) RectLists.AddDisjoint(overlayRects, r);
         foreach (var r in tracker.Floating) RectLists.AddDisjoint(overlayRects, r);
         Paint(items, drawn, overlayRects, from, drawn.Count);
@@ -204,13 +204,6 @@ public sealed class Renderer : IDisposable
         foreach (var r in overlayRects) area += r.Area;
         LastDrawnArea = area;
         return overlayRects;
-    }
-
-    /// <summary>The drawing just below the floating ones of the last comparison, in a frame's drawings; null where there is none.</summary>
-    object? BelowOverlay(List<DrawnOp> frameOps)
-    {
-        var at = tracker.OverlayFrom - 1;
-        return at >= 0 && at < frameOps.Count ? frameOps[at].Key : null;
     }
 
     /// <summary>

@@ -15,13 +15,12 @@ sealed class Underlay : IDisposable
     readonly List<PixelRect> rects = [];
     uint texture;
     int textureWidth, textureHeight;
-    object? below;
 
     /// <summary>The rectangles whose pixels are kept; empty when nothing is.</summary>
     public IReadOnlyList<PixelRect> Rects => rects;
 
-    /// <summary>Whether the kept pixels lie under the same drawings as a frame whose last drawing below them has <paramref name="belowKey"/>.</summary>
-    public bool IsFor(object? belowKey) => rects.Count > 0 && ReferenceEquals(below, belowKey);
+    /// <summary>The keys of the drawings just below and just above the line under which the kept pixels were drawn.</summary>
+    public (object? Below, object? Above) Split { get; private set; }
 
     /// <summary>Puts the kept pixels back where they were taken from.</summary>
     public void PutBack(RenderTarget screen)
@@ -34,12 +33,12 @@ sealed class Underlay : IDisposable
         }
     }
 
-    /// <summary>Keeps the screen's pixels in the rectangles, which lie under drawings above the one with <paramref name="belowKey"/>.</summary>
-    public void Keep(RenderTarget screen, IReadOnlyList<PixelRect> now, object? belowKey)
+    /// <summary>Keeps the screen's pixels in the rectangles, drawn by the drawings below <paramref name="split"/>.</summary>
+    public void Keep(RenderTarget screen, IReadOnlyList<PixelRect> now, (object? Below, object? Above) split)
     {
         rects.Clear();
         rects.AddRange(now);
-        below = belowKey;
+        Split = split;
         int width = 0, height = 0;
         foreach (var r in rects) (width, height) = (Math.Max(width, r.Width), height + r.Height);
         if (width > textureWidth || height > textureHeight) Make(Math.Max(width, textureWidth), Math.Max(height, textureHeight));
@@ -56,7 +55,7 @@ sealed class Underlay : IDisposable
     public void Forget()
     {
         rects.Clear();
-        below = null;
+        Split = default;
     }
 
     void Make(int width, int height)

@@ -35,6 +35,12 @@ public sealed class DamageTracker
     /// <summary>The first drawing of the last compared frame above every drawing the shift moved; its count where none moved.</summary>
     public int OverlayFrom { get; private set; }
 
+    /// <summary>The keys of the drawings just below and just above <see cref="OverlayFrom"/> in the last compared frame.</summary>
+    public (object? Below, object? Above) Split { get; private set; }
+
+    /// <summary>Whether the last comparison left floating drawings out of the damage, as what lies under them is to be put back.</summary>
+    public bool PutsBack { get; private set; }
+
     /// <summary>
     /// Rectangles around the last compared frame's floating drawings (still and unchanged, above
     /// everything the shift moved), few and seldom overlapping. Empty without a shift.
@@ -43,10 +49,12 @@ public sealed class DamageTracker
 
     /// <summary>
     /// Fills <paramref name="damage"/> and returns the shift to apply to the last frame first (0, 0 for none).
-    /// A floating drawing whose bounds are among <paramref name="kept"/> (what lies under them is put back
-    /// before the shift) is not damaged.
+    /// Where the frame's floating drawings begin at the same <paramref name="keptSplit"/> as the pixels kept
+    /// in <paramref name="kept"/> (what lies under them, to be put back before the shift), a floating drawing
+    /// within one of those is not damaged.
     /// </summary>
-    public (int Dx, int Dy) Compare(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now, DamageRegion damage, IReadOnlyList<PixelRect> kept)
+    public (int Dx, int Dy) Compare(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now, DamageRegion damage,
+        IReadOnlyList<PixelRect> kept, (object? Below, object? Above) keptSplit)
     {
         Grow(ref match, now.Count); Grow(ref tails, now.Count); Grow(ref previous, now.Count);
         Grow(ref keptNew, now.Count); Grow(ref keptOld, old.Count); Grow(ref movedWith, now.Count); Grow(ref oldAt, now.Count); Grow(ref moves, now.Count);
@@ -68,7 +76,7 @@ public sealed class DamageTracker
             var same = shifted ? (now[j].Uniform && o == n) || movedWith[j] : o == n;
             if (same) match[j] = i;
         }
-        Float(old, now, shifted ? lastMoved + 1 : now.Count, kept);
+        Float(old, now, shifted ? lastMoved + 1 : now.Count, kept, keptSplit);
         KeepInOrder(now.Count, old.Count);
 
         for (var j = 0; j < now.Count; j++)
@@ -113,12 +121,15 @@ public sealed class DamageTracker
     }
 
     /// <summary>
-    /// Finds the floating drawings from <paramref name="from"/> on, and keeps those that lie within one
-    /// of <paramref name="kept"/> out of the damage.
+    /// Finds the floating drawings from <paramref name="from"/> on, and where they begin at the split the
+    /// pixels were kept for, keeps those that lie within one of <paramref name="kept"/> out of the damage.
     /// </summary>
-    void Float(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now, int from, IReadOnlyList<PixelRect> kept)
+    void Float(IReadOnlyList<DrawnOp> old, IReadOnlyList<DrawnOp> now, int from, IReadOnlyList<PixelRect> kept, (object? Below, object? Above) keptSplit)
     {
         OverlayFrom = from;
+        Split = (from > 0 ? now[from - 1].Key : null, from < now.Count ? now[from].Key : null);
+        PutsBack = kept.Count > 0 && from < now.Count && ReferenceEquals(Split.Below, keptSplit.Below) && ReferenceEquals(Split.Above, keptSplit.Above);
+        if (!PutsBack) kept = [];
         floating.Clear();
         for (var j = from; j < now.Count; j++)
         {
