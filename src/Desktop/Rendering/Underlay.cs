@@ -25,6 +25,7 @@ sealed class Underlay : IDisposable
     /// <summary>Puts the kept pixels back where they were taken from.</summary>
     public void PutBack(RenderTarget screen)
     {
+        Rlgl.DrawRenderBatchActive();
         var y = 0;
         foreach (var r in rects)
         {
