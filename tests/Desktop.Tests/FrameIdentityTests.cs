@@ -95,6 +95,29 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     }
 
     [XvfbFact]
+    public void A_long_pull_under_the_bars_and_trays_is_drawn_as_when_drawn_whole()
+    {
+        // Every frame of the pull shifts the last one, with what lay under the bars and the tray's tab put back first.
+        var bench = StartBoard();
+        var grip = new Vector2(6, OffscreenGame.Height / 2f);
+        bench.Driver.Press(grip);
+        Vector2[][] legs =
+        [
+            [new(60, 0), new(64, -3), new(70, -1)],
+            [new(40, 9), new(-6, 14), new(-20, 2), new(-17, -11), new(3, -25), new(80, -2), new(82, 5)],
+        ];
+        foreach (var leg in legs)
+        {
+            foreach (var at in leg) bench.Driver.MoveTo(grip + at);
+            Assert.True(bench.Renderer.LastDrawnArea < OffscreenGame.Width * OffscreenGame.Height / 4, "a pull's frame should be drawn in part");
+            AssertSameAsWhole(bench, $"pulled to {leg[^1]}", tolerance: 3);
+        }
+        bench.Driver.Release(grip + legs[^1][^1]);
+        bench.Driver.Frames(15);
+        AssertSameAsWhole(bench, "after the pull");
+    }
+
+    [XvfbFact]
     public void The_window_is_given_the_pulled_board_as_drawn()
     {
         var bench = StartBoard();

@@ -105,7 +105,9 @@ public sealed class DesktopHost : IDisposable
             // Without a wait that input ends, a still loop keeps its rhythm so that the player's input is seen soon.
             var needsRhythm = !events.WaitsForInput || audio.WantsUpdates || renderer.WantsFrame || !renderer.DrewEverything;
             var (rest, idle) = pacing.Rest(start, end, acted, scene.Version != version, scene.NextDueSeconds, needsRhythm);
-            if (rest > 0) events.Wait(rest, idle);
+            // A button held still (a pan or a drag about to start): its first move is answered at once, not at the next beat.
+            var heldStill = mouse.IsDown && !mouse.Moved && scene.Version == version;
+            if (rest > 0) events.Wait(rest, idle, untilInput: heldStill);
         }
     }
 

@@ -60,11 +60,12 @@ sealed class EventPoll : IDisposable
 
     /// <summary>
     /// Waits, polling as it goes; returns early once a poll saw the wheel or a key, so that the frame
-    /// answers at once. An idle wait returns at any news from the display, or a <see cref="Wake"/>.
+    /// answers at once. An idle wait, or one <paramref name="untilInput"/>, returns at any news from the
+    /// display, or a <see cref="Wake"/>.
     /// </summary>
-    public void Wait(double seconds, bool idle)
+    public void Wait(double seconds, bool idle, bool untilInput = false)
     {
-        if (idle && input != null)
+        if ((idle || untilInput) && input != null)
         {
             input.Wait(seconds);
             Poll();

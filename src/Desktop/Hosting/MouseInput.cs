@@ -13,6 +13,9 @@ public sealed class MouseInput
     /// <summary>Whether the button was down at the last <see cref="Feed"/>.</summary>
     internal bool IsDown => wasDown;
 
+    /// <summary>Whether the last <see cref="Feed"/> moved the pointer.</summary>
+    internal bool Moved { get; private set; }
+
     /// <summary>
     /// Queues what the mouse did since the last frame: each press and release where it happened
     /// (where they are queued; else the button as raylib saw it at the last poll), the move to where
@@ -25,7 +28,8 @@ public sealed class MouseInput
             foreach (var (down, at) in buttons) acted |= Button(pointer, down, box.ToLogical(at));
         var now = box.ToLogical(Raylib.GetMousePosition());
         if (polled.Buttons == null) acted |= Button(pointer, Raylib.IsMouseButtonDown(MouseButton.Left), now);
-        if (now != last)
+        Moved = now != last;
+        if (Moved)
         {
             pointer.Move(now);
             last = now;

@@ -14,7 +14,8 @@ namespace Jigsaw.Desktop.Rendering;
 /// <see cref="CachedSubtree"/> groups come from the bake atlas, one quad each; everything else
 /// is drawn directly. One blend (premultiplied) for the whole frame keeps it in few batches.
 /// The screen is kept from frame to frame: a frame draws again only where its drawings differ
-/// from the last frame's (a carried piece, the clock), and a pan shifts the last frame first.
+/// from the last frame's (a carried piece, the clock), and a pan shifts the last frame first; the
+/// still drawings over a panned board are drawn once over the board's pixels kept from under them.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -38,6 +39,8 @@ public sealed class Renderer : IDisposable
     readonly List<(int At, DrawnOp Now)> relabelled = [];
     readonly DamageTracker tracker = new();
     readonly HiddenDrawings hidden = new();
+    readonly Underlay underlay = new();
+    readonly List<PixelRect> overlayRects = [], split = [];
     readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
     readonly RectF screenRect;
@@ -125,6 +128,7 @@ public sealed class Renderer : IDisposable
     public void RedrawAll()
     {
         redrawAll = true;
+        underlay.Forget();
         plannedFor = null;
     }
 
@@ -148,13 +152,14 @@ public sealed class Renderer : IDisposable
 
         damage.Clear();
         var (dx, dy) = (0, 0);
-        if (!redrawAll) (dx, dy) = tracker.Compare(CollectionsMarshal.AsSpan(lastDrawn), CollectionsMarshal.AsSpan(drawn), damage);
+        if (!redrawAll) (dx, dy) = tracker.Compare(CollectionsMarshal.AsSpan(lastDrawn), CollectionsMarshal.AsSpan(drawn), damage, underlay.Rects, underlay.Split);
         var moved = dx != 0 || dy != 0;
         if (moved) settleIn = ScreenTargets.CanShift ? SettleFrames : 0;
         else if (settleIn > 0 && --settleIn == 0)
         {
             redrawAll = true;
             screens.EndShifts();
+            underlay.Release();
         }
         if (redrawAll || (moved && !ScreenTargets.CanShift))
         {
@@ -162,10 +167,16 @@ public sealed class Renderer : IDisposable
             (dx, dy) = (0, 0);
             redrawAll = false;
         }
-        if (dx != 0 || dy != 0) screens.Shift(dx, dy);
         var changed = !damage.IsEmpty || dx != 0 || dy != 0;
         var rects = damage.Rectangles();
-        if (rects.Count > 0) Paint(items, drawn, rects);
+        if ((dx != 0 || dy != 0) && tracker.Floating.Count > 0) rects = PaintLayered(items, rects, dx, dy, tracker.PutsBack);
+        else
+        {
+            // What is kept no longer lies under the drawings once the board moves or anything is drawn.
+            if (moved || rects.Count > 0) underlay.Forget();
+            if (dx != 0 || dy != 0) screens.Shift(dx, dy);
+            if (rects.Count > 0) Paint(items, drawn, rects, 0, drawn.Count);
+        }
         if (dx != 0 || dy != 0) ShiftUnshown(dx, dy);
         foreach (var r in rects) unshown.AddExact(r);
         (drawn, lastDrawn) = (lastDrawn, drawn);
@@ -173,6 +184,34 @@ public sealed class Renderer : IDisposable
         bakes.EndFrame(frame);
         textures.Sweep();
         return changed;
+    }
+
+    /// <summary>
+    /// A shifted frame with drawings floating over the board: the board's pixels kept from under them
+    /// are put back, the frame shifted, what the shift left wrong drawn with the board's drawings alone,
+    /// the board's pixels under the floating drawings kept for the next frame, and then everything above
+    /// the board drawn over all of that, and over where the shift took the pixels put back (they lack
+    /// what lies above the board there, a tray say). Returns the rectangles drawn again, none overlapping.
+    /// </summary>
+    List<PixelRect> PaintLayered(IReadOnlyList<DrawItem> items, IReadOnlyList<PixelRect> rects, int dx, int dy, bool putBack)
+    {
+        overlayRects.Clear();
+        if (putBack)
+        {
+            underlay.PutBack(Screen);
+            foreach (var r in underlay.Rects) RectLists.AddDisjoint(overlayRects, r.Offset(dx, dy).Intersect(ScreenPixels));
+        }
+        screens.Shift(dx, dy);
+        var from = tracker.OverlayFrom;
+        if (rects.Count > 0) Paint(items, drawn, rects, 0, from);
+        underlay.Keep(Screen, tracker.Floating, tracker.Split);
+        foreach (var r in rects) RectLists.AddDisjoint(overlayRects, r);
+        foreach (var r in tracker.Floating) RectLists.AddDisjoint(overlayRects, r);
+        Paint(items, drawn, overlayRects, from, drawn.Count);
+        long area = 0;
+        foreach (var r in overlayRects) area += r.Area;
+        LastDrawnArea = area;
+        return overlayRects;
     }
 
     /// <summary>
@@ -198,17 +237,19 @@ public sealed class Renderer : IDisposable
         }
         if (damage.IsEmpty) return false;
         var rects = damage.Rectangles();
-        Paint(items, lastDrawn, rects);
+        underlay.Forget();
+        Paint(items, lastDrawn, rects, 0, lastDrawn.Count);
         foreach (var r in rects) unshown.AddExact(r);
         return true;
     }
 
     /// <summary>
-    /// Draws every drawing that touches the rectangles, each within them, over a cleared background.
+    /// Draws the drawings from <paramref name="from"/> up to <paramref name="to"/> that touch the rectangles,
+    /// each within them; from the first, over a cleared background, else over what is there.
     /// Large opaque plain rectangles are clears of their pixels, and what lies under one that fills a whole
     /// rectangle is not drawn there at all: the board's backdrops cost no blending.
     /// </summary>
-    void Paint(IReadOnlyList<DrawItem> items, List<DrawnOp> frameOps, IReadOnlyList<PixelRect> rects)
+    void Paint(IReadOnlyList<DrawItem> items, List<DrawnOp> frameOps, IReadOnlyList<PixelRect> rects, int from, int to)
     {
         solids.Clear();
         foreach (var op in frameOps) solids.Add(SolidRect.Of(op));
@@ -216,14 +257,16 @@ public sealed class Renderer : IDisposable
         Blend.Over();
         Rlgl.EnableScissorTest();
         long area = 0;
-        foreach (var rect in rects)
+        split.Clear();
+        foreach (var rect in rects) SplitAtSolid(rect, from, to);
+        foreach (var rect in split)
         {
             area += rect.Area;
-            var first = LastFilling(rect);
+            var first = LastFilling(rect, from, to);
             Scissor(rect);
-            if (first < 0) Raylib.ClearBackground(Background);
+            if (first < 0 && from == 0) Raylib.ClearBackground(Background);
             var current = rect;
-            for (var i = Math.Max(first, 0); i < frameOps.Count; i++)
+            for (var i = Math.Max(first, from); i < to; i++)
             {
                 var op = frameOps[i];
                 if (!op.Bounds.Intersects(rect)) continue;
@@ -251,10 +294,39 @@ public sealed class Renderer : IDisposable
         LastDrawnArea = area;
     }
 
-    /// <summary>The last opaque plain rectangle that covers all of the rectangle, -1 where none does.</summary>
-    int LastFilling(PixelRect rect)
+    /// <summary>
+    /// Adds the rectangle to be painted, cut in two where the range's last opaque plain rectangle over part of it
+    /// takes one side of it whole (a tray over a strip of the board): nothing under that side is drawn then.
+    /// </summary>
+    void SplitAtSolid(PixelRect rect, int from, int to)
     {
-        for (var i = solids.Count - 1; i >= 0; i--)
+        for (var i = to - 1; i >= from; i--)
+        {
+            if (solids[i] is not { } solid || !solid.Intersects(rect)) continue;
+            var under = solid.Intersect(rect);
+            if (under == rect) break;
+            var acrossX = under.X == rect.X || under.XMax == rect.XMax;
+            var acrossY = under.Y == rect.Y || under.YMax == rect.YMax;
+            if (under.Height == rect.Height && acrossX)
+            {
+                split.Add(under);
+                split.Add(under.X == rect.X ? PixelRect.FromEdges(under.XMax, rect.Y, rect.XMax, rect.YMax) : PixelRect.FromEdges(rect.X, rect.Y, under.X, rect.YMax));
+                return;
+            }
+            if (under.Width == rect.Width && acrossY)
+            {
+                split.Add(under);
+                split.Add(under.Y == rect.Y ? PixelRect.FromEdges(rect.X, under.YMax, rect.XMax, rect.YMax) : PixelRect.FromEdges(rect.X, rect.Y, rect.XMax, under.Y));
+                return;
+            }
+        }
+        split.Add(rect);
+    }
+
+    /// <summary>The last opaque plain rectangle of the range that covers all of the rectangle, -1 where none does.</summary>
+    int LastFilling(PixelRect rect, int from, int to)
+    {
+        for (var i = to - 1; i >= from; i--)
             if (solids[i] is { } solid && solid.Intersect(rect) == rect) return i;
         return -1;
     }
@@ -512,6 +584,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         bakes.Dispose();
+        underlay.Dispose();
         text.Dispose();
         textures.Dispose();
         screens.Dispose();

@@ -72,8 +72,7 @@ public sealed class DamageRegion
         // Two rectangles whose box costs no more than both are one.
         for (var i = 0; i < exact.Count; i++)
         {
-            var box = PixelRect.Around(r, exact[i]);
-            if (box.Area > r.Area + exact[i].Area + RectCost) continue;
+            if (!PixelRect.TryMerge(r, exact[i], out var box, RectCost)) continue;
             exact.RemoveAt(i);
             AddExact(box);
             return;

@@ -25,6 +25,16 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
     public static PixelRect Around(PixelRect a, PixelRect b) =>
         FromEdges(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.XMax, b.XMax), Math.Max(a.YMax, b.YMax));
 
+    /// <summary>
+    /// Whether the box around both costs no more pixels than the two apart (one holds the other, say),
+    /// with <paramref name="slack"/> pixels more allowed, and that box.
+    /// </summary>
+    public static bool TryMerge(PixelRect a, PixelRect b, out PixelRect box, int slack = 0)
+    {
+        box = Around(a, b);
+        return box.Area <= a.Area + b.Area + slack;
+    }
+
     public PixelRect Intersect(PixelRect o) =>
         FromEdges(Math.Max(X, o.X), Math.Max(Y, o.Y), Math.Min(XMax, o.XMax), Math.Min(YMax, o.YMax));
 
