@@ -19,9 +19,10 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     // side by side, as on a square page, so the eight hold as much as four squares did. A bake's
     // side may round a pixel past the largest, so that stays a pixel short of the page.
     const int PageWidth = 2048, PageHeight = 1024, MaxPages = 8, MaxSide = PageHeight - 1;
-    // Bakes done again in one frame at most: past them (a big group's shadows settling) the others
-    // keep drawing their last image and follow in the next frames, so no frame bakes a whole board.
-    const int RebakesPerFrame = 150;
+    // Bakes done in one frame at most, so that no frame bakes a whole board. Past them, drawings baked
+    // before (a big group's shadows settling) keep drawing their last image and follow in the next
+    // frames; drawings never baked (a board's first showing) hold the screen until all are there.
+    const int BakesPerFrame = 150;
 
     readonly Dictionary<object, Bake> bakes = new(ReferenceEqualityComparer.Instance);
     readonly BakeAtlas atlas = new(PageWidth, PageHeight, MaxPages);
@@ -35,6 +36,9 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
 
     /// <summary>Bakes that wait for a later frame.</summary>
     public bool AnyWaiting { get; private set; }
+
+    /// <summary>Some visible drawing has no image yet: a frame drawn now would leave it out.</summary>
+    public bool AnyMissing { get; private set; }
 
     /// <summary>The bake of the items [start, end) of one cache group, or null when they cannot be baked together.</summary>
     public Bake? ForGroup(Node group, IReadOnlyList<DrawItem> items, int start, int end, long frame)
@@ -86,18 +90,22 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     {
         toBake.Clear();
         var full = false;
-        var rebakes = 0;
-        AnyWaiting = false;
+        AnyWaiting = AnyMissing = false;
         foreach (var b in visible)
         {
             if (!b.Dirty && b.Slot != null) continue;
-            if (b.Image != null && ++rebakes > RebakesPerFrame) { AnyWaiting = true; continue; }
+            if (toBake.Count >= BakesPerFrame)
+            {
+                AnyWaiting = true;
+                AnyMissing |= b.Image == null;
+                continue;
+            }
             if (!Place(b)) { full = true; break; }
             toBake.Add(b);
         }
         if (full)
         {
-            AnyWaiting = false;
+            AnyWaiting = AnyMissing = false;
             atlas.Clear();
             stale.Clear();
             foreach (var (key, b) in bakes)

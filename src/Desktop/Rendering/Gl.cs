@@ -31,6 +31,7 @@ static unsafe class Gl
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexImage2D");
     static readonly delegate* unmanaged<int, int, int, int, void*, void> getTexImage =
         (delegate* unmanaged<int, int, int, int, void*, void>)Export("glGetTexImage");
+    static readonly delegate* unmanaged<void> finish = (delegate* unmanaged<void>)Export("glFinish");
     static readonly delegate* unmanaged<int, int, int, void> texParameteri = (delegate* unmanaged<int, int, int, void>)Export("glTexParameteri");
 
     static readonly delegate* unmanaged<nint> currentDisplay = (delegate* unmanaged<nint>)Export("glXGetCurrentDisplay");
@@ -42,6 +43,12 @@ static unsafe class Gl
 
     /// <summary>Whether the copies below can be made; without them the renderer draws quads instead.</summary>
     public static bool CanCopy => copyImageSubData != null && bindFramebuffer != null && blitFramebuffer != null;
+
+    /// <summary>Returns once everything drawn so far is done; at once where it cannot be asked.</summary>
+    public static void Finish()
+    {
+        if (finish != null) finish();
+    }
 
     /// <summary>GL_MAX_TEXTURE_SIZE; 8192 where it cannot be asked.</summary>
     public static int MaxTextureSize()

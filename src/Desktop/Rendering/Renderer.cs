@@ -136,6 +136,16 @@ public sealed class Renderer : IDisposable
             return redrawn;
         Plan(scene.Drawing, items);
         bakes.BakeVisible(visible, frame);
+        // A board's first showing bakes over several frames; the screen keeps the last frame meanwhile
+        // rather than show the board with pieces missing. Each such frame waits for its bakes, so that
+        // they do not pile up for the frame that shows them.
+        if (bakes.AnyMissing)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
+            EndFrame();
+            return false;
+        }
         Describe(items);
 
         damage.Clear();
@@ -161,10 +171,14 @@ public sealed class Renderer : IDisposable
         if (dx != 0 || dy != 0) ShiftUnshown(dx, dy);
         foreach (var r in rects) unshown.AddExact(r);
         (drawn, lastDrawn) = (lastDrawn, drawn);
+        EndFrame();
+        return changed;
+    }
 
+    void EndFrame()
+    {
         bakes.EndFrame(frame);
         textures.Sweep();
-        return changed;
     }
 
     /// <summary>
