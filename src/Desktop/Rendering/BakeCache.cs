@@ -19,10 +19,13 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     // side by side, as on a square page, so the eight hold as much as four squares did. A bake's
     // side may round a pixel past the largest, so that stays a pixel short of the page.
     const int PageWidth = 2048, PageHeight = 1024, MaxPages = 8, MaxSide = PageHeight - 1;
-    // Bakes done in one frame at most, so that no frame bakes a whole board. Past them, drawings baked
-    // before (a big group's shadows settling) keep drawing their last image and follow in the next
-    // frames; drawings never baked (a board's first showing) hold the screen until all are there.
-    const int BakesPerFrame = 150;
+    // Bakes done again in one frame at most: past them (a big group's shadows settling) the others
+    // keep drawing their last image and follow in the next frames, so no frame bakes a whole board.
+    const int RebakesPerFrame = 150;
+    // Drawings never baked (a board's first showing) have no image to draw meanwhile: a frame bakes
+    // this many of them at most and is then not drawn, the screen keeping the last frame, until a
+    // frame has no more than a few to bake along with its drawing (a pan's edge).
+    const int FirstBakesPerFrame = 100, FirstBakesDrawnAlong = 16;
 
     readonly Dictionary<object, Bake> bakes = new(ReferenceEqualityComparer.Instance);
     readonly BakeAtlas atlas = new(PageWidth, PageHeight, MaxPages);
@@ -37,8 +40,8 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     /// <summary>Bakes that wait for a later frame.</summary>
     public bool AnyWaiting { get; private set; }
 
-    /// <summary>Some visible drawing has no image yet: a frame drawn now would leave it out.</summary>
-    public bool AnyMissing { get; private set; }
+    /// <summary>The last <see cref="BakeVisible"/> baked many drawings for the first time, or left some unbaked: its frame is not to be drawn.</summary>
+    public bool HoldsScreen { get; private set; }
 
     /// <summary>The bake of the items [start, end) of one cache group, or null when they cannot be baked together.</summary>
     public Bake? ForGroup(Node group, IReadOnlyList<DrawItem> items, int start, int end, long frame)
@@ -90,22 +93,19 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     {
         toBake.Clear();
         var full = false;
-        AnyWaiting = AnyMissing = false;
+        int rebakes = 0, firsts = 0;
+        AnyWaiting = false;
         foreach (var b in visible)
         {
             if (!b.Dirty && b.Slot != null) continue;
-            if (toBake.Count >= BakesPerFrame)
-            {
-                AnyWaiting = true;
-                AnyMissing |= b.Image == null;
-                continue;
-            }
+            if (b.Image == null ? ++firsts > FirstBakesPerFrame : ++rebakes > RebakesPerFrame) { AnyWaiting = true; continue; }
             if (!Place(b)) { full = true; break; }
             toBake.Add(b);
         }
+        HoldsScreen = firsts > FirstBakesDrawnAlong;
         if (full)
         {
-            AnyWaiting = AnyMissing = false;
+            AnyWaiting = HoldsScreen = false;
             atlas.Clear();
             stale.Clear();
             foreach (var (key, b) in bakes)
