@@ -318,10 +318,33 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         return TargetPixels.Of(bench.Renderer.Screen);
     }
 
+    [XvfbFact]
+    public void A_board_of_more_pieces_than_a_frame_bakes_shows_once_all_are_baked()
+    {
+        var bench = game.Bench!;
+        game.StartDucks(20, 12);
+        bench.Driver.Frames(3);
+        var trays = TargetPixels.Of(bench.Renderer.Screen);
+        // Most of the pieces were never on the screen, so never baked.
+        LayOutOnBoard();
+        bench.Driver.Frame();
+        Assert.True(bench.Renderer.WantsFrame, "the board's bakes should take more than one frame");
+        Assert.True(trays.AsSpan().SequenceEqual(TargetPixels.Of(bench.Renderer.Screen)), "the screen should stay as it was while the board bakes");
+        bench.Driver.Until(() => !bench.Renderer.WantsFrame, 5);
+        AssertSameAsWhole(bench, "the board's first showing");
+    }
+
     BenchHarness StartBoard(int across = 10, int down = 8)
     {
         var bench = game.Bench!;
         game.StartDucks(across, down);
+        LayOutOnBoard();
+        bench.Driver.Frames(3);
+        return bench;
+    }
+
+    static void LayOutOnBoard()
+    {
         // The pieces laid out a little apart from their places, but one pair left in its tray.
         foreach (var piece in Gm.cardsDic.Values)
         {
@@ -335,8 +358,6 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         var anchor = Gm.cardsDic[3 * 10 + 4];
         var target = PuzzleSolver.Target(3, 4);
         anchor.Position = new Vector3(target.X, target.Y, 0);
-        bench.Driver.Frames(3);
-        return bench;
     }
 
     static void AssertSameAsWhole(BenchHarness bench, string when, int tolerance = 0)

@@ -226,8 +226,8 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         var path = Path.Combine(Gm.Scene.Platform.PersistentDataPath, "history", Meadow[..^4] + ".json");
         Figures.Print("save_40x40_size", new FileInfo(path).Length / 1024.0, "KiB");
         Gm.LoadGame();
-        var frames = TimedFrames(() => Driver.Until(() => !UIManager.instance.Panel_Loading.ActiveSelf, 30));
-        // The first frame puts up the loading screen, the last shows the rebuilt board; the rebuild runs between them.
+        var frames = TimedFrames(() => Driver.Until(() => !UIManager.instance.Panel_Loading.ActiveSelf && !bench.Renderer.WantsFrame, 30));
+        // The first frame puts up the loading screen, the last shows the rebuilt board; the rebuild and its bakes run between them.
         Figures.Print("resume_40x40", frames[1..^1].Max(), "ms");
         Figures.Print("resume_40x40_loading_shown", frames[0], "ms");
         Figures.Print("resume_40x40_board_shown", frames[^1], "ms");

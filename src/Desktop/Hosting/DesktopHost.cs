@@ -103,8 +103,9 @@ public sealed class DesktopHost : IDisposable
 
             var end = clock.Elapsed.TotalSeconds;
             // Without a wait that input ends, a still loop keeps its rhythm so that the player's input is seen soon.
-            var needsRhythm = !events.WaitsForInput || audio.WantsUpdates || renderer.WantsFrame || !renderer.DrewEverything;
-            var (rest, idle) = pacing.Rest(start, end, acted, scene.Version != version, scene.NextDueSeconds, needsRhythm);
+            var needsRhythm = !events.WaitsForInput || audio.WantsUpdates || !renderer.DrewEverything;
+            // Frames the renderer still wants (bakes to make, a pan's settling) follow at the full rate, as if the player acted.
+            var (rest, idle) = pacing.Rest(start, end, acted || renderer.WantsFrame, scene.Version != version, scene.NextDueSeconds, needsRhythm);
             // A button held still (a pan or a drag about to start): its first move is answered at once, not at the next beat.
             var heldStill = mouse.IsDown && !mouse.Moved && scene.Version == version;
             if (rest > 0) events.Wait(rest, idle, untilInput: heldStill);

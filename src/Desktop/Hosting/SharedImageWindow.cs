@@ -226,7 +226,10 @@ sealed unsafe class SharedImageWindow : IDisposable
     /// Turns pixels read red first into the window's blue first. Here rather than in GL: it converts
     /// them at half the speed, and a screen kept blue first is drawn by another path of the software
     /// renderer, whose rounding differs between a block drawn again and the whole screen.
+    /// Compiled optimised from its first call: the code compiled ahead of time, or first by the JIT,
+    /// shuffles the pixels several times slower, and the first frame converts the whole screen.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void ToBlueFirst(byte* pixels, int count)
     {
         var i = 0;

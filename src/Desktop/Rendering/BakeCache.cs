@@ -24,6 +24,10 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     // Bakes done again in one frame at most: past them (a big group's shadows settling) the others
     // keep drawing their last image and follow in the next frames, so no frame bakes a whole board.
     const int RebakesPerFrame = 150;
+    // Drawings never baked (a board's first showing) have no image to draw meanwhile: a frame bakes
+    // this many of them at most and is then not drawn, the screen keeping the last frame, until a
+    // frame has no more than a few to bake along with its drawing (a pan's edge).
+    const int FirstBakesPerFrame = 100, FirstBakesDrawnAlong = 16;
 
     readonly Dictionary<object, Bake> bakes = new(ReferenceEqualityComparer.Instance);
     readonly BakeAtlas atlas = new(PageWidth, PageHeight, MinPageHeight, MaxPixels);
@@ -42,6 +46,9 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     internal long AtlasPixels => atlas.Pixels;
     /// <summary>Bakes that wait for a later frame.</summary>
     public bool AnyWaiting { get; private set; }
+
+    /// <summary>The last <see cref="BakeVisible"/> baked many drawings for the first time, or left some unbaked: its frame is not to be drawn.</summary>
+    public bool HoldsScreen { get; private set; }
 
     /// <summary>The bake of the items [start, end) of one cache group, or null when they cannot be baked together.</summary>
     public Bake? ForGroup(Node group, IReadOnlyList<DrawItem> items, int start, int end, long frame)
@@ -92,17 +99,18 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     public void BakeVisible(List<Bake> visible, long frame)
     {
         toBake.Clear();
-        var rebakes = 0;
+        int rebakes = 0, firsts = 0;
         AnyWaiting = false;
         foreach (var b in visible)
         {
             if (!b.Dirty && b.Slot != null) continue;
-            if (b.Image != null && ++rebakes > RebakesPerFrame) { AnyWaiting = true; continue; }
+            if (b.Image == null ? ++firsts > FirstBakesPerFrame : ++rebakes > RebakesPerFrame) { AnyWaiting = true; continue; }
             toBake.Add(b);
         }
+        HoldsScreen = firsts > FirstBakesDrawnAlong;
         if (!PlaceAll(toBake))
         {
-            AnyWaiting = false;
+            AnyWaiting = HoldsScreen = false;
             atlas.Clear();
             stale.Clear();
             foreach (var (key, b) in bakes)

@@ -35,6 +35,7 @@ static unsafe class Gl
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Export("glTexSubImage2D");
     static readonly delegate* unmanaged<int, int, int, int, void*, void> getTexImage =
         (delegate* unmanaged<int, int, int, int, void*, void>)Export("glGetTexImage");
+    static readonly delegate* unmanaged<void> finish = (delegate* unmanaged<void>)Export("glFinish");
 
     static readonly delegate* unmanaged<nint> currentDisplay = (delegate* unmanaged<nint>)Export("glXGetCurrentDisplay");
     static readonly delegate* unmanaged<nint> currentDrawable = (delegate* unmanaged<nint>)Export("glXGetCurrentDrawable");
@@ -45,6 +46,12 @@ static unsafe class Gl
 
     /// <summary>Whether the copies below can be made; without them the renderer draws quads instead.</summary>
     public static bool CanCopy => copyImageSubData != null && bindFramebuffer != null && blitFramebuffer != null;
+
+    /// <summary>Returns once everything drawn so far is done; at once where it cannot be asked.</summary>
+    public static void Finish()
+    {
+        if (finish != null) finish();
+    }
 
     /// <summary>GL_MAX_TEXTURE_SIZE; 8192 where it cannot be asked.</summary>
     public static int MaxTextureSize()

@@ -111,9 +111,9 @@ public sealed class Renderer : IDisposable
     /// A shifted frame carries the rounding of positions moved by a float's last bits, a few colour
     /// levels at most here and there; once the pan has stood still a moment, a frame is drawn whole so that the
     /// still board is exactly as drawn from scratch. True while that frame is due, and while bakes
-    /// wait for a later frame.
+    /// wait for a later frame or the screen was held for them.
     /// </summary>
-    public bool WantsFrame => settleIn > 0 || bakes.AnyWaiting || hiddenLeft > 0;
+    public bool WantsFrame => settleIn > 0 || bakes.AnyWaiting || bakes.HoldsScreen || hiddenLeft > 0;
 
     /// <summary>
     /// The player holds the pointer down: over a board that may become a pan, whose first shift
@@ -148,6 +148,18 @@ public sealed class Renderer : IDisposable
             return redrawn;
         Plan(scene.Drawing, items);
         bakes.BakeVisible(bakesWanted, frame);
+        // A board's first showing bakes over several frames; the screen keeps the last frame meanwhile
+        // rather than show the board with pieces missing. Each such frame waits for its bakes, so that
+        // they do not pile up for the frame that shows them.
+        if (bakes.HoldsScreen)
+        {
+            // Nothing of this shape is drawn yet: the next frame must not draw texts alone.
+            drawnShape = -1;
+            Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
+            EndFrame();
+            return false;
+        }
         Describe(items);
 
         damage.Clear();
@@ -180,10 +192,14 @@ public sealed class Renderer : IDisposable
         if (dx != 0 || dy != 0) ShiftUnshown(dx, dy);
         foreach (var r in rects) unshown.AddExact(r);
         (drawn, lastDrawn) = (lastDrawn, drawn);
+        EndFrame();
+        return changed;
+    }
 
+    void EndFrame()
+    {
         bakes.EndFrame(frame);
         textures.Sweep();
-        return changed;
     }
 
     /// <summary>

@@ -156,17 +156,21 @@ public sealed class TextRenderer : IDisposable
         }
     }
 
-    /// <summary>The corners (in the label's own units) of a box holding every glyph the label draws.</summary>
+    /// <summary>
+    /// The corners (in the label's own units) of a box holding every glyph the label draws, and no
+    /// more: a label far wider than its text (the clock) changes only where its glyphs lie.
+    /// </summary>
     public RectF Extent(in DrawItem item)
     {
         if (item.Source is not Label label) return item.Rect;
         var size = label.FontSize;
-        float x0 = item.Rect.X, y0 = item.Rect.Y, x1 = item.Rect.XMax, y1 = item.Rect.YMax;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var (_, x, top, width) in Lines(item, label))
         {
             x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x + width);
             y0 = MathF.Min(y0, top - size * LineStep); y1 = MathF.Max(y1, top);
         }
+        if (x0 > x1) return item.Rect;
         // Glyphs may reach a little past their advance.
         var margin = size * 0.25f;
         return new RectF(x0 - margin, y0 - margin, x1 - x0 + 2 * margin, y1 - y0 + 2 * margin);
