@@ -112,10 +112,11 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Full screen, resizing and minimising; true if any of them happened.</summary>
+    /// <summary>Full screen, resizing and minimising; true if any of them happened. An uncovered window is shown whole again, the scene untouched.</summary>
     bool HandleWindow(in Polled polled)
     {
         var acted = false;
+        if (polled.Uncovered) { presentsDue = Math.Max(presentsDue, 1); showWhole = true; }
         if (polled.WasPressed(KeyboardKey.F11)) { Raylib.ToggleBorderlessWindowed(); acted = true; }
         if (polled.Resized) { presentsDue = PresentsAfterResize; showWhole = acted = true; }
         var nowMinimised = Raylib.IsWindowMinimized();

@@ -22,13 +22,14 @@ sealed class EventPoll : IDisposable
     bool counted, buttonsQueued;
     InputWait? input;
     float wheel;
-    bool resized;
+    bool resized, uncovered;
 
     /// <summary>Takes on the window's events: the wheel's notches counted, and the wait on its display. Call once, once the window exists.</summary>
     public void Attach()
     {
         counted = WheelCounter.TryInstall();
         buttonsQueued = ButtonQueue.TryInstall();
+        WindowRefresh.TryInstall();
         input = InputWait.TryOpen();
     }
 
@@ -37,6 +38,7 @@ sealed class EventPoll : IDisposable
         Raylib.PollInputEvents();
         wheel += counted ? WheelCounter.Take() : Raylib.GetMouseWheelMove();
         resized |= Raylib.IsWindowResized();
+        uncovered |= WindowRefresh.Take();
         // The queue holds presses even when the key was let go within the same poll.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
@@ -90,9 +92,9 @@ sealed class EventPoll : IDisposable
     /// <summary>What the polls saw since the last frame; the next frame starts from nothing.</summary>
     public Polled Take()
     {
-        var polled = new Polled(wheel, resized, [.. keys], buttonsQueued ? ButtonQueue.Take() : null);
+        var polled = new Polled(wheel, resized, [.. keys], buttonsQueued ? ButtonQueue.Take() : null, uncovered);
         wheel = 0;
-        resized = false;
+        resized = uncovered = false;
         keys.Clear();
         return polled;
     }
@@ -102,10 +104,11 @@ enum KeyChange { Press, Repeat, Release }
 
 /// <summary>
 /// A frame's worth of polls: wheel notches added up, whether the window was resized, key changes in
-/// order, and the left button's presses and releases in order (null where they are not queued).
+/// order, the left button's presses and releases in order (null where they are not queued), and
+/// whether part of the window was uncovered.
 /// </summary>
 readonly record struct Polled(float Wheel, bool Resized, IReadOnlyList<(KeyboardKey Key, KeyChange Change)> Keys,
-    IReadOnlyList<(bool Down, System.Numerics.Vector2 At)>? Buttons)
+    IReadOnlyList<(bool Down, System.Numerics.Vector2 At)>? Buttons, bool Uncovered)
 {
     public bool WasPressed(KeyboardKey key) => Keys.Contains((key, KeyChange.Press));
 }

@@ -8,7 +8,7 @@ namespace Jigsaw.Desktop.Hosting;
 /// </summary>
 static class WindowLibrary
 {
-    static readonly string[] Names = ["glfwSetScrollCallback", "glfwSetMouseButtonCallback", "glfwGetX11Window"];
+    static readonly string[] Names = ["glfwSetScrollCallback", "glfwSetMouseButtonCallback", "glfwGetX11Window", "glfwSetWindowRefreshCallback"];
     static Dictionary<string, nint>? found;
     static Task<Dictionary<string, nint>>? finding;
 

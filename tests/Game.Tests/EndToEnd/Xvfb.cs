@@ -24,8 +24,8 @@ sealed class Xvfb : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
-    /// <summary>Starts Xvfb, which picks a free display number and tells it on its output.</summary>
-    public static Xvfb Start(int width, int height)
+    /// <summary>Starts Xvfb, which picks a free display number and tells it on its output; <paramref name="options"/> are added to its command line.</summary>
+    public static Xvfb Start(int width, int height, params string[] options)
     {
         var info = new ProcessStartInfo(Program)
         {
@@ -33,7 +33,7 @@ sealed class Xvfb : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-br" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-br" }.Concat(options))
             info.ArgumentList.Add(a);
         var process = Process.Start(info)!;
         process.ErrorDataReceived += (_, _) => { };
@@ -72,8 +72,19 @@ sealed class Xvfb : IDisposable
 /// <summary>A fact that needs Xvfb; skipped, saying so, where it is not installed.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
+    public const string Missing = "Xvfb is not installed, so the real program cannot be started under a virtual display.";
+
     public XvfbFactAttribute()
     {
-        if (!Xvfb.IsInstalled) Skip = "Xvfb is not installed, so the real program cannot be started under a virtual display.";
+        if (!Xvfb.IsInstalled) Skip = Missing;
+    }
+}
+
+/// <summary>A theory that needs Xvfb, skipped like <see cref="XvfbFactAttribute"/>.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (!Xvfb.IsInstalled) Skip = XvfbFactAttribute.Missing;
     }
 }
