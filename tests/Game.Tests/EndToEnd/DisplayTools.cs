@@ -37,6 +37,10 @@ sealed class DisplayTools(Xvfb xvfb, string scratchFile)
         return shot;
     }
 
+    /// <summary>The window as it is drawn now; throws where it cannot be captured.</summary>
+    public Texture Shot(string windowId) =>
+        Capture(windowId) ?? throw new InvalidOperationException("The window could not be captured.");
+
     /// <summary>Presses the left button at a point of the window (pixels from its top-left) and holds it across a few frames.</summary>
     public void Click(string windowId, Vector2 at)
     {

@@ -21,7 +21,7 @@ public sealed class QuickClickEndToEndTests : IDisposable
         // The menu's start button; the pointer rests there first, so only the click is news.
         tools.Run("xdotool", "mousemove", "--window", window, "265", "475");
         Thread.Sleep(1500);
-        var menu = tools.Capture(window) ?? throw new InvalidOperationException("The window could not be captured.");
+        var menu = tools.Shot(window);
 
         // xdotool's click sends the press and the release in one go.
         tools.Run("xdotool", "click", "1");

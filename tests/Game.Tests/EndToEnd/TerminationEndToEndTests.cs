@@ -50,7 +50,7 @@ public sealed class TerminationEndToEndTests : IDisposable
             Thread.Sleep(800);
             tools.Drag(window, topSlot, new Vector2(700, 450));
             Thread.Sleep(3000);
-            before = tools.Capture(window) ?? throw new InvalidOperationException("The window could not be captured.");
+            before = tools.Shot(window);
 
             Assert.Equal(0, kill(first.Process.Id, SIGTERM));
             Assert.True(first.WaitForExit(Bound), "The program did not end after SIGTERM. " + first.Errors);

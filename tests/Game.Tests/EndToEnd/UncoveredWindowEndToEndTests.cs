@@ -28,12 +28,12 @@ public sealed class UncoveredWindowEndToEndTests : IDisposable
         // Still, so that the loop sleeps when the other window goes.
         Thread.Sleep(1500);
         // The screen, not the window: a window's capture leaves out what covers it.
-        var menu = Capture(tools, "root");
+        var menu = tools.Shot("root");
 
         using (CoveringWindow.Show(xvfb.Display, 500, 300, 500, 300, Magenta))
         {
             Thread.Sleep(300);
-            Assert.True(Colours.ChangedShare(menu, Capture(tools, "root")) > 0.05, "The other window did not cover the game's.");
+            Assert.True(Colours.ChangedShare(menu, tools.Shot("root")) > 0.05, "The other window did not cover the game's.");
         }
 
         var clock = Stopwatch.StartNew();
@@ -41,14 +41,11 @@ public sealed class UncoveredWindowEndToEndTests : IDisposable
         do
         {
             Thread.Sleep(250);
-            changed = Colours.ChangedShare(menu, Capture(tools, "root"));
+            changed = Colours.ChangedShare(menu, tools.Shot("root"));
         }
         while (changed > 0 && clock.Elapsed < TimeSpan.FromSeconds(5));
         Assert.True(changed == 0, $"{changed:P1} of the screen still differ from the menu after the other window went. {program.Errors}");
     }
-
-    static Engine.Imaging.Texture Capture(DisplayTools tools, string window) =>
-        tools.Capture(window) ?? throw new InvalidOperationException("The window could not be captured.");
 
     public void Dispose()
     {
