@@ -22,10 +22,8 @@ static unsafe class ButtonQueue
     /// <summary>True when the queue took the window's button callback; call once, after the window exists.</summary>
     public static bool TryInstall()
     {
-        var window = Raylib.GetWindowHandle();
-        if (window == null || WindowLibrary.Function("glfwSetMouseButtonCallback") is not { } setter) return false;
-        var setCallback = (delegate* unmanaged[Cdecl]<void*, nint, nint>)setter;
-        raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+        if (WindowLibrary.SetWindowCallback("glfwSetMouseButtonCallback", (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton) is not { } replaced) return false;
+        raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)replaced;
         return true;
     }
 

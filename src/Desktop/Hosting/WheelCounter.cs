@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace Jigsaw.Desktop.Hosting;
 
@@ -15,15 +14,8 @@ static unsafe class WheelCounter
     static float notches;
 
     /// <summary>True when the counter took the window's scroll callback; call once, after the window exists.</summary>
-    public static bool TryInstall()
-    {
-        if (!OperatingSystem.IsLinux()) return false;
-        var window = Raylib.GetWindowHandle();
-        if (window == null || WindowLibrary.Function("glfwSetScrollCallback") is not { } setter) return false;
-        var setScrollCallback = (delegate* unmanaged[Cdecl]<void*, nint, nint>)setter;
-        setScrollCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
-        return true;
-    }
+    public static bool TryInstall() =>
+        OperatingSystem.IsLinux() && WindowLibrary.SetWindowCallback("glfwSetScrollCallback", (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll) != null;
 
     /// <summary>The notches counted since the last call.</summary>
     public static float Take()

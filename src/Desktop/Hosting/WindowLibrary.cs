@@ -1,4 +1,5 @@
 using System.Text;
+using Raylib_cs;
 
 namespace Jigsaw.Desktop.Hosting;
 
@@ -6,7 +7,7 @@ namespace Jigsaw.Desktop.Hosting;
 /// Functions of the window library that raylib links in without exporting them, found through
 /// the library's symbol table; read once, for every name the game asks for.
 /// </summary>
-static class WindowLibrary
+static unsafe class WindowLibrary
 {
     static readonly string[] Names = ["glfwSetScrollCallback", "glfwSetMouseButtonCallback", "glfwGetX11Window", "glfwSetWindowRefreshCallback"];
     static Dictionary<string, nint>? found;
@@ -20,6 +21,17 @@ static class WindowLibrary
     {
         found ??= finding?.Result ?? Find();
         return found.TryGetValue(name, out var f) ? f : null;
+    }
+
+    /// <summary>
+    /// Sets one of the window's callbacks through the library's setter of that name; the callback it
+    /// replaced (zero for none), or null where there is no window or no such setter.
+    /// </summary>
+    public static nint? SetWindowCallback(string setterName, nint callback)
+    {
+        var window = Raylib.GetWindowHandle();
+        if (window == null || Function(setterName) is not { } setter) return null;
+        return ((delegate* unmanaged[Cdecl]<void*, nint, nint>)setter)(window, callback);
     }
 
     static Dictionary<string, nint> Find()

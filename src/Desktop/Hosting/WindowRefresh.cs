@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace Jigsaw.Desktop.Hosting;
 
@@ -18,10 +17,8 @@ static unsafe class WindowRefresh
     /// <summary>True when the window's refresh callback was taken; call once, after the window exists.</summary>
     public static bool TryInstall()
     {
-        var window = Raylib.GetWindowHandle();
-        if (window == null || WindowLibrary.Function("glfwSetWindowRefreshCallback") is not { } setter) return false;
-        var setCallback = (delegate* unmanaged[Cdecl]<void*, nint, nint>)setter;
-        raylibCallback = (delegate* unmanaged[Cdecl]<nint, void>)setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh);
+        if (WindowLibrary.SetWindowCallback("glfwSetWindowRefreshCallback", (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh) is not { } replaced) return false;
+        raylibCallback = (delegate* unmanaged[Cdecl]<nint, void>)replaced;
         return true;
     }
 
