@@ -5,9 +5,9 @@ namespace Jigsaw.Desktop.Hosting;
 
 /// <summary>
 /// raylib's event poll, gathered for the next frame: wheel notches added up, key presses, releases
-/// and repeats in order, and whether the window was resized. raylib keeps only the last wheel move
-/// of a poll; where <see cref="WheelCounter"/> counts notches itself a frame polls at its start and
-/// once after its wait, elsewhere the wait polls every few milliseconds so that quick notches reach
+/// and repeats in order, and whether the window was resized or uncovered. raylib keeps only the last
+/// wheel move of a poll; where <see cref="WheelCounter"/> counts notches itself a frame polls at its
+/// start and once after its wait, elsewhere the wait polls every few milliseconds so that quick notches reach
 /// different polls (notches that arrive while a frame is presented then still count as one).
 /// An idle wait sleeps until the display has news where <see cref="InputWait"/> can wait on it.
 /// </summary>
