@@ -143,7 +143,7 @@ public sealed class Renderer : IDisposable
         text.Prepare(items, scene);
         var shape = drawnShape;
         drawnShape = scene.ShapeVersion;
-        if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && settleIn == 0 && !bakes.AnyWaiting && hiddenLeft == 0
+        if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && !WantsFrame
             && RedrawTexts(items, texts) is { } redrawn)
             return redrawn;
         Plan(scene.Drawing, items);
@@ -153,8 +153,6 @@ public sealed class Renderer : IDisposable
         // they do not pile up for the frame that shows them.
         if (bakes.HoldsScreen)
         {
-            // Nothing of this shape is drawn yet: the next frame must not draw texts alone.
-            drawnShape = -1;
             Rlgl.DrawRenderBatchActive();
             Gl.Finish();
             EndFrame();
