@@ -19,12 +19,7 @@ sealed class HiddenDrawings
     public void Clear() => hiders.Clear();
 
     /// <summary>Whether what the rectangle holds is hidden by what was fed since the last <see cref="Clear"/>.</summary>
-    public bool Hide(PixelRect bounds)
-    {
-        foreach (var h in hiders)
-            if (h.Intersect(bounds) == bounds) return true;
-        return false;
-    }
+    public bool Hide(PixelRect bounds) => RectLists.AnyHolds(hiders, bounds);
 
     /// <summary>Takes in what a drawing, drawn after those still to come, hides.</summary>
     public void Add(in DrawnOp op, in DrawItem item)

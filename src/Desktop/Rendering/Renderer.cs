@@ -34,6 +34,8 @@ public sealed class Renderer : IDisposable
     readonly TextRenderer text;
     readonly ScreenTargets screens;
     readonly List<Op> ops = [], planned = [];
+    // How the direct draws of ops look, each at its op's place, as they were taken to find what is hidden.
+    DrawnOp?[] directLooks = [];
     readonly List<Bake> bakesWanted = [], hiddenWaiting = [];
     readonly List<PixelRect?> solids = [];
     readonly List<(int At, DrawnOp Now)> relabelled = [];
@@ -143,7 +145,7 @@ public sealed class Renderer : IDisposable
         text.Prepare(items, scene);
         var shape = drawnShape;
         drawnShape = scene.ShapeVersion;
-        if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && settleIn == 0 && !bakes.AnyWaiting && hiddenLeft == 0
+        if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && !WantsFrame
             && RedrawTexts(items, texts) is { } redrawn)
             return redrawn;
         Plan(scene.Drawing, items);
@@ -153,8 +155,6 @@ public sealed class Renderer : IDisposable
         // they do not pile up for the frame that shows them.
         if (bakes.HoldsScreen)
         {
-            // Nothing of this shape is drawn yet: the next frame must not draw texts alone.
-            drawnShape = -1;
             Rlgl.DrawRenderBatchActive();
             Gl.Finish();
             EndFrame();
@@ -360,12 +360,12 @@ public sealed class Renderer : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(tint.R, tint.G, tint.B, tint.A));
     }
 
-    /// <summary>How each planned drawing looks on the screen, and the pixels it may touch.</summary>
+    /// <summary>How each planned drawing looks on the screen, and the pixels it may touch; the bakes' as they are now baked.</summary>
     void Describe(IReadOnlyList<DrawItem> items)
     {
         drawn.Clear();
-        foreach (var op in ops)
-            if (Describe(items, op) is { } d) drawn.Add(d);
+        for (var i = 0; i < ops.Count; i++)
+            if ((ops[i].Bake == null ? directLooks[i] : Describe(items, ops[i])) is { } d) drawn.Add(d);
     }
 
     /// <summary>How one planned drawing looks on the screen; null when it draws nothing there.</summary>
@@ -471,9 +471,11 @@ public sealed class Renderer : IDisposable
         hidden.Clear();
         hiddenWaiting.Clear();
         var kept = ops.Count;
+        if (directLooks.Length < kept) directLooks = new DrawnOp?[Math.Max(kept, 2 * directLooks.Length)];
         for (var i = ops.Count - 1; i >= 0; i--)
         {
             var op = ops[i];
+            DrawnOp? look = null;
             if (op.Bake is { } bake)
             {
                 if (hidden.Hide(Pixels(bake.Area, bake.Placement)) && (bake.Image is not { } image || hidden.Hide(Pixels(image.Area, bake.Placement))))
@@ -482,14 +484,16 @@ public sealed class Renderer : IDisposable
                     continue;
                 }
             }
-            else if (Describe(items, op) is { } d)
+            else if ((look = Describe(items, op)) is { } d)
             {
                 if (hidden.Hide(d.Bounds)) continue;
                 hidden.Add(d, items[op.Item]);
             }
             ops[--kept] = op;
+            directLooks[kept] = look;
         }
         ops.RemoveRange(0, kept);
+        Array.Copy(directLooks, kept, directLooks, 0, ops.Count);
         foreach (var op in ops)
             if (op.Bake is { } bake) bakesWanted.Add(bake);
         var taken = Math.Min(hiddenWaiting.Count, HiddenRebakesPerFrame);

@@ -50,8 +50,9 @@ public static class RectLists
     /// <summary>Whether one of the rectangles holds all of <paramref name="r"/>.</summary>
     public static bool AnyHolds(IReadOnlyList<PixelRect> rects, PixelRect r)
     {
-        foreach (var x in rects)
-            if (x.Intersect(r) == r) return true;
+        // By index: asked for each drawing of a frame, where an enumerator through the interface would be boxed.
+        for (var i = 0; i < rects.Count; i++)
+            if (rects[i].Intersect(r) == r) return true;
         return false;
     }
 
