@@ -22,6 +22,25 @@ public sealed class OpaqueBoundsTests
     }
 
     [Fact]
+    public void A_mask_that_let_its_pixels_go_is_bounded_from_its_kept_alpha_without_making_them_again()
+    {
+        // 4 x 4, clear but for the two middle pixels of the second row.
+        var pixels = new byte[4 * 4 * 4];
+        pixels[(1 * 4 + 1) * 4 + 3] = 255;
+        pixels[(1 * 4 + 2) * 4 + 3] = 90;
+        var made = 0;
+        var mask = new Texture("mask", 4, 4, () => { made++; return (byte[])pixels.Clone(); }) { KeepsAlpha = true };
+        var rect = new RectF(0, 0, 40, 40);
+        var fromPixels = OpaqueBounds.Within(Sprite.Whole(mask), rect);
+
+        mask.ReleasePixels();
+        var fromAlpha = OpaqueBounds.Within(Sprite.Whole(mask), rect);
+
+        Assert.Equal(fromPixels, fromAlpha);
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
     public void A_sprite_of_part_of_a_picture_is_measured_within_its_own_rectangle()
     {
         var pixels = new byte[20 * 10 * 4];

@@ -29,11 +29,14 @@ static class OpaqueBounds
         int r0 = (int)MathF.Floor((t.Height - r.YMax) * t.PixelHeight / t.Height), r1 = (int)MathF.Ceiling((t.Height - r.Y) * t.PixelHeight / t.Height);
         c0 = Math.Max(c0, 0); r0 = Math.Max(r0, 0); c1 = Math.Min(c1, t.PixelWidth); r1 = Math.Min(r1, t.PixelHeight);
         int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
-        var rgba = t.Rgba;
+        // A mask that let its pixels go keeps its alpha: reading its pixels would make them all again.
+        var plane = t.KeptAlpha;
+        var rgba = plane == null ? t.Rgba : null;
         for (var y = r0; y < r1; y++)
             for (var x = c0; x < c1; x++)
             {
-                if (rgba[(y * t.PixelWidth + x) * 4 + 3] == 0) continue;
+                var at = y * t.PixelWidth + x;
+                if ((plane != null ? plane[at] : rgba![at * 4 + 3]) == 0) continue;
                 x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
             }
         if (x0 > x1) return new RectF(0.5f, 0.5f, 0, 0);

@@ -92,6 +92,9 @@ public sealed class Texture
     /// </summary>
     public bool KeepsAlpha { get; init; }
 
+    /// <summary>The alpha kept in place of pixels let go of, a byte a pixel; null while the pixels themselves are kept.</summary>
+    public byte[]? KeptAlpha => Volatile.Read(ref alpha);
+
     static byte[] AlphaPlane(byte[] rgba)
     {
         var plane = GC.AllocateUninitializedArray<byte>(rgba.Length / 4);
@@ -120,6 +123,6 @@ public sealed class Texture
         var px = Math.Clamp((int)((long)x * PixelWidth / Width), 0, PixelWidth - 1);
         var fromBottom = Math.Clamp((int)((long)yFromBottom * PixelHeight / Height), 0, PixelHeight - 1);
         var at = (PixelHeight - 1 - fromBottom) * PixelWidth + px;
-        return Volatile.Read(ref alpha) is { } plane ? plane[at] / 255f : Rgba[at * 4 + 3] / 255f;
+        return KeptAlpha is { } plane ? plane[at] / 255f : Rgba[at * 4 + 3] / 255f;
     }
 }
