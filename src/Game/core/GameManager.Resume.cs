@@ -130,7 +130,6 @@ public sealed partial class GameManager
     {
         // Lowered, as a press lowers the previous selection: under the trays and under whatever the player
         // takes next (at the order of equals, a piece carried would pass under every one after it).
-        const int order = Look.PieceInGroup;
         foreach (var id in ids)
         {
             var piece = cardsDic[id];
@@ -138,7 +137,7 @@ public sealed partial class GameManager
             piece.SetParent(parent, keepWorldPlacement: false);
             SetPlacement(piece, d.cardPos[id]);
             piece.LocalScale = new Vector3(BoardPieceScale, BoardPieceScale, BoardPieceScale);
-            piece.GetRequired<Canvas>().SortingOrder = order;
+            piece.GetRequired<Canvas>().SortingOrder = Look.PieceInGroup;
         }
     }
 
