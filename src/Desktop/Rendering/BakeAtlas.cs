@@ -58,6 +58,8 @@ public sealed class BakeAtlas(int pageWidth, int maxPageHeight, int minPageHeigh
         // Shelves leave some room unused: a tenth more.
         var rows = (int)Math.Min(MaxPageHeight, waiting * 11 / 10 / PageWidth + 1);
         rows = Math.Clamp((rows + minPageHeight - 1) / minPageHeight * minPageHeight, Math.Max(height, minPageHeight), MaxPageHeight);
+        // Cleared pages too short for what comes now would hold the limit for ever: made again to its size.
+        if (pixels + (long)PageWidth * rows > maxPixels && pages.TrueForAll(p => p.Shelves.Count == 0)) Release();
         if (pixels + (long)PageWidth * rows > maxPixels) return null;
         pages.Add(new Page(PageWidth, rows));
         pixels += (long)PageWidth * rows;

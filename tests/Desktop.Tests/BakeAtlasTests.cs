@@ -1,0 +1,25 @@
+using Jigsaw.Desktop.Rendering;
+using Jigsaw.Game.Tests.EndToEnd;
+
+namespace Jigsaw.Desktop.Tests;
+
+/// <summary>Pages are made as short as what waits asks; cleared, they must still make room for taller bakes.</summary>
+[Collection(OffscreenGame.Collection)]
+public sealed class BakeAtlasTests(OffscreenGame game)
+{
+    [XvfbFact]
+    public void A_cleared_atlas_of_short_pages_at_its_limit_still_takes_a_bake_taller_than_they_are()
+    {
+        Assert.NotNull(game.Bench);
+        using var atlas = new BakeAtlas(pageWidth: 64, maxPageHeight: 256, minPageHeight: 32, maxPixels: 64 * 256);
+        // Short bakes one by one, each on a page sized for it alone, until the limit is reached.
+        while (atlas.Allocate(64, 32, waiting: 64 * 32) is not null) { }
+        Assert.Equal(64 * 256, atlas.Pixels);
+
+        atlas.Clear();
+        var tall = atlas.Allocate(64, 200, waiting: 64 * 200);
+
+        Assert.NotNull(tall);
+        Assert.True(atlas.Pixels <= 64 * 256, $"the atlas holds {atlas.Pixels} pixels, past its limit");
+    }
+}
