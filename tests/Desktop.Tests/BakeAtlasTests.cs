@@ -17,9 +17,10 @@ public sealed class BakeAtlasTests(OffscreenGame game)
         Assert.Equal(64 * 256, atlas.Pixels);
 
         atlas.Clear();
-        var tall = atlas.Allocate(64, 200, waiting: 64 * 200);
-
-        Assert.NotNull(tall);
+        // As a full atlas is filled again: what the frame shows, short and tall, all waiting at once.
+        var waiting = 64 * 32 + 64 * 200;
+        Assert.NotNull(atlas.Allocate(64, 32, waiting));
+        Assert.NotNull(atlas.Allocate(64, 200, waiting - 64 * 32));
         Assert.True(atlas.Pixels <= 64 * 256, $"the atlas holds {atlas.Pixels} pixels, past its limit");
     }
 }

@@ -58,8 +58,6 @@ public sealed class BakeAtlas(int pageWidth, int maxPageHeight, int minPageHeigh
         // Shelves leave some room unused: a tenth more.
         var rows = (int)Math.Min(MaxPageHeight, waiting * 11 / 10 / PageWidth + 1);
         rows = Math.Clamp((rows + minPageHeight - 1) / minPageHeight * minPageHeight, Math.Max(height, minPageHeight), MaxPageHeight);
-        // Cleared pages too short for what comes now would hold the limit for ever: made again to its size.
-        if (pixels + (long)PageWidth * rows > maxPixels && pages.TrueForAll(p => p.Shelves.Count == 0)) Release();
         if (pixels + (long)PageWidth * rows > maxPixels) return null;
         pages.Add(new Page(PageWidth, rows));
         pixels += (long)PageWidth * rows;
@@ -83,11 +81,11 @@ public sealed class BakeAtlas(int pageWidth, int maxPageHeight, int minPageHeigh
         return new AtlasSlot(index, 0, fresh.Y, width, height);
     }
 
-    /// <summary>Forgets every slot; the pages stay for the next bakes.</summary>
-    public void Clear()
-    {
-        foreach (var p in pages) { p.Shelves.Clear(); p.Top = 0; p.NeedsClear = true; }
-    }
+    /// <summary>
+    /// Forgets every slot, and the pages with them: pages made as short as earlier bakes asked would
+    /// hold the limit and leave no room for taller ones, so the next bakes get pages of their own size.
+    /// </summary>
+    public void Clear() => Release();
 
     /// <summary>Frees the pages themselves.</summary>
     public void Release()
