@@ -3,7 +3,7 @@ using Jigsaw.Game.Tests.EndToEnd;
 
 namespace Jigsaw.Desktop.Tests;
 
-/// <summary>Pages are made as short as what waits asks; cleared, they must still make room for taller bakes.</summary>
+/// <summary>Pages are made as short as what waits asks; released, they must still make room for taller bakes.</summary>
 [Collection(OffscreenGame.Collection)]
 public sealed class BakeAtlasTests(OffscreenGame game)
 {
@@ -16,7 +16,7 @@ public sealed class BakeAtlasTests(OffscreenGame game)
         while (atlas.Allocate(64, 32, waiting: 64 * 32) is not null) { }
         Assert.Equal(64 * 256, atlas.Pixels);
 
-        atlas.Clear();
+        atlas.Release();
         // As a full atlas is filled again: what the frame shows, short and tall, all waiting at once.
         var waiting = 64 * 32 + 64 * 200;
         Assert.NotNull(atlas.Allocate(64, 32, waiting));

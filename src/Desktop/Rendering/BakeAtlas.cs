@@ -5,7 +5,7 @@ public readonly record struct AtlasSlot(int Page, int X, int Y, int Width, int H
 
 /// <summary>
 /// Off-screen pages that hold baked drawings, filled shelf by shelf. Space is only given back
-/// all at once (<see cref="Clear"/>); pages are made as they are needed, up to a limit of pixels.
+/// all at once (<see cref="Release"/>); pages are made as they are needed, up to a limit of pixels.
 /// A page is made no taller than the drawings still waiting for room ask (in software GL every
 /// page is process memory), and no shorter than a shelf or two, so that later bakes find room.
 /// </summary>
@@ -82,12 +82,9 @@ public sealed class BakeAtlas(int pageWidth, int maxPageHeight, int minPageHeigh
     }
 
     /// <summary>
-    /// Forgets every slot, and the pages with them: pages made as short as earlier bakes asked would
-    /// hold the limit and leave no room for taller ones, so the next bakes get pages of their own size.
+    /// Frees every slot and the pages with them. A full atlas starts again so: pages made as short as
+    /// earlier bakes asked would hold the limit and leave no room for taller ones.
     /// </summary>
-    public void Clear() => Release();
-
-    /// <summary>Frees the pages themselves.</summary>
     public void Release()
     {
         if (pages.Count == 0) return;

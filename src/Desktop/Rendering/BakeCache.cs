@@ -111,7 +111,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         if (!PlaceAll(toBake))
         {
             AnyWaiting = HoldsScreen = false;
-            atlas.Clear();
+            atlas.Release();
             stale.Clear();
             foreach (var (key, b) in bakes)
             {
