@@ -36,6 +36,8 @@ public static class PictureImport
             return Outcome.NotAPicture;
         try
         {
+            // The first run made the folder once; a player who removed it since can still bring pictures in.
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             SafeFile.CreateNew(target, picture.Png);
             return Outcome.Added;
         }

@@ -89,6 +89,24 @@ public sealed class ImportTests
     }
 
     [Fact]
+    public void An_import_into_a_library_whose_folder_was_removed_makes_the_folder_again()
+    {
+        using var host = new GameHost();
+        // The first run is marked done, so nothing brings the folder back but the import.
+        Directory.Delete(host.TexDir(), recursive: true);
+        var library = host.OpenLibrary();
+        Assert.Empty(library.names);
+        host.WatchAddPictureAdvert();
+
+        host.Pick(host.OwnPhoto("holiday.jpg"));
+
+        Assert.Null(ImportPlay.NoticeShown());
+        Assert.Equal(["holiday.png"], host.TexFiles().Keys);
+        Assert.Equal("holiday.png", GameManager.instance.pictureName);
+        Assert.Equal(1f, library.picture_Selected.Color.A);
+    }
+
+    [Fact]
     public void A_photo_tagged_with_orientation_6_is_stored_upright()
     {
         using var host = new GameHost();
