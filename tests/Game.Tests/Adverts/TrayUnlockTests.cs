@@ -1,3 +1,4 @@
+using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Adverts;
 using Jigsaw.Game.Board;
@@ -54,6 +55,24 @@ public class TrayUnlockTests
         restarted.PressAddTray();
         Assert.True(Ui.Panel_Ad_Affirm.ActiveSelf);
         Assert.False(Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_android_the_tray_reward_gives_the_board_its_touch_back_before_the_advert_closes()
+    {
+        using var host = new GameHost(kind: PlatformKind.Android);
+        Play.StartGame(host, 4, 4);
+        var touch = Panel_GameMain.instance.Node.GetRequired<AndroidTouch>();
+        host.PressAddTray();
+        host.AcceptAndShowAdvert();
+        Assert.False(touch.Enabled);
+
+        host.Adverts.Reward();
+        host.Frames(1);
+
+        Assert.True(touch.Enabled);
+        Assert.True(Panel.ActiveSelf);
+        AssertRunning();
     }
 
     [Fact]

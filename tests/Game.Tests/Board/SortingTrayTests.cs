@@ -95,6 +95,30 @@ public class SortingTrayTests
     }
 
     [Fact]
+    public void Only_the_standard_trays_are_searched_pieces_on_the_board_or_in_an_earlier_sorting_tray_stay()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 5, 4);
+        AddSortingTray(host, "H");
+        Play.LeaveThroughHome();
+        using var restarted = new GameHost(dataDir: host.DataDir);
+        Play.Resume(restarted);
+        var top = Enumerable.Range(1, 3).Select(Play.Piece).ToArray();
+        Play.PutOnBoard(top[0], 300, 400, 0);
+        var placed = top[0].Position;
+        var heldCorners = BoardScreen.cards_All[1].GetRequired<CardList>().content;
+        top[1].SetParent(heldCorners);
+
+        var edge = AddSortingTray(restarted, "U");
+
+        Assert.Equal([top[2]], edge.content.Children);
+        Assert.Same(Gm.target_Parent, top[0].Parent);
+        Assert.Equal(placed, top[0].Position);
+        Assert.Equal(5, heldCorners.ChildCount);
+        Assert.Same(heldCorners, top[1].Parent);
+    }
+
+    [Fact]
     public void Beyond_400_pieces_the_kind_is_gathered_from_every_standard_tray_into_one_and_each_closes_its_own_gaps()
     {
         using var host = new GameHost();
