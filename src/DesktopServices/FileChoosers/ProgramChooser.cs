@@ -11,12 +11,17 @@ public sealed class ProgramChooser(string program, Func<string, IEnumerable<stri
 {
     static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
-    static string Patterns => string.Join(' ', ImageFiles.Extensions.SelectMany(e => new[] { "*" + e, "*" + e.ToUpperInvariant() }));
+    /// <summary>
+    /// One glob per ending, each letter in either case: the choosers' patterns tell case apart, and a
+    /// camera's IMG_1.Jpg is as much a picture as IMG_1.jpg.
+    /// </summary>
+    static string Patterns => string.Join(' ', ImageFiles.Extensions.Select(e =>
+        "*." + string.Concat(e[1..].Select(c => $"[{char.ToLowerInvariant(c)}{char.ToUpperInvariant(c)}]"))));
 
-    public static ProgramChooser Zenity() => new("zenity", title =>
+    public static ProgramChooser Zenity(string program = "zenity") => new(program, title =>
         ["--file-selection", "--title", title, "--filename", Home + "/", "--file-filter", IFileChooser.ImageFilterName + " | " + Patterns]);
 
-    public static ProgramChooser Kdialog() => new("kdialog", title =>
+    public static ProgramChooser Kdialog(string program = "kdialog") => new(program, title =>
         ["--title", title, "--getopenfilename", Home, Patterns + "|" + IFileChooser.ImageFilterName]);
 
     public async Task<Choice?> ChooseImageAsync(string title)

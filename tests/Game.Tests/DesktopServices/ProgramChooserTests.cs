@@ -30,6 +30,42 @@ public sealed class ProgramChooserTests : IDisposable
         Assert.Equal("--title\n选择一张图片\n", File.ReadAllText(Path.Combine(folder, "args")));
     }
 
+    /// <summary>
+    /// A chooser that shows only the files its filter lets through, as zenity and kdialog do with their
+    /// case-telling globs, and answers with the one it was given.
+    /// </summary>
+    string FilteringProgram(string fileName)
+    {
+        var path = Path.Combine(folder, "filtering");
+        File.WriteAllText(path, $$"""
+            #!/bin/sh
+            for a in "$@"; do
+              case "$a" in --file-filter) next=filter ;; *) [ "$next" = filter ] && filter="${a#*| }"; next= ; last="$a" ;; esac
+            done
+            [ -n "$filter" ] || filter="${last%%|*}"
+            set -f
+            for pattern in $filter; do case '{{fileName}}' in $pattern) printf '%s\n' '{{fileName}}'; exit 0 ;; esac; done
+            exit 1
+            """);
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    [Theory]
+    [InlineData("zenity", "IMG_1.Jpg", true)]
+    [InlineData("zenity", "scan.PNG", true)]
+    [InlineData("zenity", "beach.WebP", true)]
+    [InlineData("zenity", "notes.txt", false)]
+    [InlineData("kdialog", "IMG_1.Jpeg", true)]
+    [InlineData("kdialog", "song.mp3", false)]
+    public async Task The_image_filter_lets_every_image_ending_through_in_any_case(string kind, string fileName, bool shown)
+    {
+        var program = FilteringProgram(fileName);
+        var chooser = kind == "zenity" ? ProgramChooser.Zenity(program) : ProgramChooser.Kdialog(program);
+
+        Assert.Equal(shown ? new Choice(fileName) : Choice.Cancelled, await chooser.ChooseImageAsync("选择一张图片"));
+    }
+
     [Fact]
     public async Task A_program_that_fails_or_is_missing_leaves_the_choice_to_the_next_chooser()
     {
