@@ -134,6 +134,13 @@ public sealed class Renderer : IDisposable
         plannedFor = null;
     }
 
+    /// <summary>
+    /// Bakes again what the last frame drew from images that no longer match their drawings, for the
+    /// next frame to draw: call once the frame is shown, so that the software renderer fills them
+    /// while the next frame is made rather than in this one's time.
+    /// </summary>
+    public void BakeAhead() => bakes.BakeAhead();
+
     /// <summary>Brings the screen up to date with the scene; false when nothing on it changed.</summary>
     public bool Render(Scene scene)
     {
