@@ -100,7 +100,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     /// their last image this frame and are baked again after it (<see cref="BakeAhead"/>). When the
     /// atlas is full it starts afresh with only what this frame shows.
     /// </summary>
-    public void BakeVisible(List<Bake> visible, long frame)
+    public void BakeVisible(List<Bake> visible, long frame, float maxArea)
     {
         toBake.Clear();
         ahead.Clear();
@@ -110,6 +110,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         {
             if (!b.Dirty && b.Slot != null) continue;
             if (b.Image == null ? ++firsts > FirstBakesPerFrame : ++rebakes > RebakesPerFrame) { AnyWaiting = true; continue; }
+            EnsureLayout(b, maxArea);
             (b.Image == null || atlasFilled ? toBake : ahead).Add(b);
         }
         atlasFilled = false;
@@ -128,6 +129,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
             foreach (var key in stale) bakes.Remove(key);
             toBake.Clear();
             toBake.AddRange(visible);
+            foreach (var b in toBake) EnsureLayout(b, maxArea);
             if (!PlaceAll(toBake) && !warnedFull) { warnedFull = true; log("The piece atlas is full: some drawings are left out."); }
             toBake.RemoveAll(b => b.Slot == null);
         }

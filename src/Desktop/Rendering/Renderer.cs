@@ -62,6 +62,8 @@ public sealed class Renderer : IDisposable
     SceneWalker? plannedFor;
     long plannedShape = -1;
     int plannedBakes;
+    // The pixels a bake may have, by how many the board holds.
+    float maxBakeArea;
     long frame;
 
     public Renderer(int width, int height, string fontPath, Action<string> log)
@@ -156,7 +158,7 @@ public sealed class Renderer : IDisposable
             && RedrawTexts(items, texts) is { } redrawn)
             return redrawn;
         Plan(scene.Drawing, items);
-        bakes.BakeVisible(bakesWanted, frame);
+        bakes.BakeVisible(bakesWanted, frame, maxBakeArea);
         // A board's first showing bakes over several frames; the screen keeps the last frame meanwhile
         // rather than show the board with pieces missing. Each such frame waits for its bakes, so that
         // they do not pile up for the frame that shows them.
@@ -452,21 +454,31 @@ public sealed class Renderer : IDisposable
 
         ops.Clear();
         bakesWanted.Clear();
-        var maxArea = Math.Clamp(BakeScreens * screenRect.Width * screenRect.Height / Math.Max(1, plannedBakes), MinBakeArea, MaxBakeArea);
+        maxBakeArea = Math.Clamp(BakeScreens * screenRect.Width * screenRect.Height / Math.Max(1, plannedBakes), MinBakeArea, MaxBakeArea);
         foreach (var op in planned)
         {
             var item = items[op.Item];
             bool shown;
             if (op.Bake is { } bake)
             {
-                BakeCache.EnsureLayout(bake, maxArea);
+                // One waiting to be baked again draws its last image meanwhile, where it was laid out for that;
+                // it is laid out anew when its turn comes, or where that image would leave it off the screen.
+                if (!IsWaiting(bake)) BakeCache.EnsureLayout(bake, maxBakeArea);
                 shown = IsShown(Bounds(bake.Area, bake.Placement), item.Clip);
+                if (!shown && IsWaiting(bake))
+                {
+                    BakeCache.EnsureLayout(bake, maxBakeArea);
+                    shown = IsShown(Bounds(bake.Area, bake.Placement), item.Clip);
+                }
             }
             else shown = item.Kind == DrawKind.Text || IsShown(Bounds(item.Rect, item.Transform), item.Clip);
             if (shown) ops.Add(op);
         }
         LeaveOutHidden(items);
     }
+
+    /// <summary>Whether the bake draws an image made before its layers changed, and was not laid out for them yet.</summary>
+    static bool IsWaiting(Bake bake) => bake.Dirty && bake.Image != null && !bake.IsLaidOut;
 
     /// <summary>
     /// Drops the planned drawings that opaque rectangles drawn after them hide, and lists the bakes
@@ -485,7 +497,7 @@ public sealed class Renderer : IDisposable
             DrawnOp? look = null;
             if (op.Bake is { } bake)
             {
-                if (hidden.Hide(Pixels(bake.Area, bake.Placement)) && (bake.Image is not { } image || hidden.Hide(Pixels(image.Area, bake.Placement))))
+                if (IsHidden(bake))
                 {
                     if (bake.Dirty && bake.Image != null) hiddenWaiting.Add(bake);
                     continue;
@@ -507,6 +519,18 @@ public sealed class Renderer : IDisposable
         for (var i = 0; i < taken; i++) bakesWanted.Add(hiddenWaiting[i]);
         hiddenLeft = hiddenWaiting.Count - taken;
     }
+
+    /// <summary>Whether what a bake draws now, and what it will draw once baked again, lie under what was fed to <see cref="hidden"/>.</summary>
+    bool IsHidden(Bake bake)
+    {
+        if (!HidesBake(bake)) return false;
+        if (!IsWaiting(bake)) return true;
+        BakeCache.EnsureLayout(bake, maxBakeArea);
+        return HidesBake(bake);
+    }
+
+    bool HidesBake(Bake bake) =>
+        hidden.Hide(Pixels(bake.Area, bake.Placement)) && (bake.Image is not { } image || hidden.Hide(Pixels(image.Area, bake.Placement)));
 
     /// <summary>The pixels a rectangle placed on the screen may touch, as a drawing's bounds are taken.</summary>
     static PixelRect Pixels(RectF r, in Matrix3x2 m)
