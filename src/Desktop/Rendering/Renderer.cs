@@ -41,6 +41,7 @@ public sealed class Renderer : IDisposable
     readonly List<(int At, DrawnOp Now)> relabelled = [];
     readonly DamageTracker tracker = new();
     readonly HiddenDrawings hidden = new();
+    readonly PaintOrder order = new();
     readonly Underlay underlay = new();
     readonly List<PixelRect> overlayRects = [], split = [];
     readonly DamageRegion damage, unshown;
@@ -291,6 +292,7 @@ public sealed class Renderer : IDisposable
             Scissor(rect);
             if (first < 0 && from == 0) Raylib.ClearBackground(Background);
             var current = rect;
+            order.Begin(rect);
             for (var i = Math.Max(first, from); i < to; i++)
             {
                 var op = frameOps[i];
@@ -302,14 +304,19 @@ public sealed class Renderer : IDisposable
                     if (filled.IsEmpty) continue;
                     if (IsClear(filled))
                     {
-                        if (filled != current) Scissor(current = filled);
-                        Fill(op.Look.Tint);
+                        order.Add(i, filled, filled, 0, clear: true);
                         continue;
                     }
                 }
                 if (within.IsEmpty) continue;
-                if (within != current) Scissor(current = within);
-                if (op.Bake is { } bake) bakes.Draw(bake, flip);
+                order.Add(i, op.Bounds.Intersect(within), within, op.Bake != null ? op.Look.Texture : 0);
+            }
+            foreach (var e in order.Ordered())
+            {
+                if (e.Scissor != current) Scissor(current = e.Scissor);
+                var op = frameOps[e.Op];
+                if (e.Clear) Fill(op.Look.Tint);
+                else if (op.Bake is { } bake) bakes.Draw(bake, flip);
                 else DrawItem(items[op.Item]);
             }
         }
