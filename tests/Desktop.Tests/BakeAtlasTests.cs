@@ -3,7 +3,10 @@ using Jigsaw.Game.Tests.EndToEnd;
 
 namespace Jigsaw.Desktop.Tests;
 
-/// <summary>Pages are made as short as what waits asks; released, they must still make room for taller bakes.</summary>
+/// <summary>
+/// A first page is made as short as what waits asks, later ones each twice as tall as the last, within
+/// the limit; released, they must still make room for taller bakes.
+/// </summary>
 [Collection(OffscreenGame.Collection)]
 public sealed class BakeAtlasTests(OffscreenGame game)
 {
@@ -22,5 +25,16 @@ public sealed class BakeAtlasTests(OffscreenGame game)
         Assert.NotNull(atlas.Allocate(64, 32, waiting));
         Assert.NotNull(atlas.Allocate(64, 200, waiting - 64 * 32));
         Assert.True(atlas.Pixels <= 64 * 256, $"the atlas holds {atlas.Pixels} pixels, past its limit");
+    }
+
+    [XvfbFact]
+    public void Bakes_given_room_a_few_at_a_time_fill_pages_each_twice_as_tall_as_the_last()
+    {
+        Assert.NotNull(game.Bench);
+        using var atlas = new BakeAtlas(pageWidth: 64, maxPageHeight: 256, minPageHeight: 32, maxPixels: 64 * 1024);
+        // A piece's worth at a time, as a big group's shadows are baked again a frame's worth at a time.
+        for (var k = 0; k < 2 + 4 + 8 + 1; k++) Assert.NotNull(atlas.Allocate(64, 32, waiting: 64 * 32));
+        // The first as tall as two shelves, for the one waiting and a tenth more; then twice that, up to the tallest.
+        Assert.Equal([64, 128, 256, 256], Enumerable.Range(0, atlas.PageCount).Select(p => atlas.Target(p).Height));
     }
 }

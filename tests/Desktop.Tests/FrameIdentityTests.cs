@@ -64,6 +64,27 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     }
 
     [XvfbFact]
+    public void A_piece_baked_again_once_its_frame_is_shown_is_drawn_in_the_next_as_when_drawn_whole()
+    {
+        // The window bakes again after it shows a frame, so each frame draws the images baked after the last.
+        var bench = StartBoard();
+        var piece = Gm.cardsDic[2 * 10 + 4];
+        var at = new Vector2(piece.Position.X, piece.Position.Y);
+        var resting = TargetPixels.Of(bench.Renderer.Screen);
+        bench.Driver.Press(at);
+        for (var k = 0; k < 12; k++)
+        {
+            bench.Renderer.BakeAhead();
+            bench.Driver.Frame();
+            AssertSameAsWhole(bench, $"held, frame {k}");
+        }
+        Assert.False(bench.Renderer.WantsFrame, "the piece's shadow should have settled");
+        Assert.False(resting.AsSpan().SequenceEqual(TargetPixels.Of(bench.Renderer.Screen)), "the held piece's shadow should show slid out");
+        bench.Driver.Release(at);
+        new PuzzleSolver(bench.Driver).Settle();
+    }
+
+    [XvfbFact]
     public void A_pulled_board_is_drawn_as_when_drawn_whole() => PullAndCompare(StartBoard());
 
     [XvfbFact]

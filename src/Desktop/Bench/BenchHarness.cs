@@ -82,6 +82,9 @@ public sealed class BenchHarness : IDisposable
     {
         if (Scene.Version == drawnVersion && !Renderer.WantsFrame) return;
         drawnVersion = Scene.Version;
+        // Here rather than after the last frame was shown, as the window does, so that the screen and the
+        // atlas agree between frames: a frame drawn whole then is drawn from the same images.
+        Renderer.BakeAhead();
         var drawn = Renderer.Render(Scene);
         if (!Renderer.DrewEverything) drawnVersion = -1;
         if (!drawn) return;

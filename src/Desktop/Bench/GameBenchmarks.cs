@@ -202,7 +202,9 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         var place = PuzzleSolver.Target(c.i, c.j);
         corner.Position = new Vector3(place.X, place.Y, 0);
         group.Position -= new Vector3(offset, 0);
+        // Laid out just now, the board bakes over several frames: that is its first showing, not the release.
         Driver.Frames(5);
+        Driver.Until(() => !bench.Renderer.WantsFrame, 10);
         var grip = Gm.cardsDic[0].Position;
         var frames = TimedFrames(() => new PuzzleSolver(Driver, moveSteps: 2).DragBy(new Vector2(grip.X, grip.Y), offset));
         Figures.PrintFrames("release_group_1599_frame", frames);

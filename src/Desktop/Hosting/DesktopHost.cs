@@ -100,6 +100,7 @@ public sealed class DesktopHost : IDisposable
             scene.Step(pacing.Step(start), Draw);
             audio.Update();
             if (presentsDue > 0 && !minimised) Present(box);
+            renderer.BakeAhead();
 
             var end = clock.Elapsed.TotalSeconds;
             // Without a wait that input ends, a still loop keeps its rhythm so that the player's input is seen soon.

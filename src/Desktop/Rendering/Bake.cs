@@ -23,6 +23,9 @@ public sealed class Bake(Node reference)
     public long UsedInFrame { get; set; }
     (float, int, float, bool)? laidOutFor;
 
+    /// <summary>Whether it was laid out since its layers last changed.</summary>
+    public bool IsLaidOut => laidOutFor != null;
+
     /// <summary>Baked pixels per unit of the reference node.</summary>
     public float Density { get; private set; }
     /// <summary>The top-left corner of the baked area, in the reference node's units (y up).</summary>

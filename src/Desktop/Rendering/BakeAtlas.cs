@@ -6,7 +6,7 @@ public readonly record struct AtlasSlot(int Page, int X, int Y, int Width, int H
 /// <summary>
 /// Off-screen pages that hold baked drawings, filled shelf by shelf. Space is only given back
 /// all at once (<see cref="Release"/>); pages are made as they are needed, up to a limit of pixels.
-/// A page is made no taller than the drawings still waiting for room ask (in software GL every
+/// A first page is made no taller than the drawings still waiting for room ask (in software GL every
 /// page is process memory), and no shorter than a shelf or two, so that later bakes find room.
 /// </summary>
 public sealed class BakeAtlas(int pageWidth, int maxPageHeight, int minPageHeight, long maxPixels) : IDisposable
@@ -58,6 +58,12 @@ public sealed class BakeAtlas(int pageWidth, int maxPageHeight, int minPageHeigh
         // Shelves leave some room unused: a tenth more.
         var rows = (int)Math.Min(MaxPageHeight, waiting * 11 / 10 / PageWidth + 1);
         rows = Math.Clamp((rows + minPageHeight - 1) / minPageHeight * minPageHeight, Math.Max(height, minPageHeight), MaxPageHeight);
+        // Each page at least twice as tall as the last, within the limit: drawings baked again a frame's
+        // worth at a time would otherwise take a short page each, and a group drawn from many pages
+        // changes page, and so batch, nearly from piece to piece.
+        if (pages.Count > 0 && Math.Min(MaxPageHeight, 2 * pages[^1].Target.Height) is var grown && grown > rows
+            && pixels + (long)PageWidth * grown <= maxPixels)
+            rows = grown;
         if (pixels + (long)PageWidth * rows > maxPixels) return null;
         pages.Add(new Page(PageWidth, rows));
         pixels += (long)PageWidth * rows;

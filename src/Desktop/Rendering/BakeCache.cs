@@ -32,10 +32,10 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     readonly Dictionary<object, Bake> bakes = new(ReferenceEqualityComparer.Instance);
     readonly BakeAtlas atlas = new(PageWidth, PageHeight, MinPageHeight, MaxPixels);
     readonly List<BakeLayer> scratch = [];
-    readonly List<Bake> toBake = [];
+    readonly List<Bake> toBake = [], ahead = [];
     readonly List<object> stale = [];
     readonly List<(Bake Bake, int Layer)> pass = [];
-    bool warnedFull;
+    bool warnedFull, atlasFilled;
 
     public int PageCount => atlas.PageCount;
 
@@ -95,22 +95,30 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         bake.Layout(maxArea, MaxSide, new Vector2(m.M11, m.M12).Length(), CutToShown);
     }
 
-    /// <summary>Gives every visible bake a slot and bakes those that need it. When the atlas is full it starts afresh with only what this frame shows.</summary>
-    public void BakeVisible(List<Bake> visible, long frame)
+    /// <summary>
+    /// Gives every visible bake a slot and bakes those never baked. Those baked before keep drawing
+    /// their last image this frame and are baked again after it (<see cref="BakeAhead"/>). When the
+    /// atlas is full it starts afresh with only what this frame shows.
+    /// </summary>
+    public void BakeVisible(List<Bake> visible, long frame, float maxArea)
     {
         toBake.Clear();
+        ahead.Clear();
         int rebakes = 0, firsts = 0;
         AnyWaiting = false;
         foreach (var b in visible)
         {
             if (!b.Dirty && b.Slot != null) continue;
             if (b.Image == null ? ++firsts > FirstBakesPerFrame : ++rebakes > RebakesPerFrame) { AnyWaiting = true; continue; }
-            toBake.Add(b);
+            EnsureLayout(b, maxArea);
+            (b.Image == null || atlasFilled ? toBake : ahead).Add(b);
         }
+        atlasFilled = false;
         HoldsScreen = firsts > FirstBakesDrawnAlong;
         if (!PlaceAll(toBake))
         {
             AnyWaiting = HoldsScreen = false;
+            ahead.Clear();
             atlas.Release();
             stale.Clear();
             foreach (var (key, b) in bakes)
@@ -121,10 +129,26 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
             foreach (var key in stale) bakes.Remove(key);
             toBake.Clear();
             toBake.AddRange(visible);
+            foreach (var b in toBake) EnsureLayout(b, maxArea);
             if (!PlaceAll(toBake) && !warnedFull) { warnedFull = true; log("The piece atlas is full: some drawings are left out."); }
             toBake.RemoveAll(b => b.Slot == null);
         }
-        if (toBake.Count > 0) BakeAll();
+        if (toBake.Count > 0) BakeAll(toBake);
+        AnyWaiting |= ahead.Count > 0;
+    }
+
+    /// <summary>
+    /// Bakes again what <see cref="BakeVisible"/> left for after the frame: once the frame is shown,
+    /// the software renderer fills them while the next frame is made, not in this frame's time.
+    /// Where they find no room, the next frame bakes them before it draws, starting the atlas afresh if need be.
+    /// </summary>
+    public void BakeAhead()
+    {
+        if (ahead.Count == 0) return;
+        if (!PlaceAll(ahead)) atlasFilled = true;
+        else BakeAll(ahead);
+        // Waiting since BakeVisible: their new images are drawn in the next frame.
+        ahead.Clear();
     }
 
     /// <summary>Gives each bake a slot where its own is too small; false if any found no room.</summary>
@@ -146,22 +170,22 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
 
     static bool Fits(Bake b) => b.Slot is { } s && s.Width >= b.PixelWidth && s.Height >= b.PixelHeight;
 
-    void BakeAll()
+    void BakeAll(List<Bake> list)
     {
-        toBake.Sort((a, b) => a.Slot!.Value.Page.CompareTo(b.Slot!.Value.Page));
+        list.Sort((a, b) => a.Slot!.Value.Page.CompareTo(b.Slot!.Value.Page));
         var start = 0;
-        while (start < toBake.Count)
+        while (start < list.Count)
         {
-            var page = toBake[start].Slot!.Value.Page;
+            var page = list[start].Slot!.Value.Page;
             var end = start;
-            while (end < toBake.Count && toBake[end].Slot!.Value.Page == page) end++;
-            BakePage(page, start, end);
+            while (end < list.Count && list[end].Slot!.Value.Page == page) end++;
+            BakePage(list, page, start, end);
             start = end;
         }
-        foreach (var b in toBake) b.MarkBaked();
+        foreach (var b in list) b.MarkBaked();
     }
 
-    void BakePage(int page, int start, int end)
+    void BakePage(List<Bake> toBake, int page, int start, int end)
     {
         atlas.Begin(page);
 
@@ -172,13 +196,13 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
             if (!s.Fresh) Quads.Fill(new(s.X, s.Y, s.Width, s.Height), Matrix3x2.Identity, Tint.Transparent);
             toBake[i].Slot = s with { Fresh = false };
         }
-        CollectLayers(start, end, b => b.MaskedIndex, l => l.Mask);
+        CollectLayers(toBake, start, end, b => b.MaskedIndex, l => l.Mask);
         foreach (var (b, l) in pass)
             if (b.Layers[l].Mask is { } mask)
                 DrawInSlot(b, textures.Get(mask.Texture).Id, b.Layers[l].MaskRect, b.Layers[l].MaskPlacement * b.ToSlot(b.Slot!.Value), SpriteUv.Of(mask), Tint.White);
 
         Blend.ThroughDestinationAlpha();
-        CollectLayers(start, end, b => b.MaskedIndex, l => l.Sprite);
+        CollectLayers(toBake, start, end, b => b.MaskedIndex, l => l.Sprite);
         foreach (var (b, l) in pass) DrawPicture(b, b.Layers[l]);
 
         var under = 0;
@@ -192,13 +216,13 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         Blend.Under();
         for (var k = 1; k <= under; k++)
         {
-            CollectLayers(start, end, b => b.MaskedIndex - k, l => l.Sprite);
+            CollectLayers(toBake, start, end, b => b.MaskedIndex - k, l => l.Sprite);
             foreach (var (b, l) in pass) DrawPlain(b, b.Layers[l]);
         }
         Blend.Over();
         for (var k = 1; k <= over; k++)
         {
-            CollectLayers(start, end, b => b.MaskedIndex + k, l => l.Sprite);
+            CollectLayers(toBake, start, end, b => b.MaskedIndex + k, l => l.Sprite);
             foreach (var (b, l) in pass) DrawPlain(b, b.Layers[l]);
         }
 
@@ -209,7 +233,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     /// One layer of each bake in [start, end), sorted by texture: the slots do not overlap, so the
     /// order within a pass is free, and each texture change would cost a draw call.
     /// </summary>
-    void CollectLayers(int start, int end, Func<Bake, int> layerOf, Func<BakeLayer, Sprite?> spriteOf)
+    void CollectLayers(List<Bake> toBake, int start, int end, Func<Bake, int> layerOf, Func<BakeLayer, Sprite?> spriteOf)
     {
         pass.Clear();
         for (var i = start; i < end; i++)
@@ -299,6 +323,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     /// <summary>Forgets every bake and frees the pages: what is drawn next is baked anew.</summary>
     internal void Release()
     {
+        ahead.Clear();
         bakes.Clear();
         atlas.Release();
     }

@@ -41,6 +41,7 @@ public sealed class Renderer : IDisposable
     readonly List<(int At, DrawnOp Now)> relabelled = [];
     readonly DamageTracker tracker = new();
     readonly HiddenDrawings hidden = new();
+    readonly PaintOrder order = new();
     readonly Underlay underlay = new();
     readonly List<PixelRect> overlayRects = [], split = [];
     readonly DamageRegion damage, unshown;
@@ -62,6 +63,8 @@ public sealed class Renderer : IDisposable
     SceneWalker? plannedFor;
     long plannedShape = -1;
     int plannedBakes;
+    // The pixels a bake may have, by how many the board holds.
+    float maxBakeArea;
     long frame;
 
     public Renderer(int width, int height, string fontPath, Action<string> log)
@@ -134,6 +137,13 @@ public sealed class Renderer : IDisposable
         plannedFor = null;
     }
 
+    /// <summary>
+    /// Bakes again what the last frame drew from images that no longer match their drawings, for the
+    /// next frame to draw: call once the frame is shown, so that the software renderer fills them
+    /// while the next frame is made rather than in this one's time.
+    /// </summary>
+    public void BakeAhead() => bakes.BakeAhead();
+
     /// <summary>Brings the screen up to date with the scene; false when nothing on it changed.</summary>
     public bool Render(Scene scene)
     {
@@ -149,7 +159,7 @@ public sealed class Renderer : IDisposable
             && RedrawTexts(items, texts) is { } redrawn)
             return redrawn;
         Plan(scene.Drawing, items);
-        bakes.BakeVisible(bakesWanted, frame);
+        bakes.BakeVisible(bakesWanted, frame, maxBakeArea);
         // A board's first showing bakes over several frames; the screen keeps the last frame meanwhile
         // rather than show the board with pieces missing. Each such frame waits for its bakes, so that
         // they do not pile up for the frame that shows them.
@@ -282,6 +292,7 @@ public sealed class Renderer : IDisposable
             Scissor(rect);
             if (first < 0 && from == 0) Raylib.ClearBackground(Background);
             var current = rect;
+            order.Begin(rect);
             for (var i = Math.Max(first, from); i < to; i++)
             {
                 var op = frameOps[i];
@@ -293,14 +304,19 @@ public sealed class Renderer : IDisposable
                     if (filled.IsEmpty) continue;
                     if (IsClear(filled))
                     {
-                        if (filled != current) Scissor(current = filled);
-                        Fill(op.Look.Tint);
+                        order.Add(i, filled, filled, 0, clear: true);
                         continue;
                     }
                 }
                 if (within.IsEmpty) continue;
-                if (within != current) Scissor(current = within);
-                if (op.Bake is { } bake) bakes.Draw(bake, flip);
+                order.Add(i, op.Bounds.Intersect(within), within, op.Bake != null ? op.Look.Texture : 0);
+            }
+            foreach (var e in order.Ordered())
+            {
+                if (e.Scissor != current) Scissor(current = e.Scissor);
+                var op = frameOps[e.Op];
+                if (e.Clear) Fill(op.Look.Tint);
+                else if (op.Bake is { } bake) bakes.Draw(bake, flip);
                 else DrawItem(items[op.Item]);
             }
         }
@@ -445,21 +461,31 @@ public sealed class Renderer : IDisposable
 
         ops.Clear();
         bakesWanted.Clear();
-        var maxArea = Math.Clamp(BakeScreens * screenRect.Width * screenRect.Height / Math.Max(1, plannedBakes), MinBakeArea, MaxBakeArea);
+        maxBakeArea = Math.Clamp(BakeScreens * screenRect.Width * screenRect.Height / Math.Max(1, plannedBakes), MinBakeArea, MaxBakeArea);
         foreach (var op in planned)
         {
             var item = items[op.Item];
             bool shown;
             if (op.Bake is { } bake)
             {
-                BakeCache.EnsureLayout(bake, maxArea);
+                // One waiting to be baked again draws its last image meanwhile, where it was laid out for that;
+                // it is laid out anew when its turn comes, or where that image would leave it off the screen.
+                if (!IsWaiting(bake)) BakeCache.EnsureLayout(bake, maxBakeArea);
                 shown = IsShown(Bounds(bake.Area, bake.Placement), item.Clip);
+                if (!shown && IsWaiting(bake))
+                {
+                    BakeCache.EnsureLayout(bake, maxBakeArea);
+                    shown = IsShown(Bounds(bake.Area, bake.Placement), item.Clip);
+                }
             }
             else shown = item.Kind == DrawKind.Text || IsShown(Bounds(item.Rect, item.Transform), item.Clip);
             if (shown) ops.Add(op);
         }
         LeaveOutHidden(items);
     }
+
+    /// <summary>Whether the bake draws an image made before its layers changed, and was not laid out for them yet.</summary>
+    static bool IsWaiting(Bake bake) => bake.Dirty && bake.Image != null && !bake.IsLaidOut;
 
     /// <summary>
     /// Drops the planned drawings that opaque rectangles drawn after them hide, and lists the bakes
@@ -478,7 +504,7 @@ public sealed class Renderer : IDisposable
             DrawnOp? look = null;
             if (op.Bake is { } bake)
             {
-                if (hidden.Hide(Pixels(bake.Area, bake.Placement)) && (bake.Image is not { } image || hidden.Hide(Pixels(image.Area, bake.Placement))))
+                if (IsHidden(bake))
                 {
                     if (bake.Dirty && bake.Image != null) hiddenWaiting.Add(bake);
                     continue;
@@ -500,6 +526,18 @@ public sealed class Renderer : IDisposable
         for (var i = 0; i < taken; i++) bakesWanted.Add(hiddenWaiting[i]);
         hiddenLeft = hiddenWaiting.Count - taken;
     }
+
+    /// <summary>Whether what a bake draws now, and what it will draw once baked again, lie under what was fed to <see cref="hidden"/>.</summary>
+    bool IsHidden(Bake bake)
+    {
+        if (!HidesBake(bake)) return false;
+        if (!IsWaiting(bake)) return true;
+        BakeCache.EnsureLayout(bake, maxBakeArea);
+        return HidesBake(bake);
+    }
+
+    bool HidesBake(Bake bake) =>
+        hidden.Hide(Pixels(bake.Area, bake.Placement)) && (bake.Image is not { } image || hidden.Hide(Pixels(image.Area, bake.Placement)));
 
     /// <summary>The pixels a rectangle placed on the screen may touch, as a drawing's bounds are taken.</summary>
     static PixelRect Pixels(RectF r, in Matrix3x2 m)
