@@ -68,15 +68,20 @@ public sealed class Scene
     /// <summary>Grows with every change of a label's text, whatever else changed with it.</summary>
     public long TextVersion { get; private set; }
 
+    /// <summary>
+    /// The <see cref="ShapeVersion"/> of the last change but a move or a label's new text: what is
+    /// drawn, and how the tree holds it, stands as it was since then.
+    /// </summary>
+    public long ReshapedAt { get; private set; }
+
     readonly HashSet<UI.Label> textsChanged = [];
     readonly HashSet<Node> moved = [];
-    long reshapedAt;
 
     public void MarkChanged()
     {
         Version++;
         ShapeVersion++;
-        reshapedAt = ShapeVersion;
+        ReshapedAt = ShapeVersion;
         // The whole scene is to be walked again, texts and all.
         textsChanged.Clear();
         moved.Clear();
@@ -93,7 +98,7 @@ public sealed class Scene
     }
 
     /// <summary>Whether every change since <paramref name="shapeVersion"/> was a move of the <see cref="MovedNodes"/>.</summary>
-    internal bool OnlyMovedSince(long shapeVersion) => reshapedAt <= shapeVersion;
+    internal bool OnlyMovedSince(long shapeVersion) => ReshapedAt <= shapeVersion;
 
     /// <summary>The nodes moved since the last other change or the last <see cref="ForgetMoves"/>.</summary>
     internal IReadOnlyCollection<Node> MovedNodes => moved;
