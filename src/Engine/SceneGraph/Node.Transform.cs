@@ -13,10 +13,17 @@ public sealed partial class Node
     float localRotation;
     Vector3 localScale = Vector3.One;
 
+    // Moves count up here, and a world placement is looked at again only once a move came after its last
+    // look: a pan moves one node of thousands, whose placements follow when they are next read, not when it moves.
+    // Atomic, for scenes stepped on several threads at once (tests).
+    static long moves;
+
     Matrix3x2 worldMatrix;
     float worldRotation, worldZ;
     Vector3 worldScale;
-    bool worldDirty = true;
+    // Grows whenever the world placement is made again: a child whose seen stamp differs follows its parent.
+    long worldStamp, parentStampSeen;
+    long lookedAt = -1;
     // The placement in the parent, which a move of an ancestor leaves as it is.
     Matrix3x2 localMatrix;
     float localZ;
@@ -99,7 +106,15 @@ public sealed partial class Node
 
     void UpdateWorld()
     {
-        if (!worldDirty) return;
+        var now = Volatile.Read(ref moves);
+        if (lookedAt == now) return;
+        parent?.UpdateWorld();
+        if (localDirty || parentStampSeen != (parent?.worldStamp ?? 0)) MakeWorld();
+        lookedAt = now;
+    }
+
+    void MakeWorld()
+    {
         if (localDirty)
         {
             var lp = LocalPosition;
@@ -115,28 +130,30 @@ public sealed partial class Node
             worldRotation = localRotation;
             worldScale = localScale;
             worldZ = localZ;
+            parentStampSeen = 0;
         }
         else
         {
-            worldMatrix = localMatrix * parent.WorldMatrix;
+            worldMatrix = localMatrix * parent.worldMatrix;
             worldRotation = parent.worldRotation + localRotation;
             worldScale = parent.worldScale * localScale;
             worldZ = parent.worldZ + localZ;
+            parentStampSeen = parent.worldStamp;
         }
-        worldDirty = false;
+        worldStamp++;
     }
 
-    /// <summary>Invalidates this subtree's cached world placement. A dirty node's descendants are always dirty.</summary>
+    /// <summary>Invalidates this subtree's placements: a rectangle's change moves the anchors of everything below it.</summary>
     void MarkTransformDirty()
     {
         Scene?.MarkTransformsChanged();
         MarkLayoutDirty();
+        Interlocked.Increment(ref moves);
     }
 
-    /// <summary>A rectangle's change moves the anchors of everything below it.</summary>
     void MarkLayoutDirty()
     {
-        localDirty = worldDirty = true;
+        localDirty = true;
         foreach (var c in children) c.MarkLayoutDirty();
     }
 
@@ -145,13 +162,6 @@ public sealed partial class Node
     {
         Scene?.MarkMoved(this);
         localDirty = true;
-        MarkDirtyRecursive();
-    }
-
-    void MarkDirtyRecursive()
-    {
-        worldDirty = true;
-        foreach (var c in children)
-            if (!c.worldDirty) c.MarkDirtyRecursive();
+        Interlocked.Increment(ref moves);
     }
 }

@@ -98,6 +98,7 @@ public sealed class TransformTests : IDisposable
     [InlineData("resize", 105, 0)]
     [InlineData("pivot", 115, -5)]
     [InlineData("move, then resize", 105, 0)]
+    [InlineData("move, then read the parent", 110, 60)]
     public void A_change_high_up_the_tree_reaches_a_grandchild_whose_placement_was_already_read(string change, float x, float y)
     {
         var grandparent = world.Add("gp", Vector2.Zero);
@@ -121,6 +122,10 @@ public sealed class TransformTests : IDisposable
                 grandparent.Position = new Vector3(100, 0, 0);
                 Near(new Vector2(105, 5), Xy(child.Position));
                 grandparent.Size = new Vector2(20, 30);
+                break;
+            case "move, then read the parent":
+                grandparent.Position = new Vector3(105, 55, 0);
+                _ = parent.Position;
                 break;
         }
 
