@@ -13,17 +13,21 @@ public sealed partial class Node
     float localRotation;
     Vector3 localScale = Vector3.One;
 
-    // Moves count up here, and a world placement is looked at again only once a move came after its last
-    // look: a pan moves one node of thousands, whose placements follow when they are next read, not when it moves.
-    // Atomic, for scenes stepped on several threads at once (tests).
+    // Moves of nodes with many children count up here, and a world placement is looked at again only once
+    // such a move came after its last look: a pan moves one node over thousands, whose placements follow
+    // when they are next read, not at each move. A node with few children marks its subtree at once, so a
+    // carried piece leaves every other placement as it was looked at. Atomic, for scenes stepped on several
+    // threads at once (tests).
     static long moves;
+    const int MarkedChildren = 16;
+    const long NotLooked = -1;
 
     Matrix3x2 worldMatrix;
     float worldRotation, worldZ;
     Vector3 worldScale;
     // Grows whenever the world placement is made again: a child whose seen stamp differs follows its parent.
     long worldStamp, parentStampSeen;
-    long lookedAt = -1;
+    long lookedAt = NotLooked;
     // The placement in the parent, which a move of an ancestor leaves as it is.
     Matrix3x2 localMatrix;
     float localZ;
@@ -148,12 +152,12 @@ public sealed partial class Node
     {
         Scene?.MarkTransformsChanged();
         MarkLayoutDirty();
-        Interlocked.Increment(ref moves);
     }
 
     void MarkLayoutDirty()
     {
         localDirty = true;
+        lookedAt = NotLooked;
         foreach (var c in children) c.MarkLayoutDirty();
     }
 
@@ -162,6 +166,15 @@ public sealed partial class Node
     {
         Scene?.MarkMoved(this);
         localDirty = true;
-        Interlocked.Increment(ref moves);
+        if (children.Count > MarkedChildren) Interlocked.Increment(ref moves);
+        else ForgetLooks();
+    }
+
+    /// <summary>A node not looked at has none looked at below it: every look at a node looks at its parents first.</summary>
+    void ForgetLooks()
+    {
+        lookedAt = NotLooked;
+        foreach (var c in children)
+            if (c.lookedAt != NotLooked) c.ForgetLooks();
     }
 }

@@ -132,6 +132,29 @@ public sealed class TransformTests : IDisposable
         Near(new Vector2(x, y), Xy(child.Position));
     }
 
+    /// <summary>A node with few children marks them as it moves; one with many leaves them to follow when read.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void A_move_reaches_the_grandchildren_of_a_node_with_few_or_many_children(int others)
+    {
+        var board = world.Add("board", Vector2.Zero);
+        for (var k = 0; k < others; k++) board.Add(new Node("other"));
+        var piece = board.Add(new Node("piece"));
+        piece.LocalPosition = new Vector3(10, 0, 0);
+        var part = piece.Add(new Node("part"));
+        part.LocalPosition = new Vector3(0, 5, 0);
+        Near(new Vector2(10, 5), Xy(part.Position));
+
+        board.Position = new Vector3(100, 0, 0);
+        Near(new Vector2(110, 5), Xy(part.Position));
+
+        piece.LocalPosition = new Vector3(20, 0, 0);
+        _ = piece.Position;
+        board.Position = new Vector3(200, 0, 0);
+        Near(new Vector2(220, 5), Xy(part.Position));
+    }
+
     [Fact]
     public void Reparenting_without_keeping_the_world_placement_keeps_the_local_one()
     {
