@@ -34,8 +34,9 @@ public static class BenchCommand
           release   release_group_1599_*: every frame of a group of 1599 carried beside the last piece and released (worst <= 16.7 ms)
           memory    board_1000_trays_pss, board_1000_pss (<= 130 MB): the process's memory in MB with a
                     40x25 game of ducks.png in the trays, then with its 1000 pieces loose on the board
-          drag      drag_1000_*: one piece carried in circles over 1000 loose pieces at 60 frames/s (frames, % of one core <= 30)
-          pan       pan_1000_*: that board pulled in circles (worst frame <= 34 ms, % of one core <= 60)
+          drag      drag_1000_*: one piece carried in circles over 1000 loose pieces at 60 frames/s (frames, % of one core <= 30);
+                    drag_1000_scene_median: the part of a frame outside the renderer
+          pan       pan_1000_*: that board pulled in circles (worst frame <= 34 ms, % of one core <= 60); pan_1000_scene_median likewise
           idle      idle_menu_cpu, idle_board_cpu: the main menu (<= 0.2 % of one core) and that board (<= 0.5 %) left
                     alone for 10 s, paced as the window paces them; *_frames: the frames they then ran
           join      join_1000_*: every frame of a piece joining a group of 998 on that board (worst <= 16.7 ms)

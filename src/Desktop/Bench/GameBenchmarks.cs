@@ -128,10 +128,10 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         var centre = new Vector2(piece.Position.X, piece.Position.Y);
         CpuMeter.WaitForQuiet();
         Driver.Press(centre);
-        var run = Pacing.Paced(PacedFrames, WindowFrame, i => Driver.MoveTo(centre + Circle(i, 120)));
+        var (run, scene) = PacedOutsideDraw(i => Driver.MoveTo(centre + Circle(i, 120)));
         Driver.Release(centre);
         new PuzzleSolver(Driver).Settle();
-        PrintRun("drag_1000", run);
+        PrintRun("drag_1000", run, scene);
     }
 
     /// <summary>The board held where no piece lies and pulled in circles.</summary>
@@ -143,9 +143,9 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         var centre = grip + new Vector2(40, 0);
         CpuMeter.WaitForQuiet();
         Driver.Press(grip);
-        var run = Pacing.Paced(PacedFrames, WindowFrame, i => Driver.MoveTo(centre + Circle(i, 40)));
+        var (run, scene) = PacedOutsideDraw(i => Driver.MoveTo(centre + Circle(i, 40)));
         Driver.Release(centre);
-        PrintRun("pan_1000", run);
+        PrintRun("pan_1000", run, scene);
     }
 
     static Vector2 Circle(int i, float radius)
@@ -154,10 +154,30 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         return new Vector2(MathF.Round(radius * MathF.Cos(a)), MathF.Round(radius * MathF.Sin(a)));
     }
 
-    static void PrintRun(string name, Pacing.Run run)
+    /// <summary>
+    /// Paced frames, and the milliseconds of each outside the renderer: the scene's own step, too small
+    /// beside the drawing for the frame's figures to show what changes in it.
+    /// </summary>
+    (Pacing.Run Run, List<double> Scene) PacedOutsideDraw(Action<int> frame)
+    {
+        var draw = Driver.Draw!;
+        var drawing = 0.0;
+        Driver.Draw = () => drawing += Figures.Milliseconds(draw);
+        var scene = new List<double>(PacedFrames);
+        var run = Pacing.Paced(PacedFrames, WindowFrame, i =>
+        {
+            drawing = 0;
+            scene.Add(Figures.Milliseconds(() => frame(i)) - drawing);
+        });
+        Driver.Draw = draw;
+        return (run, scene);
+    }
+
+    static void PrintRun(string name, Pacing.Run run, List<double> scene)
     {
         Figures.PrintFrames($"{name}_frame", run.Frames);
         Figures.Print($"{name}_frame_worst", run.Frames.Max(), "ms");
+        Figures.Print($"{name}_scene_median", Figures.Percentile(scene, 0.5), "ms");
         Figures.Print($"{name}_cpu", run.CpuPercent, "% of one core");
     }
 

@@ -15,8 +15,6 @@ public sealed class Physics2D(Scene scene)
     long builtTransformVersion = -1;
     bool setChanged = true;
 
-    public int ColliderCount => colliders.Count;
-
     internal void Add(BoxCollider c) { colliders.Add(c); setChanged = true; }
     internal void Remove(BoxCollider c) { colliders.RemoveReference(c); setChanged = true; }
     internal void CollidersChanged() => setChanged = true;

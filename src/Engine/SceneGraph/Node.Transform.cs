@@ -13,10 +13,21 @@ public sealed partial class Node
     float localRotation;
     Vector3 localScale = Vector3.One;
 
+    // Moves of nodes with many children count up here, and a world placement is looked at again only once
+    // such a move came after its last look: a pan moves one node over thousands, whose placements follow
+    // when they are next read, not at each move. A node with few children marks its subtree at once, so a
+    // carried piece leaves every other placement as it was looked at. Atomic, for scenes stepped on several
+    // threads at once (tests).
+    static long moves;
+    const int MarkedChildren = 16;
+    const long NotLooked = -1;
+
     Matrix3x2 worldMatrix;
     float worldRotation, worldZ;
     Vector3 worldScale;
-    bool worldDirty = true;
+    // Grows whenever the world placement is made again: a child whose seen stamp differs follows its parent.
+    long worldStamp, parentStampSeen;
+    long lookedAt = NotLooked;
     // The placement in the parent, which a move of an ancestor leaves as it is.
     Matrix3x2 localMatrix;
     float localZ;
@@ -99,7 +110,15 @@ public sealed partial class Node
 
     void UpdateWorld()
     {
-        if (!worldDirty) return;
+        var now = Volatile.Read(ref moves);
+        if (lookedAt == now) return;
+        parent?.UpdateWorld();
+        if (localDirty || parentStampSeen != (parent?.worldStamp ?? 0)) MakeWorld();
+        lookedAt = now;
+    }
+
+    void MakeWorld()
+    {
         if (localDirty)
         {
             var lp = LocalPosition;
@@ -115,28 +134,30 @@ public sealed partial class Node
             worldRotation = localRotation;
             worldScale = localScale;
             worldZ = localZ;
+            parentStampSeen = 0;
         }
         else
         {
-            worldMatrix = localMatrix * parent.WorldMatrix;
+            worldMatrix = localMatrix * parent.worldMatrix;
             worldRotation = parent.worldRotation + localRotation;
             worldScale = parent.worldScale * localScale;
             worldZ = parent.worldZ + localZ;
+            parentStampSeen = parent.worldStamp;
         }
-        worldDirty = false;
+        worldStamp++;
     }
 
-    /// <summary>Invalidates this subtree's cached world placement. A dirty node's descendants are always dirty.</summary>
+    /// <summary>Invalidates this subtree's placements: a rectangle's change moves the anchors of everything below it.</summary>
     void MarkTransformDirty()
     {
         Scene?.MarkTransformsChanged();
         MarkLayoutDirty();
     }
 
-    /// <summary>A rectangle's change moves the anchors of everything below it.</summary>
     void MarkLayoutDirty()
     {
-        localDirty = worldDirty = true;
+        localDirty = true;
+        lookedAt = NotLooked;
         foreach (var c in children) c.MarkLayoutDirty();
     }
 
@@ -145,13 +166,15 @@ public sealed partial class Node
     {
         Scene?.MarkMoved(this);
         localDirty = true;
-        MarkDirtyRecursive();
+        if (children.Count > MarkedChildren) Interlocked.Increment(ref moves);
+        else ForgetLooks();
     }
 
-    void MarkDirtyRecursive()
+    /// <summary>A node not looked at has none looked at below it: every look at a node looks at its parents first.</summary>
+    void ForgetLooks()
     {
-        worldDirty = true;
+        lookedAt = NotLooked;
         foreach (var c in children)
-            if (!c.worldDirty) c.MarkDirtyRecursive();
+            if (c.lookedAt != NotLooked) c.ForgetLooks();
     }
 }

@@ -30,7 +30,6 @@ public sealed partial class Node
     public IReadOnlyList<Node> Children => children;
     public int ChildCount => children.Count;
     public Node GetChild(int index) => children[index];
-    public int SiblingIndex => parent?.children.IndexOf(this) ?? 0;
 
     /// <summary>The draw-order walk that last met this node, and its subtree's span of that walk's node numbers.</summary>
     internal long WalkedIn;
@@ -91,14 +90,6 @@ public sealed partial class Node
         if (parent == null) return;
         parent.children.RemoveReference(this);
         parent.children.Add(this);
-        Scene?.MarkChanged();
-    }
-
-    public void SetSiblingIndex(int index)
-    {
-        if (parent == null) return;
-        parent.children.RemoveReference(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
         Scene?.MarkChanged();
     }
 

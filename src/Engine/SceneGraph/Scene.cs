@@ -14,7 +14,7 @@ namespace Jigsaw.Engine.SceneGraph;
 /// from other threads (and dropped files), pointer events, physics steps (fixed 0.02 s), first frames,
 /// frame steps, tweens (completions fire here), routines, draw, end-of-frame destruction.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     public const float PhysicsStepSeconds = 0.02f;
 
@@ -55,66 +55,6 @@ public sealed class Scene
 
     /// <summary>The draw order, shared by the renderer and pointer hits.</summary>
     public Rendering.SceneWalker Drawing { get; } = new();
-
-    /// <summary>Grows whenever anything that is drawn may have changed; the host redraws only then.</summary>
-    public long Version { get; private set; }
-
-    /// <summary>Grows whenever a transform changed; ray-cast indexes are rebuilt only then.</summary>
-    public long TransformVersion { get; private set; }
-
-    /// <summary>Grows with every change but a label's new text: the draw order and its items change only then.</summary>
-    public long ShapeVersion { get; private set; }
-
-    /// <summary>Grows with every change of a label's text, whatever else changed with it.</summary>
-    public long TextVersion { get; private set; }
-
-    readonly HashSet<UI.Label> textsChanged = [];
-    readonly HashSet<Node> moved = [];
-    long reshapedAt;
-
-    public void MarkChanged()
-    {
-        Version++;
-        ShapeVersion++;
-        reshapedAt = ShapeVersion;
-        // The whole scene is to be walked again, texts and all.
-        textsChanged.Clear();
-        moved.Clear();
-    }
-
-    /// <summary>A node was moved, turned or scaled, and nothing else changed: what its subtree draws only sits elsewhere.</summary>
-    internal void MarkMoved(Node node)
-    {
-        Version++;
-        ShapeVersion++;
-        TransformVersion++;
-        textsChanged.Clear();
-        moved.Add(node);
-    }
-
-    /// <summary>Whether every change since <paramref name="shapeVersion"/> was a move of the <see cref="MovedNodes"/>.</summary>
-    internal bool OnlyMovedSince(long shapeVersion) => reshapedAt <= shapeVersion;
-
-    /// <summary>The nodes moved since the last other change or the last <see cref="ForgetMoves"/>.</summary>
-    internal IReadOnlyCollection<Node> MovedNodes => moved;
-
-    internal void ForgetMoves() => moved.Clear();
-
-    /// <summary>A label's text changed, and nothing else: a host may draw just that label again.</summary>
-    internal void MarkTextChanged(UI.Label label)
-    {
-        Version++;
-        TextVersion++;
-        textsChanged.Add(label);
-    }
-
-    /// <summary>The labels whose text changed since the last call, or since the last other change.</summary>
-    public IReadOnlyCollection<UI.Label> TakeChangedTexts()
-    {
-        var taken = textsChanged.ToArray();
-        textsChanged.Clear();
-        return taken;
-    }
 
     /// <summary>
     /// When set, a fault thrown by one component's step, routine, tween or pointer handler is
@@ -160,12 +100,6 @@ public sealed class Scene
 
     /// <summary>The host's report of files dropped onto the window.</summary>
     public void DropFiles(IReadOnlyList<string> paths) => Post(() => FilesDropped?.Invoke(paths));
-
-    internal void MarkTransformsChanged()
-    {
-        TransformVersion++;
-        MarkChanged();
-    }
 
     internal void Register(Component c)
     {

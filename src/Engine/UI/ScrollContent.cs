@@ -25,8 +25,6 @@ public sealed class ScrollContent : Component, IBeginDragHandler, IDragHandler, 
     public bool Inertia { get; set; } = true;
     public float WheelStep { get; set; } = 60f;
 
-    public bool IsMoving => dragging || velocity != Vector2.Zero;
-
     public void OnBeginDrag(PointerEvent e)
     {
         dragging = true;

@@ -115,6 +115,13 @@ public sealed class Panel_GameMain : GameBehaviour
         else UIManager.instance.Show_Panel_Ad_Affirm("AddList");
     }
 
+    /// <summary>Zoom and pan of the board by touch or mouse: off while a piece is held or snapping.</summary>
+    public void SetZoomAndPan(bool on)
+    {
+        if (IsAndroid) Node.GetRequired<AndroidTouch>().Enabled = on;
+        else if (IsDesktop) Node.GetRequired<PcHandle>().Enabled = on;
+    }
+
     public void OnButtonPauseClick()
     {
         UIManager.instance.Show_Panel_Pause();

@@ -5,6 +5,7 @@ using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Persistence;
+using Jigsaw.Game.Pieces;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.UiKit;
 
@@ -74,7 +75,7 @@ public sealed partial class GameManager
         for (var g = 0; g < d.parentsCount; g++)
         {
             var group = vars.parent.Instantiate(target_Parent);
-            group.GetRequired<Canvas>().SortingOrder = Look.PieceInGroup;
+            group.SetOrder(Look.PieceInGroup);
             SetPlacement(group, d.parentPos[g]);
             PlaceOnBoard(d.parents[g + 2], group, d);
         }
@@ -137,7 +138,7 @@ public sealed partial class GameManager
             piece.SetParent(parent, keepWorldPlacement: false);
             SetPlacement(piece, d.cardPos[id]);
             piece.LocalScale = new Vector3(BoardPieceScale, BoardPieceScale, BoardPieceScale);
-            piece.GetRequired<Canvas>().SortingOrder = Look.PieceInGroup;
+            piece.SetOrder(Look.PieceInGroup);
         }
     }
 

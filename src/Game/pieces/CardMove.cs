@@ -40,7 +40,7 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
 
     public void OnPointerDown(PointerEvent e)
     {
-        SetZoomAndPan(false);
+        Panel_GameMain.instance.SetZoomAndPan(false);
         if (!FindPoint(e, out var p)) return;
         var gm = GameManager.instance;
         dragBegin = Node.Parent;
@@ -59,12 +59,12 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
     {
         if (q == null) return;
         if (q.Parent is { Tag: "parent" } group) Layer(group, Lowered);
-        else if (q.Parent is not { Name: "Cards" }) SetOrder(q, Lowered);
+        else if (q.Parent is not { Name: "Cards" }) q.SetOrder(Lowered);
     }
 
     public void OnDrag(PointerEvent e)
     {
-        if (IsAndroid) SetZoomAndPan(false);
+        if (IsAndroid) Panel_GameMain.instance.SetZoomAndPan(false);
         if (!FindPoint(e, out var p)) return;
         var parent = Node.Parent!;
         if (parent.Tag == "parent")
@@ -79,7 +79,7 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
             else if (dragBegin?.Name == "Cards") list.Position = new Vector3(list.Position.X, p.Y - oldy, 0);
         }
         else Node.Position = p - temp;
-        SetOrder(Node, p.X > TrayColumn ? Lifted : OnBoard);
+        Node.SetOrder(p.X > TrayColumn ? Lifted : OnBoard);
     }
 
     /// <summary>Out of the tray onto the board; the pieces below it in the tray slide up one slot.</summary>
@@ -100,7 +100,7 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
             SetShadow(RestingShadow);
             KeepTrayCount();
         }
-        SetZoomAndPan(true);
+        Panel_GameMain.instance.SetZoomAndPan(true);
     }
 
     /// <summary>
@@ -113,7 +113,7 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         if (Node.Parent == target_Parent)
         {
             Node.SetParent(list);
-            SetOrder(Node, InTray);
+            Node.SetOrder(InTray);
             var s = Node.LocalScale;
             Node.ScaleBy(new Vector3(scale - s.X, scale - s.Y, 0), 0.1f);
             var pitch = 1.4f * T;
@@ -125,12 +125,12 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
             EventCenter.Broadcast(EventDefine.CardIn, e);
             Node.AnchorTo(new Vector2(0, e), 0.1f);
         }
-        if (Node.Parent == list) SetOrder(Node, InTray);
+        if (Node.Parent == list) Node.SetOrder(InTray);
         // Left where it is, a group rests under the trays as it would after snapping.
         else if (Node.Parent is { Tag: "parent" } group)
         {
             Layer(group, Lowered);
-            SetOrder(group, OnBoard);
+            group.SetOrder(OnBoard);
         }
     }
 
@@ -181,21 +181,12 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         return true;
     }
 
-    void SetZoomAndPan(bool on)
-    {
-        var screen = Panel_GameMain.instance.Node;
-        if (IsAndroid) screen.GetRequired<AndroidTouch>().Enabled = on;
-        else if (IsDesktop) screen.GetRequired<PcHandle>().Enabled = on;
-    }
-
-    static void SetOrder(Node node, int order) => node.GetRequired<Canvas>().SortingOrder = order;
-
     /// <summary>A piece, or a group with all its members: each member's own canvas would otherwise keep it at its old place.</summary>
     static void Layer(Node moved, int order)
     {
-        SetOrder(moved, order);
+        moved.SetOrder(order);
         if (moved.Tag != "parent") return;
-        foreach (var member in moved.Children) SetOrder(member, order);
+        foreach (var member in moved.Children) member.SetOrder(order);
     }
 
     static AudioClip Pickup => ManagerVars.GetManagerVars()!.efAudios.Find(c => c.Name == "pickup")!;

@@ -2,7 +2,6 @@ using System.Collections;
 using Jigsaw.Engine.Routines;
 using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.Tweens;
-using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.UiKit;
@@ -69,7 +68,7 @@ public sealed partial class Card_Replace
     bool LookForNeighbours()
     {
         Node.GetRequired<CardMove>().Enabled = false;
-        SetBoardHandling(false);
+        Panel_GameMain.instance.SetZoomAndPan(false);
         SetHit();
         if (Node.IsTweening() || Node.Parent!.IsTweening()) return false;
         foreach (var side in SidesInOrder)
@@ -169,22 +168,12 @@ public sealed partial class Card_Replace
             foreach (var member in parent.Children) member.GetRequired<Card_Replace>().placed = false;
         }
 
-        if (parent == target_Parent) SetOrder(Node, Look.PieceOnBoard);
+        if (parent == target_Parent) Node.SetOrder(Look.PieceOnBoard);
         else if (parent.Tag == "parent")
         {
-            SetOrder(Node, Look.PieceInGroup);
-            SetOrder(parent, Look.PieceOnBoard);
+            Node.SetOrder(Look.PieceInGroup);
+            parent.SetOrder(Look.PieceOnBoard);
         }
-        SetBoardHandling(true);
-    }
-
-    static void SetOrder(Node node, int order) => node.GetRequired<Canvas>().SortingOrder = order;
-
-    /// <summary>Zoom and pan of the board stay off while any piece is snapping.</summary>
-    void SetBoardHandling(bool on)
-    {
-        var screen = Panel_GameMain.instance.Node;
-        if (IsAndroid) screen.GetRequired<AndroidTouch>().Enabled = on;
-        else if (IsDesktop) screen.GetRequired<PcHandle>().Enabled = on;
+        Panel_GameMain.instance.SetZoomAndPan(true);
     }
 }

@@ -37,4 +37,20 @@ public sealed class TextChangeTests
         Assert.True(t.Scene.ShapeVersion > shape);
         Assert.Empty(t.Scene.TakeChangedTexts());
     }
+
+    [Fact]
+    public void Moves_and_texts_leave_the_last_reshape_where_it_was_and_a_new_child_moves_it()
+    {
+        using var t = new TestScene();
+        var board = t.Add("board");
+        var label = t.Add("Clock").AddComponent<Label>();
+        var reshaped = t.Scene.ReshapedAt;
+
+        board.Position = new Vector3(5, 5, 0);
+        label.Text = "0:0:1";
+        Assert.Equal(reshaped, t.Scene.ReshapedAt);
+
+        t.Add("piece", parent: board);
+        Assert.True(t.Scene.ReshapedAt > reshaped);
+    }
 }

@@ -98,6 +98,7 @@ public sealed class TransformTests : IDisposable
     [InlineData("resize", 105, 0)]
     [InlineData("pivot", 115, -5)]
     [InlineData("move, then resize", 105, 0)]
+    [InlineData("move, then read the parent", 110, 60)]
     public void A_change_high_up_the_tree_reaches_a_grandchild_whose_placement_was_already_read(string change, float x, float y)
     {
         var grandparent = world.Add("gp", Vector2.Zero);
@@ -122,9 +123,36 @@ public sealed class TransformTests : IDisposable
                 Near(new Vector2(105, 5), Xy(child.Position));
                 grandparent.Size = new Vector2(20, 30);
                 break;
+            case "move, then read the parent":
+                grandparent.Position = new Vector3(105, 55, 0);
+                _ = parent.Position;
+                break;
         }
 
         Near(new Vector2(x, y), Xy(child.Position));
+    }
+
+    /// <summary>A node with few children marks them as it moves; one with many leaves them to follow when read.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void A_move_reaches_the_grandchildren_of_a_node_with_few_or_many_children(int others)
+    {
+        var board = world.Add("board", Vector2.Zero);
+        for (var k = 0; k < others; k++) board.Add(new Node("other"));
+        var piece = board.Add(new Node("piece"));
+        piece.LocalPosition = new Vector3(10, 0, 0);
+        var part = piece.Add(new Node("part"));
+        part.LocalPosition = new Vector3(0, 5, 0);
+        Near(new Vector2(10, 5), Xy(part.Position));
+
+        board.Position = new Vector3(100, 0, 0);
+        Near(new Vector2(110, 5), Xy(part.Position));
+
+        piece.LocalPosition = new Vector3(20, 0, 0);
+        _ = piece.Position;
+        board.Position = new Vector3(200, 0, 0);
+        Near(new Vector2(220, 5), Xy(part.Position));
     }
 
     [Fact]

@@ -118,6 +118,29 @@ public class SelectionAndProgressTests
     }
 
     [Fact]
+    public void The_progress_label_counts_a_resumed_games_joins_and_a_new_games_none()
+    {
+        using var host = new GameHost();
+        Support.Play.StartGame(host, 3, 3);
+        var label = host.Find("Progress").GetComponentInParents<ProgressLabel>()!.label;
+        var solver = new PuzzleSolver(host.Driver);
+        solver.DropAt(Support.Play.Piece(0), PuzzleSolver.Target(0, 0));
+        solver.DropAt(Support.Play.Piece(1), PuzzleSolver.Target(0, 1));
+        host.Frames(1);
+        Assert.Equal("2/9", label.Text);
+
+        Support.Play.LeaveThroughHome();
+        Support.Play.Resume(host);
+        host.Frames(1);
+        Assert.Equal("2/9", label.Text);
+
+        Support.Play.LeaveThroughHome();
+        Support.Play.StartGame(host, 2, 3);
+        host.Frames(1);
+        Assert.Equal("0/6", label.Text);
+    }
+
+    [Fact]
     public void Every_trays_count_is_right_from_the_cut_and_after_a_resume()
     {
         using var host = new GameHost();
