@@ -21,7 +21,8 @@ public sealed class PointerDispatcher(Scene scene)
     // The frame's wheel: its notches add up into one scroll, so the axis is read once with all of them.
     float scrollNotches;
     Vector2? scrollAt;
-    Node? pressed, dragged;
+    Node? pressed, dragged, hovered;
+    bool moved;
     bool dragging, clickable;
     Vector2 pressPosition, lastPosition;
 
@@ -43,6 +44,7 @@ public sealed class PointerDispatcher(Scene scene)
     {
         while (queue.TryDequeue(out var q))
         {
+            moved = true;
             switch (q.Kind)
             {
                 case Kind.Press: DoPress(q.Position); break;
@@ -50,6 +52,7 @@ public sealed class PointerDispatcher(Scene scene)
                 case Kind.Release: DoRelease(q.Position); break;
             }
         }
+        UpdateHover();
         if (scrollAt is not { } at) return;
         var notches = scrollNotches;
         scrollNotches = 0;
@@ -71,6 +74,23 @@ public sealed class PointerDispatcher(Scene scene)
             if (g.HitsLocal(local)) return g.Node;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Once a frame, where the pointer moved (or what it hovered went away): the hover goes to what is under it now.
+    /// Held presses keep it where it is, so a button pressed and dragged off stays the one pressed.
+    /// </summary>
+    void UpdateHover()
+    {
+        var gone = hovered != null && (hovered.IsDestroyed || FindHandler<IPointerEnterHandler>(hovered) != hovered);
+        if (IsPressed || (!moved && !gone)) return;
+        moved = false;
+        var now = FindHandler<IPointerEnterHandler>(HitTest(lastPosition));
+        if (now == hovered) return;
+        var e = MakeEvent(lastPosition, now);
+        if (hovered is { } left) Send<IPointerExitHandler>(left, h => h.OnPointerExit(e));
+        hovered = now;
+        if (now != null) Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(e));
     }
 
     PointerEvent MakeEvent(Vector2 position, Node? entered) => new()
