@@ -22,7 +22,6 @@ public sealed class PointerDispatcher(Scene scene)
     float scrollNotches;
     Vector2? scrollAt;
     Node? pressed, dragged, hovered;
-    bool moved;
     bool dragging, clickable;
     Vector2 pressPosition, lastPosition;
 
@@ -44,7 +43,6 @@ public sealed class PointerDispatcher(Scene scene)
     {
         while (queue.TryDequeue(out var q))
         {
-            moved = true;
             switch (q.Kind)
             {
                 case Kind.Press: DoPress(q.Position); break;
@@ -52,7 +50,8 @@ public sealed class PointerDispatcher(Scene scene)
                 case Kind.Release: DoRelease(q.Position); break;
             }
         }
-        UpdateHover();
+        // What the pointer hovered that went away (hidden, disabled) is let go of until the pointer moves again.
+        if (hovered != null && (hovered.IsDestroyed || FindHandler<IPointerEnterHandler>(hovered) != hovered)) hovered = null;
         if (scrollAt is not { } at) return;
         var notches = scrollNotches;
         scrollNotches = 0;
@@ -77,17 +76,14 @@ public sealed class PointerDispatcher(Scene scene)
     }
 
     /// <summary>
-    /// Once a frame, where the pointer moved (or what it hovered went away): the hover goes to what is under it now.
-    /// Held presses keep it where it is, so a button pressed and dragged off stays the one pressed.
+    /// The hover goes to what the pointer is over, found by the hit test of a move or a release (before its click
+    /// changes the screen). Held presses keep it where it is, so a button pressed and dragged off stays the one pressed.
     /// </summary>
-    void UpdateHover()
+    void Hover(Vector2 p, Node? entered)
     {
-        var gone = hovered != null && (hovered.IsDestroyed || FindHandler<IPointerEnterHandler>(hovered) != hovered);
-        if (IsPressed || (!moved && !gone)) return;
-        moved = false;
-        var now = FindHandler<IPointerEnterHandler>(HitTest(lastPosition));
+        var now = FindHandler<IPointerEnterHandler>(entered);
         if (now == hovered) return;
-        var e = MakeEvent(lastPosition, now);
+        var e = MakeEvent(p, now);
         if (hovered is { } left) Send<IPointerExitHandler>(left, h => h.OnPointerExit(e));
         hovered = now;
         if (now != null) Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(e));
@@ -116,7 +112,12 @@ public sealed class PointerDispatcher(Scene scene)
 
     void DoMove(Vector2 p)
     {
-        if (!IsPressed) { lastPosition = p; return; }
+        if (!IsPressed)
+        {
+            Hover(p, HitTest(p));
+            lastPosition = p;
+            return;
+        }
         var e = MakeEvent(p, HitTest(p));
         lastPosition = p;
         if (!dragging && dragged != null && Vector2.Distance(p, pressPosition) >= DragThreshold)
@@ -151,6 +152,7 @@ public sealed class PointerDispatcher(Scene scene)
                 Send<IPointerClickHandler>(up, h => h.OnPointerClick(e));
         }
         if (drag != null) Send<IEndDragHandler>(drag, h => h.OnEndDrag(e));
+        Hover(p, entered);
     }
 
     void DoScroll(Vector2 p, float notches)

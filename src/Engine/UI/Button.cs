@@ -22,6 +22,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The graphic darkened while the button is held and lightened while the pointer is over it, if any.</summary>
     public Graphic? Target { get; set; }
 
+    /// <summary>Whether the target lightens under the pointer (a colour swatch keeps its colour).</summary>
+    public bool LightsWhenHovered { get; set; } = true;
+
     /// <summary>Whether the pointer is over the button.</summary>
     public bool IsHovered => hovered;
 
@@ -54,7 +57,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         shows = held || hovered;
         var c = restColor;
         shownColor = held ? new Color(c.R * PressedShade, c.G * PressedShade, c.B * PressedShade, c.A)
-            : hovered ? new Color(c.R + (1 - c.R) * HoverLight, c.G + (1 - c.G) * HoverLight, c.B + (1 - c.B) * HoverLight, c.A)
+            : hovered && LightsWhenHovered ? new Color(c.R + (1 - c.R) * HoverLight, c.G + (1 - c.G) * HoverLight, c.B + (1 - c.B) * HoverLight, c.A)
             : c;
         Target.Color = shownColor;
     }
