@@ -10,6 +10,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     const float PressedShade = 0.8f;
     /// <summary>How far towards white the pointer over the button lightens it.</summary>
     const float HoverLight = 0.14f;
+    /// <summary>A clear target (a list row) shows the pointer over it as a faint white.</summary>
+    const float HoverGlow = 0.08f;
 
     bool held, hovered;
     // The target's own colour while it shows a state, and the colour that state gave it: a colour set
@@ -57,8 +59,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         shows = held || hovered;
         var c = restColor;
         shownColor = held ? new Color(c.R * PressedShade, c.G * PressedShade, c.B * PressedShade, c.A)
-            : hovered && LightsWhenHovered ? new Color(c.R + (1 - c.R) * HoverLight, c.G + (1 - c.G) * HoverLight, c.B + (1 - c.B) * HoverLight, c.A)
+            : hovered && LightsWhenHovered ? Lit(c)
             : c;
         Target.Color = shownColor;
     }
+
+    static Color Lit(Color c) => c.A < HoverGlow ? new Color(1, 1, 1, HoverGlow)
+        : new Color(c.R + (1 - c.R) * HoverLight, c.G + (1 - c.G) * HoverLight, c.B + (1 - c.B) * HoverLight, c.A);
 }

@@ -106,6 +106,20 @@ public sealed class WidgetTests : IDisposable
         Assert.False(button.IsHovered);
     }
 
+    [Fact]
+    public void A_clear_button_shows_a_faint_light_under_the_pointer()
+    {
+        var node = Panel("row", new Vector2(300, 30));
+        var image = node.GetRequired<Image>();
+        image.Color = Color.Clear;
+        node.AddComponent<Button>().Target = image;
+
+        world.Driver.MoveTo(Middle);
+        Assert.Equal(new Color(1, 1, 1, 0.08f), image.Color);
+        world.Driver.MoveTo(new Vector2(100, 100));
+        Assert.Equal(Color.Clear, image.Color);
+    }
+
     static void AssertNear(Color expected, Color actual)
     {
         Assert.Equal(expected.R, actual.R, 3);
