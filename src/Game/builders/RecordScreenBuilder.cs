@@ -40,7 +40,8 @@ public static class RecordScreenBuilder
         records.missingPicture = Faded(art.Icon(Icon.Picture));
 
         var empty = Ui.Make("NoRecords", screen).At(Ui.Center, Vector2.Zero, new Vector2(w * 0.8f, h * 0.1f));
-        records.noRecords = Ui.Text(empty, Panel_Record.NoRecordsText, h * 0.04f, Look.TextDim);
+        var fontSize = MathF.Min(h * 0.04f, w * 0.8f / (Panel_Record.NoRecordsText.Length + 1));
+        records.noRecords = Ui.Text(empty, Panel_Record.NoRecordsText, fontSize, Look.TextDim);
         return screen;
     }
 
