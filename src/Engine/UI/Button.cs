@@ -54,7 +54,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     void Show()
     {
-        if (Target == null) return;
+        if (Target == null || (!shows && !held && !hovered)) return;
         if (!shows || Target.Color != shownColor) restColor = Target.Color;
         shows = held || hovered;
         var c = restColor;
