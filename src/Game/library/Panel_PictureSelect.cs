@@ -301,8 +301,9 @@ public sealed class Panel_PictureSelect : GameBehaviour
         {
             case PictureImport.Outcome.Added:
                 Rebuild();
+                // Chosen as a press on its tile chooses it, so that the list also slides the new picture into view.
                 if (names.FirstOrDefault(n => n.Value == pictureName) is { Value: not null } added)
-                    EventCenter.Broadcast(EventDefine.SelectPicture, added.Key, sprites[added.Key]);
+                    content.GetChild(added.Key).GetRequired<PictureForSelect>().SelectThis();
                 break;
             case PictureImport.Outcome.NameTaken: UIManager.instance.ShowNotice(TakenNotice); break;
             case PictureImport.Outcome.NotAPicture: UIManager.instance.ShowNotice(UnreadableNotice); break;
