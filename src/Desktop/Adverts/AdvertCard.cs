@@ -1,3 +1,4 @@
+using Jigsaw.Engine.Input;
 using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.UI;
 
@@ -35,6 +36,8 @@ public sealed class AdvertCard : Component
 
     protected override void Frame()
     {
+        // Escape closes the advert once its close button is offered, as that button does; not before.
+        if (Close.ActiveInHierarchy && Scene.Input.Keys.WasPressed(Key.Escape)) Dismiss();
         Tick(Scene.Time.DeltaTime);
         // A still window needs its next frame when the load ends or the shown second changes.
         if (loading >= 0) Scene.WakeIn(loading);

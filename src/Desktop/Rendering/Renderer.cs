@@ -148,6 +148,8 @@ public sealed class Renderer : IDisposable
     public bool Render(Scene scene)
     {
         frame++;
+        // A picture left out last frame is not among the changes this frame knows of: compare the whole frame.
+        var leftOut = !DrewEverything;
         DrewEverything = true;
         var texts = scene.TakeChangedTexts();
         var items = scene.Drawing.Walk(scene);
@@ -155,7 +157,7 @@ public sealed class Renderer : IDisposable
         text.Prepare(items, scene);
         var shape = drawnShape;
         drawnShape = scene.ShapeVersion;
-        if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && !WantsFrame
+        if (shape == scene.ShapeVersion && generation == text.Generation && !redrawAll && !WantsFrame && !leftOut
             && RedrawTexts(items, texts) is { } redrawn)
             return redrawn;
         Plan(scene.Drawing, items);
@@ -410,7 +412,9 @@ public sealed class Renderer : IDisposable
         {
             (rect, m) = (item.Rect, item.Transform);
             var sprite = item.Kind == DrawKind.Sprite ? item.Sprite : null;
-            var texture = sprite == null ? 0u : (IsShrunk(item, sprite) ? textures.GetMipmapped(sprite.Texture) : textures.Get(sprite.Texture)).Id;
+            // A picture still being decoded is described as its stand-in, not waited for.
+            var texture = sprite == null || !IsReady(sprite.Texture) ? 0u
+                : (IsShrunk(item, sprite) ? textures.GetMipmapped(sprite.Texture) : textures.Get(sprite.Texture)).Id;
             look = new OpLook(texture, sprite, 0, sprite == null ? UvRect.Whole : SpriteUv.Of(sprite), default, default, default, default,
                 Tint.Of(item.Color), item.CornerRadius, item.Clip);
             // Nothing, premultiplied, leaves the screen as it was.

@@ -21,7 +21,7 @@ public sealed class PointerDispatcher(Scene scene)
     // The frame's wheel: its notches add up into one scroll, so the axis is read once with all of them.
     float scrollNotches;
     Vector2? scrollAt;
-    Node? pressed, dragged;
+    Node? pressed, dragged, hovered;
     bool dragging, clickable;
     Vector2 pressPosition, lastPosition;
 
@@ -50,6 +50,8 @@ public sealed class PointerDispatcher(Scene scene)
                 case Kind.Release: DoRelease(q.Position); break;
             }
         }
+        // What the pointer hovered that went away (hidden, disabled) is let go of until the pointer moves again.
+        if (hovered != null && (hovered.IsDestroyed || FindHandler<IPointerEnterHandler>(hovered) != hovered)) hovered = null;
         if (scrollAt is not { } at) return;
         var notches = scrollNotches;
         scrollNotches = 0;
@@ -71,6 +73,20 @@ public sealed class PointerDispatcher(Scene scene)
             if (g.HitsLocal(local)) return g.Node;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The hover goes to what the pointer is over, found by the hit test of a move or a release (before its click
+    /// changes the screen). Held presses keep it where it is, so a button pressed and dragged off stays the one pressed.
+    /// </summary>
+    void Hover(Vector2 p, Node? entered)
+    {
+        var now = FindHandler<IPointerEnterHandler>(entered);
+        if (now == hovered) return;
+        var e = MakeEvent(p, now);
+        if (hovered is { } left) Send<IPointerExitHandler>(left, h => h.OnPointerExit(e));
+        hovered = now;
+        if (now != null) Send<IPointerEnterHandler>(now, h => h.OnPointerEnter(e));
     }
 
     PointerEvent MakeEvent(Vector2 position, Node? entered) => new()
@@ -96,7 +112,12 @@ public sealed class PointerDispatcher(Scene scene)
 
     void DoMove(Vector2 p)
     {
-        if (!IsPressed) { lastPosition = p; return; }
+        if (!IsPressed)
+        {
+            Hover(p, HitTest(p));
+            lastPosition = p;
+            return;
+        }
         var e = MakeEvent(p, HitTest(p));
         lastPosition = p;
         if (!dragging && dragged != null && Vector2.Distance(p, pressPosition) >= DragThreshold)
@@ -131,6 +152,7 @@ public sealed class PointerDispatcher(Scene scene)
                 Send<IPointerClickHandler>(up, h => h.OnPointerClick(e));
         }
         if (drag != null) Send<IEndDragHandler>(drag, h => h.OnEndDrag(e));
+        Hover(p, entered);
     }
 
     void DoScroll(Vector2 p, float notches)

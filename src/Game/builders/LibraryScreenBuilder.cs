@@ -78,7 +78,8 @@ public static class LibraryScreenBuilder
         tile.AddComponent<Button>();
         var frame = Ui.Make("Frame", tile).Stretch();
         frame.Size = new Vector2(h * 0.012f, h * 0.012f);
-        frame.Paint(Color.Black, h * 0.01f, catchesPointer: false);
+        // The frame takes presses too: a panorama's tile may be too thin to hit by its picture alone.
+        frame.Paint(Color.Black, h * 0.01f);
         Ui.Make("Picture", tile).Stretch().Paint(Color.White, catchesPointer: false);
         return tile;
     }

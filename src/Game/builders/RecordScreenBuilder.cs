@@ -38,6 +38,10 @@ public static class RecordScreenBuilder
         records.back = Ui.IconButton(screen.Inset(h), "back", art.Icon(Icon.Back), Ui.TopLeft, new Vector2(h * 0.05f, -h * 0.05f), h * 0.1f);
         records.ThemeColorGameObjects = [records.back.Node];
         records.missingPicture = Faded(art.Icon(Icon.Picture));
+
+        var empty = Ui.Make("NoRecords", screen).At(Ui.Center, Vector2.Zero, new Vector2(w * 0.8f, h * 0.1f));
+        var fontSize = MathF.Min(h * 0.04f, w * 0.8f / (Panel_Record.NoRecordsText.Length + 1));
+        records.noRecords = Ui.Text(empty, Panel_Record.NoRecordsText, fontSize, Look.TextDim);
         return screen;
     }
 

@@ -33,12 +33,14 @@ public static class SettingsScreenBuilder
         {
             var b = Ui.Make($"Color{a}", row).At(Ui.Left, new Vector2(w * 0.3f + h * 0.15f * 0.5f + h * 0.2f * a, 0), new Vector2(h * 0.15f, h * 0.15f), Ui.Center);
             var img = b.Paint(Look.ThemeChoices[a], h * 0.075f);
-            b.AddComponent<Button>().Target = img;
+            // A swatch shows its colour as it is, also under the pointer: the colour is what it offers.
+            var button = b.AddComponent<Button>();
+            (button.Target, button.LightsWhenHovered) = (img, false);
             var mark = Ui.Make("Chosen", b).Stretch();
             (mark.AnchorMin, mark.AnchorMax) = (new Vector2(0.22f, 0.22f), new Vector2(0.78f, 0.78f));
             mark.Paint(Look.Text, catchesPointer: false).Sprite = art.Icon(Icon.Check);
             mark.SetActive(false);
-            settings.Color_btns.Add(b.GetRequired<Button>());
+            settings.Color_btns.Add(button);
         }
 
         settings.btn_Back = Ui.IconButton(screen.Inset(h), "btn_Back", art.Icon(Icon.Back), Ui.TopLeft, new Vector2(h * 0.05f, -h * 0.05f), h * 0.1f);

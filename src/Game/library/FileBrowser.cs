@@ -51,6 +51,8 @@ public sealed class FileBrowser : GameBehaviour
         btn_Open.Clicked.AddListener(OnOpenClick);
         btn_Cancel.Clicked.AddListener(() => Close(null));
         bg.Clicked.AddListener(() => Close(null));
+        // A wheel notch moves a desktop list by about three rows.
+        scroll.WheelStep = 3 * RowHeight;
     }
 
     protected override void Activated() => ThemeColors.Apply(ThemeColorGameObjects, UIManager.instance.ThemeColor);

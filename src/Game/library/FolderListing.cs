@@ -23,5 +23,5 @@ public sealed record FolderListing(IReadOnlyList<string> Folders, IReadOnlyList<
     }
 
     static List<string> Sorted(IEnumerable<FileSystemInfo> entries) =>
-        [.. entries.Select(e => e.Name).OrderBy(n => n, StringComparer.OrdinalIgnoreCase).ThenBy(n => n, StringComparer.Ordinal)];
+        [.. entries.Select(e => e.Name).OrderBy(n => n, NaturalOrder.Instance)];
 }

@@ -145,11 +145,16 @@ public sealed class Panel_PictureSelect : GameBehaviour
         content.Size = new Vector2(content.Size.X, H * (sprites.Count + 4) / 5f);
     }
 
+    /// <summary>
+    /// The two rules of the tile's size; a picture too wide for the list by them (a panorama, or a narrow window) is
+    /// fitted into nine tenths of the list's width, keeping its aspect ratio, rather than cut off by the list's edges.
+    /// </summary>
     Vector2 TileSize(Vector2 units)
     {
         var (x, y) = (units.X, units.Y);
-        if (x > y && y > H / 6f) return new Vector2(W / 6f, W / 6f * y / x);
-        return new Vector2(H / 6f * x / y, H / 6f);
+        var size = x > y && y > H / 6f ? new Vector2(W / 6f, W / 6f * y / x) : new Vector2(H / 6f * x / y, H / 6f);
+        var widest = content.RectSize.X * 0.9f;
+        return size.X > widest ? new Vector2(widest, widest * y / x) : size;
     }
 
     public void SetCurrent(int _id, Sprite _sprite)
@@ -296,8 +301,9 @@ public sealed class Panel_PictureSelect : GameBehaviour
         {
             case PictureImport.Outcome.Added:
                 Rebuild();
+                // Chosen as a press on its tile chooses it, so that the list also slides the new picture into view.
                 if (names.FirstOrDefault(n => n.Value == pictureName) is { Value: not null } added)
-                    EventCenter.Broadcast(EventDefine.SelectPicture, added.Key, sprites[added.Key]);
+                    content.GetChild(added.Key).GetRequired<PictureForSelect>().SelectThis();
                 break;
             case PictureImport.Outcome.NameTaken: UIManager.instance.ShowNotice(TakenNotice); break;
             case PictureImport.Outcome.NotAPicture: UIManager.instance.ShowNotice(UnreadableNotice); break;

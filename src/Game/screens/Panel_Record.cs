@@ -25,6 +25,9 @@ public sealed class Panel_Record : GameBehaviour
     public Node[] ThemeColorGameObjects = [];
     /// <summary>Shown on the cards of a picture that is no longer in the pictures folder.</summary>
     public Sprite missingPicture = null!;
+    /// <summary>Tells the player why the screen is empty, while it is.</summary>
+    public Label noRecords = null!;
+    public const string NoRecordsText = "暂无记录，拼完一幅图后成绩会显示在这里";
     CancellationTokenSource? decoding;
 
     protected override void Activated()
@@ -64,6 +67,7 @@ public sealed class Panel_Record : GameBehaviour
             }
         }
         content.Size = new Vector2(W * n * 0.25f, 0);
+        noRecords.Node.Parent!.SetActive(n == 0);
 
         // Decode the pictures on the cards off the main thread, in card order; each shows once it is ready.
         decoding?.Cancel();

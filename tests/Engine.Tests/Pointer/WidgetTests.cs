@@ -63,6 +63,72 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_button_lightens_while_the_pointer_is_over_it_and_keeps_a_colour_set_meanwhile()
+    {
+        var node = Panel("button", new Vector2(100, 40));
+        var image = node.GetRequired<Image>();
+        var rest = new Color(0.5f, 0.5f, 0f, 0.9f);
+        image.Color = rest;
+        var button = node.AddComponent<Button>();
+        button.Target = image;
+        var lit = new Color(0.57f, 0.57f, 0.14f, 0.9f);
+        var away = new Vector2(100, 100);
+
+        world.Driver.MoveTo(Middle);
+        Assert.True(button.IsHovered);
+        AssertNear(lit, image.Color);
+        world.Driver.Press(Middle);
+        AssertNear(new Color(0.4f, 0.4f, 0f, 0.9f), image.Color);
+        world.Driver.Release(Middle);
+        AssertNear(lit, image.Color);
+        world.Driver.MoveTo(away);
+        Assert.False(button.IsHovered);
+        Assert.Equal(rest, image.Color);
+
+        // A press dragged off keeps its look until released; released elsewhere, the button is at rest.
+        world.Driver.Press(Middle);
+        world.Driver.MoveTo(away);
+        AssertNear(new Color(0.4f, 0.4f, 0f, 0.9f), image.Color);
+        world.Driver.Release(away);
+        Assert.Equal(rest, image.Color);
+
+        // A theme laid over the hovered button is what it returns to.
+        world.Driver.MoveTo(Middle);
+        image.Color = new Color(0f, 0f, 1f, 0.9f);
+        world.Driver.MoveTo(away);
+        Assert.Equal(new Color(0f, 0f, 1f, 0.9f), image.Color);
+
+        // Disabled under the pointer, it is at rest at once.
+        world.Driver.MoveTo(Middle);
+        button.Enabled = false;
+        world.Driver.Frame();
+        Assert.Equal(new Color(0f, 0f, 1f, 0.9f), image.Color);
+        Assert.False(button.IsHovered);
+    }
+
+    [Fact]
+    public void A_clear_button_shows_a_faint_light_under_the_pointer()
+    {
+        var node = Panel("row", new Vector2(300, 30));
+        var image = node.GetRequired<Image>();
+        image.Color = Color.Clear;
+        node.AddComponent<Button>().Target = image;
+
+        world.Driver.MoveTo(Middle);
+        Assert.Equal(new Color(1, 1, 1, 0.08f), image.Color);
+        world.Driver.MoveTo(new Vector2(100, 100));
+        Assert.Equal(Color.Clear, image.Color);
+    }
+
+    static void AssertNear(Color expected, Color actual)
+    {
+        Assert.Equal(expected.R, actual.R, 3);
+        Assert.Equal(expected.G, actual.G, 3);
+        Assert.Equal(expected.B, actual.B, 3);
+        Assert.Equal(expected.A, actual.A, 3);
+    }
+
+    [Fact]
     public void A_toggle_click_flips_it_and_tells_the_listeners_but_setting_it_without_notice_does_not()
     {
         var toggle = Panel("toggle", new Vector2(60, 30)).AddComponent<Toggle>();

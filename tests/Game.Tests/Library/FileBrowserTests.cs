@@ -50,6 +50,32 @@ public sealed class FileBrowserTests : IDisposable
     }
 
     [Fact]
+    public void A_wheel_notch_scrolls_the_list_by_three_rows()
+    {
+        for (var k = 0; k < 40; k++) Directory.CreateDirectory(Path.Combine(home, $"folder{k:00}"));
+        using var host = HostWithBrowser();
+        host.WatchAddPictureAdvert();
+        var rows = Browser.content;
+        var pitch = rows.GetChild(0).AnchoredPosition.Y - rows.GetChild(1).AnchoredPosition.Y;
+        var top = rows.AnchoredPosition.Y;
+
+        host.Driver.Scroll(Engine.Hosting.FrameDriver.CenterOf(rows.GetChild(2)), -1);
+
+        Assert.Equal(3 * pitch, rows.AnchoredPosition.Y - top, 2);
+    }
+
+    [Fact]
+    public void Numbers_in_names_are_listed_by_their_value_as_a_file_manager_lists_them()
+    {
+        foreach (var name in (string[])["photo10.png", "Photo2.png", "photo1.png", "photo02b.png", "photo9.png", "apple.png"])
+            File.WriteAllBytes(Path.Combine(home, name), LibraryPlay.Png(8, 8));
+        using var host = HostWithBrowser();
+        host.WatchAddPictureAdvert();
+
+        Assert.Equal(["archive", "Holidays", "apple.png", "cat.PNG", "photo1.png", "Photo2.png", "photo02b.png", "photo9.png", "photo10.png"], Rows());
+    }
+
+    [Fact]
     public void It_lists_folders_then_pictures_of_the_home_folder_and_a_picture_chosen_in_a_subfolder_is_imported()
     {
         using var host = HostWithBrowser();

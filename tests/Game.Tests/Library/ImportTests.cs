@@ -28,6 +28,22 @@ public sealed class ImportTests
     }
 
     [Fact]
+    public void The_imported_picture_slides_into_view_in_the_list_as_a_pressed_tile_does()
+    {
+        using var host = new GameHost(1600, 900);
+        host.SetPictures([.. Enumerable.Range(0, 12).Select(_ => (64, 48))]);
+        var library = host.OpenLibrary();
+        host.WatchAddPictureAdvert();
+
+        host.Pick(host.OwnPhoto("cat.jpg"));
+        host.Seconds(0.5f);
+
+        var added = library.IdOf("cat.png");
+        Assert.Equal((added, "cat.png"), (GameManager.instance.selectedID, GameManager.instance.pictureName));
+        Assert.Equal(450, library.Tile(added).Position.Y, 1);
+    }
+
+    [Fact]
     public void A_cancelled_pick_changes_nothing()
     {
         using var host = new GameHost();

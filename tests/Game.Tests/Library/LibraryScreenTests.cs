@@ -27,9 +27,13 @@ public class LibraryScreenTests
     }
 
     [Theory]
-    [InlineData(1080, 1200, 960, 540, 355.56f, 200f)]   // height a sixth of the screen, width by the aspect
+    [InlineData(1920, 1200, 960, 540, 355.56f, 200f)]   // height a sixth of the screen, width by the aspect
     [InlineData(1080, 1200, 540, 960, 112.5f, 200f)]
     [InlineData(60, 30, 700, 600, 10f, 8.571f)]         // wider than high and more units high than H / 6 pixels
+    // Too wide for the list (0.22 W) by those rules: nine tenths of the list wide, by the aspect.
+    [InlineData(1080, 1200, 960, 540, 213.84f, 120.28f)]
+    [InlineData(1600, 900, 4000, 3, 316.8f, 0.2376f)]
+    [InlineData(1600, 900, 2100, 900, 316.8f, 135.77f)]
     public void A_tile_is_sized_by_its_pictures_aspect(int w, int h, int pictureW, int pictureH, float tileW, float tileH)
     {
         using var host = new GameHost(w, h);
@@ -37,6 +41,22 @@ public class LibraryScreenTests
         var size = host.OpenLibrary().Tile(0).Size;
         Assert.Equal(tileW, size.X, 2);
         Assert.Equal(tileH, size.Y, 2);
+    }
+
+    [Fact]
+    public void A_panorama_too_thin_to_hit_by_its_picture_is_chosen_by_a_press_on_its_frame()
+    {
+        using var host = new GameHost(1600, 900);
+        host.SetPictures((960, 540), (4000, 3));
+        var library = host.OpenLibrary();
+        var thin = library.IdOf("p1.png");
+        host.Click(library.Tile(1 - thin));
+        host.Seconds(0.2f);
+        AssertSelected(library, 1 - thin);
+
+        host.Click(Engine.Hosting.FrameDriver.CenterOf(library.Tile(thin)) + new Vector2(0, 3));
+
+        AssertSelected(library, thin);
     }
 
     [Fact]

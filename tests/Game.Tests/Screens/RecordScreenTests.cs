@@ -84,6 +84,25 @@ public class RecordScreenTests
     }
 
     [Fact]
+    public void An_empty_records_screen_says_there_are_none_and_says_nothing_once_there_are()
+    {
+        using var host = new GameHost();
+        var records = OpenRecords(host);
+        Assert.True(records.noRecords.IsActiveAndEnabled);
+        Assert.Equal(Panel_Record.NoRecordsText, records.noRecords.Text);
+
+        host.Click(records.back.Node);
+        WriteRecords(host, "ducks.png", "4*4");
+        OpenRecords(host);
+        Assert.False(records.noRecords.IsActiveAndEnabled);
+
+        host.Click(records.back.Node);
+        File.Delete(host.DataDir + "/records/ducks.json");
+        OpenRecords(host);
+        Assert.True(records.noRecords.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void A_record_whose_picture_is_gone_keeps_its_texts_beside_a_placeholder()
     {
         using var host = new GameHost();
