@@ -186,12 +186,21 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         AssertSameAsWhole(bench, "after the release");
     }
 
-    [XvfbFact]
-    public void Every_frame_of_a_join_into_a_group_and_its_flash_is_drawn_as_when_drawn_whole()
+    [XvfbTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_frame_of_a_join_into_a_group_and_its_flash_is_drawn_as_when_drawn_whole(bool joinedScattered)
     {
         var bench = StartBoard();
         // One piece stays in its tray, so that the join does not finish the game.
         GroupAllBut(3 * 10 + 5, 6 * 10 + 2);
+        if (joinedScattered)
+        {
+            // As a player joins them: the group draws its pieces in another order than they lie on the atlas's pages.
+            var group = Gm.cardsDic[0].Parent!;
+            var random = new Random(3);
+            foreach (var member in group.Children.OrderBy(_ => random.Next()).ToList()) member.SetAsLastSibling();
+        }
         var piece = Gm.cardsDic[6 * 10 + 2];
         var at = PuzzleSolver.Target(6, 2);
         piece.Position = new Vector3(at.X + 30, at.Y - 20, 0);

@@ -43,6 +43,8 @@ public sealed class Renderer : IDisposable
     readonly HiddenDrawings hidden = new();
     readonly Underlay underlay = new();
     readonly List<PixelRect> overlayRects = [], split = [];
+    readonly PageOrder pageOrder = new();
+    readonly List<int> run = [], ordered = [];
     readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
     readonly RectF screenRect;
@@ -286,6 +288,12 @@ public sealed class Renderer : IDisposable
             {
                 var op = frameOps[i];
                 if (!op.Bounds.Intersects(rect)) continue;
+                if (op.Bake != null && op.Look.Clip == null)
+                {
+                    run.Add(i);
+                    continue;
+                }
+                DrawRun(frameOps, rect, ref current);
                 var within = op.Look.Clip is { } c ? rect.Intersect(ClipPixels(c)) : rect;
                 if (solids[i] is { } solid)
                 {
@@ -303,11 +311,22 @@ public sealed class Renderer : IDisposable
                 if (op.Bake is { } bake) bakes.Draw(bake, flip);
                 else DrawItem(items[op.Item]);
             }
+            DrawRun(frameOps, rect, ref current);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         RenderTarget.End();
         LastDrawnArea = area;
+    }
+
+    /// <summary>Draws the baked drawings gathered one after another within the rectangle, one atlas page after another.</summary>
+    void DrawRun(List<DrawnOp> frameOps, PixelRect rect, ref PixelRect current)
+    {
+        if (run.Count == 0) return;
+        if (rect != current) Scissor(current = rect);
+        pageOrder.Order(frameOps, run, rect, ordered);
+        foreach (var k in ordered) bakes.Draw(frameOps[run[k]].Bake!, flip);
+        run.Clear();
     }
 
     /// <summary>
