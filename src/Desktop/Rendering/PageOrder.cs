@@ -13,6 +13,8 @@ sealed class PageOrder
 {
     // Drawings are found by the cells of this many pixels they cover.
     const int Cell = 64;
+    // A run that changes texture at most once in this many drawings is drawn as it comes: ordering it costs more than it saves.
+    const int FewChanges = 16;
 
     int[] waitsFor = [], seen = [], cellFirst = [], entryNext = [], entryAt = [], edgeFirst = [], edgeNext = [], edgeTo = [];
     readonly List<(uint Texture, List<int> Ready)> textures = [];
@@ -26,6 +28,14 @@ sealed class PageOrder
     {
         ordered.Clear();
         var n = run.Count;
+        var changes = 0;
+        for (var k = 1; k < n; k++)
+            if (ops[run[k]].Look.Texture != ops[run[k - 1]].Look.Texture) changes++;
+        if (changes * FewChanges <= n)
+        {
+            for (var k = 0; k < n; k++) ordered.Add(k);
+            return;
+        }
         int across = (area.Width + Cell - 1) / Cell, down = (area.Height + Cell - 1) / Cell;
         Prepare(n, across * down);
         for (var k = 0; k < n; k++) Link(ops, run, area, across, k);
