@@ -1,11 +1,16 @@
+using System.Numerics;
 using Jigsaw.Desktop.Rendering;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Pieces;
+using Jigsaw.Game.Testing;
 using Jigsaw.Game.Tests.EndToEnd;
 
 namespace Jigsaw.Desktop.Tests;
 
 /// <summary>
 /// A first page is made as short as what waits asks, later ones each twice as tall as the last, within
-/// the limit; released, they must still make room for taller bakes.
+/// the limit; released, they must still make room for taller bakes. A board baked over several frames
+/// fills them one after another, so that drawing it seldom changes page.
 /// </summary>
 [Collection(OffscreenGame.Collection)]
 public sealed class BakeAtlasTests(OffscreenGame game)
@@ -36,5 +41,39 @@ public sealed class BakeAtlasTests(OffscreenGame game)
         for (var k = 0; k < 2 + 4 + 8 + 1; k++) Assert.NotNull(atlas.Allocate(64, 32, waiting: 64 * 32));
         // The first as tall as two shelves, for the one waiting and a tenth more; then twice that, up to the tallest.
         Assert.Equal([64, 128, 256, 256], Enumerable.Range(0, atlas.PageCount).Select(p => atlas.Target(p).Height));
+    }
+
+    [XvfbFact]
+    public void A_board_baked_over_several_frames_draws_from_one_page_after_another()
+    {
+        var bench = game.Bench!;
+        game.StartDucks(20, 12);
+        foreach (var piece in GameManager.instance.cardsDic.Values)
+        {
+            var card = piece.GetRequired<Card>();
+            piece.SetParent(GameManager.instance.target_Parent);
+            var place = PuzzleSolver.Target(card.i, card.j);
+            piece.Position = new Vector3(place.X, place.Y, 0);
+        }
+        // Baked afresh, as when a saved board is shown.
+        bench.Renderer.Bakes.Release();
+        bench.Renderer.RedrawAll();
+        bench.Driver.Frame();
+        Assert.True(bench.Renderer.WantsFrame, "the board's bakes should take more than one frame");
+        bench.Driver.Until(() => !bench.Renderer.WantsFrame, 5);
+        var bakes = bench.Renderer.Bakes;
+        int? last = null;
+        int changes = 0, baked = 0;
+        // Those under the trays are left out.
+        foreach (var piece in GameManager.instance.target_Parent.Children)
+        {
+            if (bakes.PageOf(piece) is not { } page) continue;
+            baked++;
+            if (last != null && page != last) changes++;
+            last = page;
+        }
+        Assert.True(baked > 200, $"only {baked} pieces were baked");
+        // Where one page fills, a few drawings of another height may still find room on the last.
+        Assert.True(changes * 10 < baked, $"{bakes.PageCount} pages, changed {changes} times along the board");
     }
 }

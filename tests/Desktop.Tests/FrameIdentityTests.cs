@@ -207,6 +207,37 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         AssertSameAsWhole(bench, "after the release");
     }
 
+    [XvfbTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_frame_of_a_join_into_a_group_and_its_flash_is_drawn_as_when_drawn_whole(bool joinedScattered)
+    {
+        var bench = StartBoard();
+        // One piece stays in its tray, so that the join does not finish the game.
+        GroupAllBut(3 * 10 + 5, 6 * 10 + 2);
+        if (joinedScattered)
+        {
+            // As a player joins them: the group draws its pieces in another order than they lie on the atlas's pages.
+            var group = Gm.cardsDic[0].Parent!;
+            var random = new Random(3);
+            foreach (var member in group.Children.OrderBy(_ => random.Next()).ToList()) member.SetAsLastSibling();
+        }
+        var piece = Gm.cardsDic[6 * 10 + 2];
+        var at = PuzzleSolver.Target(6, 2);
+        piece.Position = new Vector3(at.X + 30, at.Y - 20, 0);
+        bench.Driver.Frames(3);
+        var from = new Vector2(piece.Position.X, piece.Position.Y);
+        bench.Driver.Drag(from, from + new Vector2(-28, 18), steps: 2);
+        var frames = 0;
+        for (; frames < 60 && (bench.Scene.Tweens.Count > 0 || bench.Scene.Routines.Count > 0); frames++)
+        {
+            bench.Driver.Frame();
+            AssertSameAsWhole(bench, $"frame {frames} after the drop");
+        }
+        Assert.Equal("parent", piece.Parent?.Tag);
+        Assert.True(frames > 10, $"the slide and the flash took {frames} frames");
+    }
+
     [XvfbFact]
     public void The_flash_under_the_finish_screen_is_drawn_as_when_drawn_whole()
     {
@@ -290,11 +321,11 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         return bench;
     }
 
-    /// <summary>The pieces, but the one given, in one group at their places.</summary>
-    static void GroupAllBut(int left)
+    /// <summary>The pieces, but those given, in one group at their places.</summary>
+    static void GroupAllBut(params int[] left)
     {
         var group = Gm.vars.parent.Instantiate(Gm.target_Parent);
-        foreach (var piece in Gm.cardsDic.Values.Where(p => p.GetRequired<Card>().id != left))
+        foreach (var piece in Gm.cardsDic.Values.Where(p => !left.Contains(p.GetRequired<Card>().id)))
         {
             var card = piece.GetRequired<Card>();
             piece.SetParent(group);

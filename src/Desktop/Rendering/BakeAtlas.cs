@@ -53,7 +53,9 @@ public sealed class BakeAtlas(int pageWidth, int maxPageHeight, int minPageHeigh
     public AtlasSlot? Allocate(int width, int height, long waiting)
     {
         if (width > PageWidth || height > MaxPageHeight) return null;
-        for (var p = 0; p < pages.Count; p++)
+        // The newest page first: drawings baked one after another then lie on one page, and an older
+        // page's last gaps are filled only before a page is added.
+        for (var p = pages.Count - 1; p >= 0; p--)
             if (TryPlace(pages[p], p, width, height) is { } slot) return slot;
         // Shelves leave some room unused: a tenth more.
         var rows = (int)Math.Min(MaxPageHeight, waiting * 11 / 10 / PageWidth + 1);

@@ -42,6 +42,9 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     /// <summary>Whether bakes are cut down to what shows; off only to compare the board with bakes of whole squares.</summary>
     internal static bool CutToShown { get; set; } = true;
 
+    /// <summary>The atlas page that holds the drawing of the key (a cache group's node, a masked picture), if it is baked.</summary>
+    internal int? PageOf(object key) => bakes.TryGetValue(key, out var b) ? b.Image?.Slot.Page : null;
+
     /// <summary>The pixels of the atlas's pages.</summary>
     internal long AtlasPixels => atlas.Pixels;
     /// <summary>Bakes that wait for a later frame.</summary>
@@ -115,7 +118,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         }
         atlasFilled = false;
         HoldsScreen = firsts > FirstBakesDrawnAlong;
-        if (!PlaceAll(toBake))
+        if (!PlaceAll(toBake, firsts > FirstBakesPerFrame ? FirstsLeft(visible) : 0))
         {
             AnyWaiting = HoldsScreen = false;
             ahead.Clear();
@@ -151,21 +154,38 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         ahead.Clear();
     }
 
-    /// <summary>Gives each bake a slot where its own is too small; false if any found no room.</summary>
-    bool PlaceAll(List<Bake> list)
+    /// <summary>
+    /// Gives each bake a slot where its own is too small; false if any found no room. A new page is
+    /// sized for those and for the <paramref name="later"/> pixels of first bakes left to the next
+    /// frames: pages made for one frame's share each would be filled side by side, and a board drawn
+    /// in the order it was first baked would change page, and draw call, from one piece to the next.
+    /// </summary>
+    bool PlaceAll(List<Bake> list, long later = 0)
     {
-        long waiting = 0;
+        var waiting = later;
         foreach (var b in list)
-            if (!Fits(b)) waiting += (long)b.PixelWidth * b.PixelHeight;
+            if (!Fits(b)) waiting += Pixels(b);
         var all = true;
         foreach (var b in list)
         {
             if (Fits(b)) continue;
             b.Slot = atlas.Allocate(b.PixelWidth, b.PixelHeight, waiting);
-            waiting -= (long)b.PixelWidth * b.PixelHeight;
+            waiting -= Pixels(b);
             all &= b.Slot != null;
         }
         return all;
+    }
+
+    static long Pixels(Bake b) => (long)b.PixelWidth * b.PixelHeight;
+
+    /// <summary>The pixels of the first bakes past this frame's share, left to the next frames.</summary>
+    static long FirstsLeft(List<Bake> visible)
+    {
+        long left = 0;
+        var firsts = 0;
+        foreach (var b in visible)
+            if (b.Image == null && ++firsts > FirstBakesPerFrame) left += Pixels(b);
+        return left;
     }
 
     static bool Fits(Bake b) => b.Slot is { } s && s.Width >= b.PixelWidth && s.Height >= b.PixelHeight;

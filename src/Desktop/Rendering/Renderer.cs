@@ -41,9 +41,10 @@ public sealed class Renderer : IDisposable
     readonly List<(int At, DrawnOp Now)> relabelled = [];
     readonly DamageTracker tracker = new();
     readonly HiddenDrawings hidden = new();
-    readonly PaintOrder order = new();
     readonly Underlay underlay = new();
     readonly List<PixelRect> overlayRects = [], split = [];
+    readonly PageOrder pageOrder = new();
+    readonly List<int> run = [], ordered = [];
     readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
     readonly RectF screenRect;
@@ -294,11 +295,16 @@ public sealed class Renderer : IDisposable
             Scissor(rect);
             if (first < 0 && from == 0) Raylib.ClearBackground(Background);
             var current = rect;
-            order.Begin(rect);
             for (var i = Math.Max(first, from); i < to; i++)
             {
                 var op = frameOps[i];
                 if (!op.Bounds.Intersects(rect)) continue;
+                if (op.Bake != null && op.Look.Clip == null)
+                {
+                    run.Add(i);
+                    continue;
+                }
+                DrawRun(frameOps, rect, ref current);
                 var within = op.Look.Clip is { } c ? rect.Intersect(ClipPixels(c)) : rect;
                 if (solids[i] is { } solid)
                 {
@@ -306,26 +312,32 @@ public sealed class Renderer : IDisposable
                     if (filled.IsEmpty) continue;
                     if (IsClear(filled))
                     {
-                        order.Add(i, filled, filled, 0, clear: true);
+                        if (filled != current) Scissor(current = filled);
+                        Fill(op.Look.Tint);
                         continue;
                     }
                 }
                 if (within.IsEmpty) continue;
-                order.Add(i, op.Bounds.Intersect(within), within, op.Bake != null ? op.Look.Texture : 0);
-            }
-            foreach (var e in order.Ordered())
-            {
-                if (e.Scissor != current) Scissor(current = e.Scissor);
-                var op = frameOps[e.Op];
-                if (e.Clear) Fill(op.Look.Tint);
-                else if (op.Bake is { } bake) bakes.Draw(bake, flip);
+                if (within != current) Scissor(current = within);
+                if (op.Bake is { } bake) bakes.Draw(bake, flip);
                 else DrawItem(items[op.Item]);
             }
+            DrawRun(frameOps, rect, ref current);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         RenderTarget.End();
         LastDrawnArea = area;
+    }
+
+    /// <summary>Draws the baked drawings gathered one after another within the rectangle, one atlas page after another.</summary>
+    void DrawRun(List<DrawnOp> frameOps, PixelRect rect, ref PixelRect current)
+    {
+        if (run.Count == 0) return;
+        if (rect != current) Scissor(current = rect);
+        pageOrder.Order(frameOps, run, rect, ordered);
+        foreach (var k in ordered) bakes.Draw(frameOps[run[k]].Bake!, flip);
+        run.Clear();
     }
 
     /// <summary>

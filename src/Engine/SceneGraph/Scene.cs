@@ -143,7 +143,9 @@ public sealed partial class Scene
         foreach (var c in frameSteps.Snapshot())
             if (c.IsActiveAndEnabled && c.HadFirstFrame && !c.Node.IsDestroyed) Run(c.Frame);
 
-        if (Tweens.Step(deltaSeconds, Run)) MarkChanged();
+        // What a tween changes tells the scene through its setters: the moves of a slide or a flash
+        // only place the drawn items anew, where a change of anything would walk the whole scene again.
+        Tweens.Step(deltaSeconds, Run);
         Routines.Step(Run);
         Input.EndFrame();
 

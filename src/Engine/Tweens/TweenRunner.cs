@@ -29,10 +29,10 @@ public sealed class TweenRunner
         else liveByTarget[t.Target] = left;
     }
 
-    /// <summary>Steps every tween that existed when the step began, each through <paramref name="run"/>; true if any ran.</summary>
-    internal bool Step(float dt, Action<Action> run)
+    /// <summary>Steps every tween that existed when the step began, each through <paramref name="run"/>.</summary>
+    internal void Step(float dt, Action<Action> run)
     {
-        if (live.Count == 0) return false;
+        if (live.Count == 0) return;
         foreach (var t in live.ToArray())
             run(() =>
             {
@@ -40,6 +40,5 @@ public sealed class TweenRunner
                 catch { t.Kill(); throw; }
             });
         live.RemoveAll(t => t.IsDone);
-        return true;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jigsaw.Engine.Rendering;
 using Jigsaw.Engine.SceneGraph;
+using Jigsaw.Engine.Tweens;
 using Jigsaw.Engine.UI;
 
 namespace Jigsaw.Engine.Tests.Rendering;
@@ -120,6 +121,26 @@ public sealed class MovedNodeWalkTests
         var items = walker.Walk(board.Scene).ToArray();
 
         AssertSameAsFreshWalk(board.Scene, items);
+    }
+
+    /// <summary>A slide into place: the tween's frames move the piece and walk nothing again.</summary>
+    [Fact]
+    public void A_tween_that_moves_a_piece_only_places_its_items_anew()
+    {
+        using var board = new Board();
+        var walker = board.Scene.Drawing;
+        board.Scene.Step(1f / 60);
+        walker.Walk(board.Scene);
+        var reshaped = walker.Reshaped;
+
+        board.Piece.MoveBy(new Vector3(30, -12, 0), 0.1f);
+        for (var k = 1; k <= 4; k++)
+        {
+            board.Scene.Step(1f / 60);
+            walker.Walk(board.Scene);
+            Assert.True(reshaped == walker.Reshaped, $"frame {k} of the slide walked the scene again");
+        }
+        AssertSameAsFreshWalk(board.Scene, walker.Walk(board.Scene).ToArray());
     }
 
     static void AssertSameAsFreshWalk(Scene scene, DrawItem[] actual)

@@ -86,10 +86,27 @@ public sealed class DamageRegion
     {
         rects.Clear();
         if (markedCount >= WholeShare * columns * rows) { rects.Add(Screen); return rects; }
+        if (markedCount > 0)
+            foreach (var r in exact) AbsorbIfAmidTiles(r);
         Tiles();
         foreach (var r in exact)
             if (!IsMarked(r)) rects.Add(r);
         return rects;
+    }
+
+    /// <summary>
+    /// Marks the tiles of an exact rectangle that lies mostly on marked tiles: left out of them, it
+    /// would cut their runs into many rectangles (a group's pieces, changed in the order they joined,
+    /// the first ones exact and scattered over the group).
+    /// </summary>
+    void AbsorbIfAmidTiles(PixelRect r)
+    {
+        int c0 = r.X / Tile, c1 = (r.XMax - 1) / Tile, r0 = r.Y / Tile, r1 = (r.YMax - 1) / Tile;
+        var onMarked = 0;
+        for (var row = r0; row <= r1; row++)
+            for (var c = c0; c <= c1; c++)
+                if (marked[row * columns + c]) onMarked++;
+        if (2 * onMarked >= (c1 - c0 + 1) * (r1 - r0 + 1)) Add(r);
     }
 
     /// <summary>Whether every tile the rectangle touches is marked, so that it is drawn again with them.</summary>
