@@ -403,8 +403,8 @@ public sealed class DataManager : GameBehaviour
     }
 
     /// <summary>
-    /// The stored settings, a member missing from the file taking its value from <paramref name="defaults"/>;
-    /// null when the file exists but cannot be read as settings.
+    /// The stored settings, a member missing from the file or spoilt in it taking its value from
+    /// <paramref name="defaults"/>; null when the file exists but cannot be read as settings.
     /// </summary>
     public SettingData? GetSettingData(SettingData defaults)
     {
@@ -412,11 +412,13 @@ public sealed class DataManager : GameBehaviour
         if (File.Exists(path))
         {
             if (!TryReadFile(path, out var line)) return null;
-            if (!JsonForm.TryReadSettings(line, defaults, out var read, out var error))
+            var passedOver = new List<string>();
+            if (!JsonForm.TryReadSettings(line, defaults, passedOver, out var read, out var error))
             {
                 Log($"The settings file {path} cannot be read ({error}); using the defaults");
                 return null;
             }
+            if (passedOver.Count > 0) Log($"The settings file {path} keeps its other settings: {string.Join("; ", passedOver)}; using the defaults there");
             _settingData = read;
         }
         return _settingData.Clone();

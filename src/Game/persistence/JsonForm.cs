@@ -96,15 +96,20 @@ public static class JsonForm
         return false;
     }
 
-    /// <summary>False with a reason when <paramref name="line"/> is not a settings object; a missing member reads as zero or false.</summary>
+    /// <summary>
+    /// False with a reason when <paramref name="line"/> is not a settings object with every member of its type;
+    /// a missing member reads as zero or false.
+    /// </summary>
     public static bool TryReadSettings(string line, [NotNullWhen(true)] out SettingData? data, [NotNullWhen(false)] out string? error) =>
-        TryReadSettings(line, new SettingData(), out data, out error);
+        TryReadSettings(line, new SettingData(), null, out data, out error);
 
     /// <summary>
-    /// False with a reason when <paramref name="line"/> is not a settings object. A member that is
-    /// missing takes its value from <paramref name="defaults"/>, so an older or partial file keeps what it has.
+    /// False with a reason when <paramref name="line"/> is not a settings object. A member that is missing
+    /// takes its value from <paramref name="defaults"/>, so an older or partial file keeps what it has; given
+    /// <paramref name="passedOver"/>, so does a member of the wrong type, its reason added there.
     /// </summary>
-    public static bool TryReadSettings(string line, SettingData defaults, [NotNullWhen(true)] out SettingData? data, [NotNullWhen(false)] out string? error) =>
+    public static bool TryReadSettings(string line, SettingData defaults, List<string>? passedOver,
+        [NotNullWhen(true)] out SettingData? data, [NotNullWhen(false)] out string? error) =>
         JsonLineReader.TryRead(line, r => new SettingData
         {
             MainVoiceVolume = r.Float(nameof(SettingData.MainVoiceVolume), defaults.MainVoiceVolume),
@@ -117,5 +122,5 @@ public static class JsonForm
             MainVoiceSwitch = r.Bool(nameof(SettingData.MainVoiceSwitch), defaults.MainVoiceSwitch),
             bgVoiceSwitch = r.Bool(nameof(SettingData.bgVoiceSwitch), defaults.bgVoiceSwitch),
             efVoiceSwitch = r.Bool(nameof(SettingData.efVoiceSwitch), defaults.efVoiceSwitch),
-        }, out data, out error);
+        }, out data, out error, passedOver);
 }
