@@ -42,6 +42,11 @@ public sealed class PictureFile
     /// <summary>Its header claims more pixels than are decoded; it shows grey.</summary>
     public bool IsBroken { get; }
 
+    volatile bool failedToDecode;
+
+    /// <summary>Broken, or its pixels were found not to decode to the size its header gave: it shows grey.</summary>
+    public bool IsKnownGrey => IsBroken || failedToDecode;
+
     public static (int Width, int Height) UsedSize(int width, int height) => ImageScaler.Fit(width, height, MaxSide, MaxSide);
 
     /// <summary>The picture, or null with the reason when the file is not one that can be shown.</summary>
@@ -124,7 +129,11 @@ public sealed class PictureFile
         try
         {
             var decoded = ImageCodec.TryDecode(Name, ReadBounded());
-            if (decoded == null || decoded.Width != fileWidth || decoded.Height != fileHeight) return null;
+            if (decoded == null || decoded.Width != fileWidth || decoded.Height != fileHeight)
+            {
+                failedToDecode = true;
+                return null;
+            }
             var pixels = ImageScaler.Shrink(decoded.Rgba, fileWidth, fileHeight, width, height);
             // The whole decode is garbage now, and large: collect it in the background before the next piles up.
             if (pixels != decoded.Rgba) GC.Collect(2, GCCollectionMode.Forced, blocking: false);

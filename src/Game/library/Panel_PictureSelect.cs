@@ -185,6 +185,12 @@ public sealed class Panel_PictureSelect : GameBehaviour
     public void OnButtonStartClick()
     {
         if (!HasSelection) return;
+        // A grey picture would be cut into grey pieces; its saved game, if any, waits for the file to be mended.
+        if (files.TryGetValue(GameManager.instance.selectedID, out var file) && file.IsKnownGrey)
+        {
+            UIManager.instance.ShowNotice(UnreadableNotice);
+            return;
+        }
         if (File.Exists(Paths.SavedGame(GameManager.instance.pictureName)))
         {
             UIManager.instance.Show_Panel_Affirm("是否继续上次游戏");

@@ -136,6 +136,35 @@ public class HostilePictureTests
         }
     }
 
+    [Theory]
+    [InlineData("lie")]
+    [InlineData("damaged")]
+    public void A_picture_shown_grey_is_not_started_the_player_is_told_and_its_saved_game_is_kept(string kind)
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48));
+        var bytes = LibraryPlay.Png(80, 60);
+        if (kind == "lie") (bytes[16], bytes[17], bytes[18], bytes[19]) = (0, 0, 0xFF, 0xFF);
+        else for (var i = 60; i < bytes.Length - 20; i += 5) bytes[i] ^= 0x5A;
+        File.WriteAllBytes(host.TexDir() + "grey.png", bytes);
+        var save = Path.Combine(host.DataDir, "history", "grey.json");
+        File.WriteAllText(save, "{}");
+        var library = host.OpenLibrary();
+        var grey = library.IdOf("grey.png");
+        host.Click(library.Tile(grey));
+        host.WaitForWorker("the picture to be decoded", () => library.sprites[grey].Texture.IsReady);
+
+        host.Click("btn_Start");
+
+        Assert.Equal("无法读取这张图片", ImportPlay.NoticeShown());
+        Assert.False(UIManager.instance.Panel_Information.ActiveSelf);
+        Assert.False(UIManager.instance.Panel_Affirm.ActiveSelf);
+        Assert.Equal("{}", File.ReadAllText(save));
+        host.Click(library.Tile(library.IdOf("p0.png")));
+        host.Click("btn_Start");
+        Assert.True(UIManager.instance.Panel_Information.ActiveSelf);
+    }
+
     [Fact]
     public void A_picture_longer_than_4096_is_used_at_4096_in_the_library_the_records_the_cutting_and_the_resume()
     {
