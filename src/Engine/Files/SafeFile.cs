@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Jigsaw.Engine.Files;
 
@@ -72,10 +73,27 @@ public static class SafeFile
         return removed;
     }
 
+    /// <summary>Larger files are not read: the game's own files stay far below it.</summary>
+    public const long MaxReadBytes = 64L << 20;
+
+    /// <summary>
+    /// Opens a file to read it, if it is a regular file of at most <see cref="MaxReadBytes"/>; else an
+    /// <see cref="IOException"/> says why. Opening a FIFO would block until someone writes to it, and a
+    /// device such as /dev/zero has no end, so a file put in the place of one of ours is never opened.
+    /// </summary>
+    public static SafeFileHandle OpenRead(string path)
+    {
+        if (!FileKind.IsRegularFile(path)) throw new IOException($"{path} is not a regular file");
+        var handle = File.OpenHandle(path);
+        if (RandomAccess.GetLength(handle) <= MaxReadBytes) return handle;
+        handle.Dispose();
+        throw new IOException($"{path} is larger than {MaxReadBytes >> 20} MB");
+    }
+
     /// <summary>The text up to the first line break, read as UTF-8 with or without a byte-order mark; "" for an empty file.</summary>
     public static string ReadFirstLine(string path)
     {
-        using var reader = new StreamReader(path, Utf8NoBom, detectEncodingFromByteOrderMarks: true);
+        using var reader = new StreamReader(new FileStream(OpenRead(path), FileAccess.Read), Utf8NoBom, detectEncodingFromByteOrderMarks: true);
         return reader.ReadLine() ?? "";
     }
 

@@ -321,9 +321,14 @@ public sealed class DataManager : GameBehaviour
         var gm = GameManager.instance;
         pictureName = DataPaths.BaseName(gm.pictureName);
         var path = Paths.RecordsOf(gm.pictureName);
-        if (File.Exists(path) && TryReadFile(path, out var line))
+        if (File.Exists(path))
         {
-            if (JsonForm.TryReadRecord(line, out var read, out var error))
+            if (!TryReadFile(path, out var line))
+            {
+                // Not readable now is not gone: it is kept like a broken one rather than written over.
+                if (!TrySetAside(path, "it cannot be read")) return;
+            }
+            else if (JsonForm.TryReadRecord(line, out var read, out var error))
             {
                 _recordData = read;
                 levels = read.levels; score = read.score; time = read.time;

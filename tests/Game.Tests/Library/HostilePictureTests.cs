@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Library;
@@ -64,7 +63,7 @@ public class HostilePictureTests
         using var host = new GameHost();
         host.SetPictures((64, 48));
         var tex = host.TexDir();
-        MakeFifo(tex + "fifo.png");
+        ForeignFiles.MakeFifo(tex + "fifo.png");
         File.CreateSymbolicLink(tex + "zero.png", "/dev/zero");
         File.CreateSymbolicLink(tex + "linked-fifo.png", tex + "fifo.png");
         Directory.CreateDirectory(tex + "folder.png");
@@ -72,7 +71,7 @@ public class HostilePictureTests
         host.WriteOneRecord("fifo.png");
         host.WriteOneRecord("zero.png");
 
-        RunWithin(Bound, () =>
+        ForeignFiles.RunWithin(Bound, () =>
         {
             var library = host.OpenLibrary();
             Assert.Equal(["p0.png"], library.names.Values);
@@ -94,11 +93,11 @@ public class HostilePictureTests
         if (OperatingSystem.IsWindows()) return;
         var dataDir = GameHost.NewDataDir();
         Directory.CreateDirectory(dataDir + "/tex");
-        MakeFifo(dataDir + "/tex/fifo.png");
+        ForeignFiles.MakeFifo(dataDir + "/tex/fifo.png");
         var refusals = new List<string>();
         try
         {
-            RunWithin(Bound, () =>
+            ForeignFiles.RunWithin(Bound, () =>
             {
                 using var host = new GameHost(dataDir: dataDir, quickStart: new QuickStart("fifo.png", 3, 3, false, false) { Refuse = refusals.Add });
                 host.Frames(2);
@@ -201,27 +200,5 @@ public class HostilePictureTests
         host.Click(UIManager.instance.Panel_Main.GetRequired<Panel_Main>().go_Records);
         var card = UIManager.instance.Panel_Record.GetRequired<Panel_Record>().content.GetChild(0).GetRequired<Game.Screens.Record>();
         Assert.Equal(used, ((int)card.image.Sprite!.Rect.Width, (int)card.image.Sprite.Rect.Height));
-    }
-
-    static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
-
-    /// <summary>Runs the steps on a thread of their own, so a read that blocks for good fails the test instead of hanging it.</summary>
-    static void RunWithin(TimeSpan bound, Action steps)
-    {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try { steps(); }
-            catch (Exception e) { failure = e; }
-        })
-        { IsBackground = true };
-        thread.Start();
-        Assert.True(thread.Join(bound), $"The game was still busy after {bound.TotalSeconds} s: a read blocked.");
-        if (failure != null) throw new AggregateException(failure);
     }
 }
