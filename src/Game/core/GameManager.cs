@@ -65,7 +65,8 @@ public sealed partial class GameManager : GameBehaviour
     {
         var paths = Paths;
         _dataManager.RemoveLeftovers(paths.Pictures);
-        if (File.Exists(paths.FirstGameMarker)) return;
+        // Anything of its name marks the first run as done: a folder there must not bring back the pictures the player deleted at every start.
+        if (Path.Exists(paths.FirstGameMarker)) return;
         // Each copy is whole or absent, and the marker comes last, so a seeding cut short is simply done again.
         var failed = _dataManager.TryWriteAll(WriteNotices.Game, paths.Pictures, () =>
         {
