@@ -113,9 +113,21 @@ public static class SafeFile
     const string TemporaryEnding = ".tmp";
     const int GuidDigits = 32;
 
+    // A file name may have 255 bytes; the temporary one adds 38 to its target's, and a target with a long name must still be writable.
+    const int MaxNameBytes = 255, TemporaryNameBytes = 1 + 1 + GuidDigits + 4;
+
     // Beside the target so the rename stays on one file system; the ending keeps it out of "*.json" and "*.png" listings.
     static string TemporaryPathFor(string fullPath) =>
-        Path.Combine(Path.GetDirectoryName(fullPath)!, $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporaryEnding}");
+        Path.Combine(Path.GetDirectoryName(fullPath)!, $".{Shortened(Path.GetFileName(fullPath))}.{Guid.NewGuid():N}{TemporaryEnding}");
+
+    /// <summary>The name cut, at a whole character, to what leaves room for the temporary name's own parts.</summary>
+    static string Shortened(string name)
+    {
+        var end = name.Length;
+        while (Encoding.UTF8.GetByteCount(name.AsSpan(0, end)) > MaxNameBytes - TemporaryNameBytes)
+            end -= char.IsLowSurrogate(name[end - 1]) ? 2 : 1;
+        return name[..end];
+    }
 
     // ".NAME.<32 hex digits>.tmp", exactly as made above: nothing else in the folder is touched.
     static bool IsTemporaryName(string name)
