@@ -135,7 +135,8 @@ public sealed partial class GameManager : GameBehaviour
         isGameFinished = true;
         isPlaying = false;
         var save = Paths.SavedGame(pictureName);
-        if (File.Exists(save)) File.Delete(save);
+        // A save that cannot be deleted is told of; the record and the finish screen come all the same.
+        _dataManager.TryWriteAll(WriteNotices.Game, save, () => { if (File.Exists(save)) File.Delete(save); });
         if (_dataManager.setRecordFinish) _dataManager.SetRecordData();
         UIManager.instance.Show_Panel_Finish();
     }

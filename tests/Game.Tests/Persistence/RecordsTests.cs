@@ -74,6 +74,30 @@ public sealed class RecordsTests
         Assert.Single(DataManager.dataManager.GetRecordings());
     }
 
+    [AccessRightsFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_finished_game_whose_save_cannot_be_deleted_still_shows_the_finish_screen_records_the_game_and_says_so()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 2, 2);
+        Assert.True(File.Exists(Play.SavePath(host)));
+        var giveBack = WriteRefusal.Refuse(host.DataDir + "/history");
+        try
+        {
+            FinishByJoiningAll(host);
+            host.Frames(1);
+        }
+        finally
+        {
+            giveBack();
+        }
+
+        Assert.True(UIManager.instance.Panel_Finish.ActiveSelf);
+        Assert.Equal(["2*2"], ReadRecords(host).levels);
+        Assert.True(File.Exists(Play.SavePath(host)));
+        Assert.Equal("无法保存游戏：没有写入权限", UIManager.instance.Notice.GetRequired<Notice>().notice.Text);
+    }
+
     [Fact]
     public void Every_readable_records_file_is_listed_in_file_system_order()
     {
