@@ -78,7 +78,8 @@ public sealed class PictureFile
 
     /// <summary>
     /// The size in the header. A PNG counts only when it is framed whole, from its signature to its
-    /// closing chunk; any other format is asked of the decoder, which reads its header alone.
+    /// closing chunk, and so does a JPEG (see <see cref="ImageCodec.IsWholeJpeg"/>); any other format is
+    /// asked of the decoder, which reads its header alone.
     /// </summary>
     static (int Width, int Height)? HeaderSize(FileStream file, out string reason)
     {
@@ -93,6 +94,11 @@ public sealed class PictureFile
             file.ReadExactly(tail);
             if (tail.SequenceEqual(EndChunk)) return png;
             reason = "it is not a whole PNG file";
+            return null;
+        }
+        if (head[0] == 0xFF && head[1] == 0xD8 && !ImageCodec.IsWholeJpeg(file))
+        {
+            reason = "it is not a whole JPEG file";
             return null;
         }
         file.Seek(0, SeekOrigin.Begin);

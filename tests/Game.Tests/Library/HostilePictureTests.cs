@@ -88,6 +88,26 @@ public class HostilePictureTests
     }
 
     [Fact]
+    public void A_jpeg_among_the_pictures_whose_first_segment_claims_more_than_the_file_is_left_out_without_hanging()
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48));
+        var whole = Jigsaw.DesktopServices.Testing.SamplePhoto.Jpeg(64, 48);
+        File.WriteAllBytes(host.TexDir() + "photo.png", whole);
+        var lying = (byte[])whole.Clone();
+        // The segment after the start marker: its length, read as reaching far past the end, sent the decoder round for ever.
+        (lying[4], lying[5]) = (0x75, 0x10);
+        File.WriteAllBytes(host.TexDir() + "lying.png", lying);
+
+        ForeignFiles.RunWithin(Bound, () =>
+        {
+            var library = host.OpenLibrary();
+            Assert.Equal(["p0.png", "photo.png"], library.names.Values.Order());
+            Assert.Contains(host.Log, l => l.Contains("lying.png") && l.Contains("not a whole JPEG file"));
+        });
+    }
+
+    [Fact]
     public void A_quick_start_of_a_fifo_is_refused_without_blocking()
     {
         if (OperatingSystem.IsWindows()) return;
