@@ -17,10 +17,10 @@ public sealed class ForeignDataFilesTests
     static GameManager Gm => GameManager.instance;
     static UIManager Ui => UIManager.instance;
 
+    public static readonly TheoryData<Kind> Kinds = [Kind.Fifo, Kind.LinkToDevZero, Kind.Huge];
+
     [Theory]
-    [InlineData(Kind.Fifo)]
-    [InlineData(Kind.LinkToDevZero)]
-    [InlineData(Kind.Huge)]
+    [MemberData(nameof(Kinds))]
     public void The_game_starts_with_the_default_settings_and_leaves_the_thing_in_their_place(Kind kind)
     {
         if (OperatingSystem.IsWindows()) return;
@@ -46,9 +46,7 @@ public sealed class ForeignDataFilesTests
     }
 
     [Theory]
-    [InlineData(Kind.Fifo)]
-    [InlineData(Kind.LinkToDevZero)]
-    [InlineData(Kind.Huge)]
+    [MemberData(nameof(Kinds))]
     public void A_saved_game_that_is_no_file_of_ours_is_refused_and_kept(Kind kind)
     {
         if (OperatingSystem.IsWindows()) return;
@@ -68,9 +66,7 @@ public sealed class ForeignDataFilesTests
     }
 
     [Theory]
-    [InlineData(Kind.Fifo)]
-    [InlineData(Kind.LinkToDevZero)]
-    [InlineData(Kind.Huge)]
+    [MemberData(nameof(Kinds))]
     public void A_records_file_that_is_no_file_of_ours_is_left_out_and_a_finished_game_sets_it_aside(Kind kind)
     {
         if (OperatingSystem.IsWindows()) return;
@@ -86,11 +82,8 @@ public sealed class ForeignDataFilesTests
             host.Click(Ui.Panel_Record.GetRequired<Panel_Record>().back.Node);
 
             Play.StartGame(host, 2, 2);
-            var group = Play.MakeGroup(500f, 450f, 0f);
-            foreach (var piece in Gm.cardsDic.Values) Play.PutInGroup(group, piece, 0f, 0f);
-            host.Frames(1);
+            Play.FinishByJoiningAll(host);
 
-            Assert.True(Gm.isGameFinished);
             Assert.True(JsonForm.TryReadRecord(SafeFile.ReadFirstLine(path), out var record, out var error), error);
             Assert.Equal(["2*2"], record.levels);
             var aside = Assert.Single(Directory.GetFileSystemEntries(host.DataDir + "/records/", "dogs.json.broken-*"));

@@ -28,10 +28,7 @@ public sealed class SaveTests
         Assert.False(UIManager.instance.Notice.ActiveSelf);
         Play.Resume(host, name);
         Assert.True(GameManager.instance.isPlaying);
-        var group = Play.MakeGroup(500f, 450f, 0f);
-        foreach (var piece in GameManager.instance.cardsDic.Values) Play.PutInGroup(group, piece, 0f, 0f);
-        host.Frames(1);
-        Assert.True(GameManager.instance.isGameFinished);
+        Play.FinishByJoiningAll(host);
         Assert.Equal(["2*2"], Assert.Single(DataManager.dataManager.GetRecordings(), r => r.pictureName == name).levels);
         Assert.False(UIManager.instance.Notice.ActiveSelf);
     }
