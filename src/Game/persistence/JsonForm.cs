@@ -110,17 +110,25 @@ public static class JsonForm
     /// </summary>
     public static bool TryReadSettings(string line, SettingData defaults, List<string>? passedOver,
         [NotNullWhen(true)] out SettingData? data, [NotNullWhen(false)] out string? error) =>
-        JsonLineReader.TryRead(line, r => new SettingData
+        JsonLineReader.TryRead(line, r =>
         {
-            MainVoiceVolume = r.Float(nameof(SettingData.MainVoiceVolume), defaults.MainVoiceVolume),
-            bgVoiceVolume = r.Float(nameof(SettingData.bgVoiceVolume), defaults.bgVoiceVolume),
-            efVoiceVolume = r.Float(nameof(SettingData.efVoiceVolume), defaults.efVoiceVolume),
-            deltaSaveTime = r.Float(nameof(SettingData.deltaSaveTime), defaults.deltaSaveTime),
-            themeColorR = r.Float(nameof(SettingData.themeColorR), defaults.themeColorR),
-            themeColorG = r.Float(nameof(SettingData.themeColorG), defaults.themeColorG),
-            themeColorB = r.Float(nameof(SettingData.themeColorB), defaults.themeColorB),
-            MainVoiceSwitch = r.Bool(nameof(SettingData.MainVoiceSwitch), defaults.MainVoiceSwitch),
-            bgVoiceSwitch = r.Bool(nameof(SettingData.bgVoiceSwitch), defaults.bgVoiceSwitch),
-            efVoiceSwitch = r.Bool(nameof(SettingData.efVoiceSwitch), defaults.efVoiceSwitch),
+            var read = new SettingData
+            {
+                MainVoiceVolume = r.Float(nameof(SettingData.MainVoiceVolume), defaults.MainVoiceVolume),
+                bgVoiceVolume = r.Float(nameof(SettingData.bgVoiceVolume), defaults.bgVoiceVolume),
+                efVoiceVolume = r.Float(nameof(SettingData.efVoiceVolume), defaults.efVoiceVolume),
+                deltaSaveTime = r.Float(nameof(SettingData.deltaSaveTime), defaults.deltaSaveTime),
+            };
+            var spoiltBefore = passedOver?.Count;
+            read.themeColorR = r.Float(nameof(SettingData.themeColorR), defaults.themeColorR);
+            read.themeColorG = r.Float(nameof(SettingData.themeColorG), defaults.themeColorG);
+            read.themeColorB = r.Float(nameof(SettingData.themeColorB), defaults.themeColorB);
+            // The three make one colour: one of them spoilt, the colour is the default's, not a mix of two.
+            if (passedOver?.Count > spoiltBefore)
+                (read.themeColorR, read.themeColorG, read.themeColorB) = (defaults.themeColorR, defaults.themeColorG, defaults.themeColorB);
+            read.MainVoiceSwitch = r.Bool(nameof(SettingData.MainVoiceSwitch), defaults.MainVoiceSwitch);
+            read.bgVoiceSwitch = r.Bool(nameof(SettingData.bgVoiceSwitch), defaults.bgVoiceSwitch);
+            read.efVoiceSwitch = r.Bool(nameof(SettingData.efVoiceSwitch), defaults.efVoiceSwitch);
+            return read;
         }, out data, out error, passedOver);
 }

@@ -76,6 +76,17 @@ public sealed class StoredSettingsTests
     }
 
     [Fact]
+    public void A_theme_colour_with_one_spoilt_part_is_the_default_colour_and_the_rest_is_kept()
+    {
+        var theme = Look.ThemeChoices[3];
+        using var host = StartWith(FormattableString.Invariant(
+            $"{{\"MainVoiceVolume\":0.3,\"themeColorR\":{theme.R},\"themeColorG\":\"{theme.G}\",\"themeColorB\":{theme.B}}}"));
+
+        Assert.Equal(Look.ThemeChoices[0].WithAlpha(1), UIManager.instance.ThemeColor);
+        Assert.Equal(0.3f, AudioManager.instance.MainVoiceVolume);
+    }
+
+    [Fact]
     public void An_empty_settings_object_is_all_defaults()
     {
         using var host = StartWith("{}");
