@@ -1,6 +1,7 @@
 using Jigsaw.Desktop;
 using Jigsaw.Desktop.Bench;
 using Jigsaw.Desktop.Hosting;
+using Jigsaw.Desktop.Rendering;
 using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game;
 
@@ -19,13 +20,19 @@ return options.Command switch
     _ => Play(options),
 };
 
-// A data directory that cannot be used, or a quick start naming a picture that cannot be played, ends the program with the usage error code.
+// A data directory that cannot be used, or a quick start naming a picture that cannot be played, ends the program with the usage error code;
+// a game whose font is missing or spoilt cannot show a word, and ends as one without a display does.
 static int Play(LaunchOptions options)
 {
     if (DesktopPaths.Resolve(options.DataDir, out var unusable) is not { } paths)
     {
         Console.Error.WriteLine($"Jigsaw: {unusable}");
         return 2;
+    }
+    if (FontCheck.Refusal(paths.Font) is { } noFont)
+    {
+        Console.Error.WriteLine($"Jigsaw: {noFont}");
+        return 1;
     }
     var refused = false;
     var quickStart = options.QuickStart is { } q

@@ -8,13 +8,14 @@ namespace Jigsaw.Desktop.Hosting;
 /// Without a sound device every call does nothing (decided once, when the device is opened).
 /// The device opens on a worker thread while the first frames are made, which it would hold up;
 /// until it is open the sources asked to play are remembered, and play once it is (sound effects
-/// asked for meanwhile are left out).
+/// asked for meanwhile are left out). A clip whose file is missing or does not load plays nothing.
 /// </summary>
 public sealed class RaylibAudio : IAudioOutput, IDisposable
 {
     sealed class Playing
     {
         public required AudioClip Clip;
+        public required bool Loop;
         public Music? Music;
         public Sound? Sound;
         public bool Paused;
@@ -88,8 +89,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
-        if (!Opened() || !ready || source.Mute) return;
-        var sound = SoundOf(clip);
+        if (!Opened() || !ready || source.Mute || SoundOf(clip) is not { } sound) return;
         Raylib.SetSoundVolume(sound, Math.Clamp(source.Volume * volumeScale, 0f, 1f));
         Raylib.PlaySound(sound);
     }
@@ -123,33 +123,51 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             if (p.Music is { } music) Raylib.UpdateMusicStream(music);
     }
 
-    /// <summary>What the source plays now; a new clip, or a change between looping and not, starts over.</summary>
+    /// <summary>
+    /// What the source plays now; a new clip, or a change between looping and not, starts over. A clip
+    /// that does not load as sound plays nothing, and is not tried again.
+    /// </summary>
     Playing For(AudioSource source, AudioClip clip)
     {
-        if (sources.TryGetValue(source, out var p) && p.Clip == clip && p.Music.HasValue == source.Loop) return p;
+        if (sources.TryGetValue(source, out var p) && p.Clip == clip && p.Loop == source.Loop) return p;
         if (p?.Music is { } old)
         {
             Raylib.StopMusicStream(old);
             Raylib.UnloadMusicStream(old);
         }
         else if (p?.Sound is { } oldSound) Raylib.StopSound(oldSound);
-        p = new Playing { Clip = clip };
-        if (source.Loop)
-        {
-            var music = Raylib.LoadMusicStream(clip.Path);
-            music.Looping = true;
-            p.Music = music;
-        }
+        p = new Playing { Clip = clip, Loop = source.Loop };
+        if (source.Loop) p.Music = MusicOf(clip);
         else p.Sound = SoundOf(clip);
         sources[source] = p;
         return p;
     }
 
-    Sound SoundOf(AudioClip clip)
+    // A spoilt file may open with no length; streaming it would then divide by zero inside raylib and end the program.
+    static Music? MusicOf(AudioClip clip)
     {
-        if (!sounds.TryGetValue(clip.Path, out var sound)) sounds[clip.Path] = sound = Raylib.LoadSound(clip.Path);
-        return sound;
+        var music = Raylib.LoadMusicStream(clip.Path);
+        if (!Raylib.IsMusicValid(music))
+        {
+            Raylib.UnloadMusicStream(music);
+            Console.Error.WriteLine($"Sound: {clip.Path} does not load as music; it is not played");
+            return null;
+        }
+        music.Looping = true;
+        return music;
     }
+
+    Sound? SoundOf(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip.Path, out var sound)) return Raylib.IsSoundValid(sound) ? sound : null;
+        sounds[clip.Path] = sound = Raylib.LoadSound(clip.Path);
+        if (Raylib.IsSoundValid(sound)) return sound;
+        Console.Error.WriteLine($"Sound: {clip.Path} does not load as a sound; it is not played");
+        return null;
+    }
+
+    /// <summary>Whether a sound device opened; false also while it is still opening.</summary>
+    internal bool HasDevice => Opened() && ready;
 
     public void Dispose()
     {

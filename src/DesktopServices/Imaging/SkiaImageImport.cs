@@ -54,11 +54,24 @@ public sealed class SkiaImageImport : IImageImport
         if (offered.Width >= size.Width * scale - 0.5f && offered.Height >= size.Height * scale - 0.5f) size = offered;
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var bitmap = new SKBitmap(info);
-        var result = codec.GetPixels(info, bitmap.GetPixels());
-        // A file cut short still shows what it holds, as a photo viewer shows it.
-        if (result is SKCodecResult.Success or SKCodecResult.IncompleteInput) return bitmap;
+        if (DecodeRows(codec, info, bitmap) is SKCodecResult.Success or SKCodecResult.IncompleteInput) return bitmap;
         bitmap.Dispose();
         return null;
+    }
+
+    /// <summary>
+    /// Decodes into the bitmap. A file cut short still shows what it holds, as a photo viewer shows it; but one
+    /// that holds not a single row of the size its header claims is a lie, not a picture (a few bytes claiming
+    /// 10 000 × 10 000 pixels would be stored as a picture of nothing).
+    /// </summary>
+    static SKCodecResult DecodeRows(SKCodec codec, SKImageInfo info, SKBitmap bitmap)
+    {
+        // Only some codecs decode row by row and say how far they came; the others decode whole.
+        var started = codec.StartIncrementalDecode(info, bitmap.GetPixels(), info.RowBytes);
+        if (started == SKCodecResult.Unimplemented) return codec.GetPixels(info, bitmap.GetPixels());
+        if (started != SKCodecResult.Success) return started;
+        var result = codec.IncrementalDecode(out var rows);
+        return result == SKCodecResult.IncompleteInput && rows == 0 ? SKCodecResult.InvalidInput : result;
     }
 
     static bool IsQuarterTurn(SKEncodedOrigin origin) =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Jigsaw.Engine.Files;
 
@@ -72,10 +73,27 @@ public static class SafeFile
         return removed;
     }
 
+    /// <summary>Larger files are not read: the game's own files stay far below it.</summary>
+    public const long MaxReadBytes = 64L << 20;
+
+    /// <summary>
+    /// Opens a file to read it, if it is a regular file of at most <see cref="MaxReadBytes"/>; else an
+    /// <see cref="IOException"/> says why. Opening a FIFO would block until someone writes to it, and a
+    /// device such as /dev/zero has no end, so a file put in the place of one of ours is never opened.
+    /// </summary>
+    public static SafeFileHandle OpenRead(string path)
+    {
+        if (!FileKind.IsRegularFile(path)) throw new IOException($"{path} is not a regular file");
+        var handle = File.OpenHandle(path);
+        if (RandomAccess.GetLength(handle) <= MaxReadBytes) return handle;
+        handle.Dispose();
+        throw new IOException($"{path} is larger than {MaxReadBytes >> 20} MB");
+    }
+
     /// <summary>The text up to the first line break, read as UTF-8 with or without a byte-order mark; "" for an empty file.</summary>
     public static string ReadFirstLine(string path)
     {
-        using var reader = new StreamReader(path, Utf8NoBom, detectEncodingFromByteOrderMarks: true);
+        using var reader = new StreamReader(new FileStream(OpenRead(path), FileAccess.Read), Utf8NoBom, detectEncodingFromByteOrderMarks: true);
         return reader.ReadLine() ?? "";
     }
 
@@ -95,9 +113,21 @@ public static class SafeFile
     const string TemporaryEnding = ".tmp";
     const int GuidDigits = 32;
 
+    // A file name may have 255 bytes; the temporary one adds 38 to its target's, and a target with a long name must still be writable.
+    const int MaxNameBytes = 255, TemporaryNameBytes = 1 + 1 + GuidDigits + 4;
+
     // Beside the target so the rename stays on one file system; the ending keeps it out of "*.json" and "*.png" listings.
     static string TemporaryPathFor(string fullPath) =>
-        Path.Combine(Path.GetDirectoryName(fullPath)!, $".{Path.GetFileName(fullPath)}.{Guid.NewGuid():N}{TemporaryEnding}");
+        Path.Combine(Path.GetDirectoryName(fullPath)!, $".{Shortened(Path.GetFileName(fullPath))}.{Guid.NewGuid():N}{TemporaryEnding}");
+
+    /// <summary>The name cut, at a whole character, to what leaves room for the temporary name's own parts.</summary>
+    static string Shortened(string name)
+    {
+        var end = name.Length;
+        while (Encoding.UTF8.GetByteCount(name.AsSpan(0, end)) > MaxNameBytes - TemporaryNameBytes)
+            end -= char.IsLowSurrogate(name[end - 1]) ? 2 : 1;
+        return name[..end];
+    }
 
     // ".NAME.<32 hex digits>.tmp", exactly as made above: nothing else in the folder is touched.
     static bool IsTemporaryName(string name)

@@ -35,6 +35,38 @@ public static class ImageCodec
         return w > 0 && h > 0 ? (w, h) : null;
     }
 
+    /// <summary>
+    /// Whether a stream that starts as a JPEG is framed whole: every segment up to the scan lies inside it and
+    /// it ends with the closing marker. The decoder trusts the segments' lengths, and one that reaches past
+    /// the end of the file sends it looking for the next marker for ever, even when it only reads the header.
+    /// </summary>
+    public static bool IsWholeJpeg(Stream stream)
+    {
+        Span<byte> marker = stackalloc byte[4];
+        var length = stream.Length;
+        if (length < 6) return false;
+        stream.Seek(-2, SeekOrigin.End);
+        stream.ReadExactly(marker[..2]);
+        if (marker[0] != 0xFF || marker[1] != 0xD9) return false;
+        for (long at = 2; at + 4 <= length;)
+        {
+            stream.Seek(at, SeekOrigin.Begin);
+            stream.ReadExactly(marker);
+            if (marker[0] != 0xFF) return false;
+            switch (marker[1])
+            {
+                case 0xFF: at++; continue; // a fill byte before the marker
+                case 0x01 or (>= 0xD0 and <= 0xD7): at += 2; continue; // markers without a segment
+                case 0xD8 or 0xD9: return false;
+            }
+            var segment = marker[2] << 8 | marker[3];
+            if (segment < 2 || at + 2 + segment > length) return false;
+            if (marker[1] == 0xDA) return true; // the scan: its coded data runs to the closing marker
+            at += 2 + segment;
+        }
+        return false;
+    }
+
     /// <summary>Width and height from the header of any format the decoder reads, without decoding; null if it is none.</summary>
     public static (int Width, int Height)? HeaderSize(Stream stream)
     {

@@ -42,6 +42,11 @@ public sealed class PictureFile
     /// <summary>Its header claims more pixels than are decoded; it shows grey.</summary>
     public bool IsBroken { get; }
 
+    volatile bool failedToDecode;
+
+    /// <summary>Broken, or its pixels were found not to decode to the size its header gave: it shows grey.</summary>
+    public bool IsKnownGrey => IsBroken || failedToDecode;
+
     public static (int Width, int Height) UsedSize(int width, int height) => ImageScaler.Fit(width, height, MaxSide, MaxSide);
 
     /// <summary>The picture, or null with the reason when the file is not one that can be shown.</summary>
@@ -73,7 +78,8 @@ public sealed class PictureFile
 
     /// <summary>
     /// The size in the header. A PNG counts only when it is framed whole, from its signature to its
-    /// closing chunk; any other format is asked of the decoder, which reads its header alone.
+    /// closing chunk, and so does a JPEG (see <see cref="ImageCodec.IsWholeJpeg"/>); any other format is
+    /// asked of the decoder, which reads its header alone.
     /// </summary>
     static (int Width, int Height)? HeaderSize(FileStream file, out string reason)
     {
@@ -88,6 +94,11 @@ public sealed class PictureFile
             file.ReadExactly(tail);
             if (tail.SequenceEqual(EndChunk)) return png;
             reason = "it is not a whole PNG file";
+            return null;
+        }
+        if (head[0] == 0xFF && head[1] == 0xD8 && !ImageCodec.IsWholeJpeg(file))
+        {
+            reason = "it is not a whole JPEG file";
             return null;
         }
         file.Seek(0, SeekOrigin.Begin);
@@ -124,7 +135,11 @@ public sealed class PictureFile
         try
         {
             var decoded = ImageCodec.TryDecode(Name, ReadBounded());
-            if (decoded == null || decoded.Width != fileWidth || decoded.Height != fileHeight) return null;
+            if (decoded == null || decoded.Width != fileWidth || decoded.Height != fileHeight)
+            {
+                failedToDecode = true;
+                return null;
+            }
             var pixels = ImageScaler.Shrink(decoded.Rgba, fileWidth, fileHeight, width, height);
             // The whole decode is garbage now, and large: collect it in the background before the next piles up.
             if (pixels != decoded.Rgba) GC.Collect(2, GCCollectionMode.Forced, blocking: false);

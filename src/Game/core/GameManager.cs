@@ -65,7 +65,8 @@ public sealed partial class GameManager : GameBehaviour
     {
         var paths = Paths;
         _dataManager.RemoveLeftovers(paths.Pictures);
-        if (File.Exists(paths.FirstGameMarker)) return;
+        // Anything of its name marks the first run as done: a folder there must not bring back the pictures the player deleted at every start.
+        if (Path.Exists(paths.FirstGameMarker)) return;
         // Each copy is whole or absent, and the marker comes last, so a seeding cut short is simply done again.
         var failed = _dataManager.TryWriteAll(WriteNotices.Game, paths.Pictures, () =>
         {
@@ -134,7 +135,8 @@ public sealed partial class GameManager : GameBehaviour
         isGameFinished = true;
         isPlaying = false;
         var save = Paths.SavedGame(pictureName);
-        if (File.Exists(save)) File.Delete(save);
+        // A save that cannot be deleted is told of; the record and the finish screen come all the same.
+        _dataManager.TryWriteAll(WriteNotices.Game, save, () => { if (File.Exists(save)) File.Delete(save); });
         if (_dataManager.setRecordFinish) _dataManager.SetRecordData();
         UIManager.instance.Show_Panel_Finish();
     }

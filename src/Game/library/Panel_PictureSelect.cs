@@ -190,6 +190,12 @@ public sealed class Panel_PictureSelect : GameBehaviour
     public void OnButtonStartClick()
     {
         if (!HasSelection) return;
+        // A grey picture would be cut into grey pieces; its saved game, if any, waits for the file to be mended.
+        if (files.TryGetValue(GameManager.instance.selectedID, out var file) && file.IsKnownGrey)
+        {
+            UIManager.instance.ShowNotice(UnreadableNotice);
+            return;
+        }
         if (File.Exists(Paths.SavedGame(GameManager.instance.pictureName)))
         {
             UIManager.instance.Show_Panel_Affirm("是否继续上次游戏");
@@ -221,17 +227,20 @@ public sealed class Panel_PictureSelect : GameBehaviour
             var k = GameManager.instance.selectedID;
             var name = names[k];
             var paths = Paths;
-            if (!TryDeletePicture(paths.Picture(name))) return;
+            if (!TryDelete(paths.Picture(name), "无法删除图片")) return;
             Rebuild();
-            if (File.Exists(paths.SavedGame(name))) File.Delete(paths.SavedGame(name));
-            if (File.Exists(paths.RecordsOf(name))) File.Delete(paths.RecordsOf(name));
+            // The picture is gone: a save or records left behind are told of, and the selection still moves on.
+            if (TryDelete(paths.SavedGame(name), "无法删除存档")) TryDelete(paths.RecordsOf(name), "无法删除存档");
             if (sprites.TryGetValue(k - 1, out var before)) EventCenter.Broadcast(EventDefine.SelectPicture, k - 1, before);
             else ClearSelection();
         }
     }
 
-    /// <summary>A picture that cannot be deleted stays, with its save and records, and the player is told.</summary>
-    bool TryDeletePicture(string path)
+    /// <summary>
+    /// Deletes the file if it is there; one that cannot be deleted stays and the player is told, <paramref name="notice"/>
+    /// and the cause. A picture that cannot be deleted keeps its save and records too.
+    /// </summary>
+    bool TryDelete(string path, string notice)
     {
         try
         {
@@ -241,7 +250,7 @@ public sealed class Panel_PictureSelect : GameBehaviour
         catch (Exception e) when (WriteFaults.Of(e) is { } fault)
         {
             Scene.Platform.Log($"Could not delete {path}: {e.Message}");
-            UIManager.instance.ShowNotice($"无法删除图片：{WriteNotices.Reason(fault)}");
+            UIManager.instance.ShowNotice($"{notice}：{WriteNotices.Reason(fault)}");
             return false;
         }
     }

@@ -321,9 +321,14 @@ public sealed class DataManager : GameBehaviour
         var gm = GameManager.instance;
         pictureName = DataPaths.BaseName(gm.pictureName);
         var path = Paths.RecordsOf(gm.pictureName);
-        if (File.Exists(path) && TryReadFile(path, out var line))
+        if (File.Exists(path))
         {
-            if (JsonForm.TryReadRecord(line, out var read, out var error))
+            if (!TryReadFile(path, out var line))
+            {
+                // Not readable now is not gone: it is kept like a broken one rather than written over.
+                if (!TrySetAside(path, "it cannot be read")) return;
+            }
+            else if (JsonForm.TryReadRecord(line, out var read, out var error))
             {
                 _recordData = read;
                 levels = read.levels; score = read.score; time = read.time;
@@ -403,8 +408,8 @@ public sealed class DataManager : GameBehaviour
     }
 
     /// <summary>
-    /// The stored settings, a member missing from the file taking its value from <paramref name="defaults"/>;
-    /// null when the file exists but cannot be read as settings.
+    /// The stored settings, a member missing from the file or spoilt in it taking its value from
+    /// <paramref name="defaults"/>; null when the file exists but cannot be read as settings.
     /// </summary>
     public SettingData? GetSettingData(SettingData defaults)
     {
@@ -412,11 +417,13 @@ public sealed class DataManager : GameBehaviour
         if (File.Exists(path))
         {
             if (!TryReadFile(path, out var line)) return null;
-            if (!JsonForm.TryReadSettings(line, defaults, out var read, out var error))
+            var passedOver = new List<string>();
+            if (!JsonForm.TryReadSettings(line, defaults, passedOver, out var read, out var error))
             {
                 Log($"The settings file {path} cannot be read ({error}); using the defaults");
                 return null;
             }
+            if (passedOver.Count > 0) Log($"The settings file {path} keeps its other settings: {string.Join("; ", passedOver)}; using the defaults there");
             _settingData = read;
         }
         return _settingData.Clone();

@@ -12,6 +12,12 @@ public static class GameDataCheck
     // trays scrolled to their ends included), and the clock (about thirty years).
     public const float MinScale = 1e-3f, MaxScale = 1e3f, MaxCoordinate = 1e7f, MaxScore = 1e9f;
 
+    // A game has its standard trays and at most one sorting tray of each of the tray-adding panel's five kinds;
+    // a group is made of pieces, which never leave it. A save claiming more would be rebuilt node by node.
+    const int SortingTrayKinds = 5;
+
+    static int MaxTrays(int pieces) => (pieces - 1) / Core.GameManager.TrayCapacity + 1 + SortingTrayKinds;
+
     /// <summary>False with a short reason when the saved game cannot be rebuilt as it stands.</summary>
     public static bool IsValid(GameData data, [NotNullWhen(false)] out string? reason)
     {
@@ -27,12 +33,13 @@ public static class GameDataCheck
             return "setings is not four 0/1 flags";
         if (!(data.scale is >= MinScale and <= MaxScale)) return $"scale {data.scale} is not within {MinScale}..{MaxScale}";
         if (!(data.score is >= 0 and <= MaxScore)) return $"score {data.score} is not within 0..{MaxScore}";
+        int pieces = data.size_x * data.size_y;
+        if (data.listCount > MaxTrays(pieces)) return $"listCount {data.listCount} is more trays than a game of {pieces} pieces has";
         if (data.listCount < 0 || data.listNames.Count != data.listCount)
             return $"listNames has {data.listNames.Count} names for {data.listCount} trays";
         if (FindEntryFault(data.listPos, data.listCount, 2) is { } listFault) return "listPos " + listFault;
-        if (data.parentsCount < 0) return "parentsCount is negative";
+        if (data.parentsCount < 0 || data.parentsCount > pieces) return $"parentsCount {data.parentsCount} is not within 0..{pieces}";
         if (FindEntryFault(data.parentPos, data.parentsCount, 3) is { } groupFault) return "parentPos " + groupFault;
-        int pieces = data.size_x * data.size_y;
         if (FindEntryFault(data.cardPos, pieces, 3) is { } pieceFault) return "cardPos " + pieceFault;
         return FindPlacementFault(data) ?? FindParentsFault(data, pieces);
     }

@@ -96,26 +96,39 @@ public static class JsonForm
         return false;
     }
 
-    /// <summary>False with a reason when <paramref name="line"/> is not a settings object; a missing member reads as zero or false.</summary>
+    /// <summary>
+    /// False with a reason when <paramref name="line"/> is not a settings object with every member of its type;
+    /// a missing member reads as zero or false.
+    /// </summary>
     public static bool TryReadSettings(string line, [NotNullWhen(true)] out SettingData? data, [NotNullWhen(false)] out string? error) =>
-        TryReadSettings(line, new SettingData(), out data, out error);
+        TryReadSettings(line, new SettingData(), null, out data, out error);
 
     /// <summary>
-    /// False with a reason when <paramref name="line"/> is not a settings object. A member that is
-    /// missing takes its value from <paramref name="defaults"/>, so an older or partial file keeps what it has.
+    /// False with a reason when <paramref name="line"/> is not a settings object. A member that is missing
+    /// takes its value from <paramref name="defaults"/>, so an older or partial file keeps what it has; given
+    /// <paramref name="passedOver"/>, so does a member of the wrong type, its reason added there.
     /// </summary>
-    public static bool TryReadSettings(string line, SettingData defaults, [NotNullWhen(true)] out SettingData? data, [NotNullWhen(false)] out string? error) =>
-        JsonLineReader.TryRead(line, r => new SettingData
+    public static bool TryReadSettings(string line, SettingData defaults, List<string>? passedOver,
+        [NotNullWhen(true)] out SettingData? data, [NotNullWhen(false)] out string? error) =>
+        JsonLineReader.TryRead(line, r =>
         {
-            MainVoiceVolume = r.Float(nameof(SettingData.MainVoiceVolume), defaults.MainVoiceVolume),
-            bgVoiceVolume = r.Float(nameof(SettingData.bgVoiceVolume), defaults.bgVoiceVolume),
-            efVoiceVolume = r.Float(nameof(SettingData.efVoiceVolume), defaults.efVoiceVolume),
-            deltaSaveTime = r.Float(nameof(SettingData.deltaSaveTime), defaults.deltaSaveTime),
-            themeColorR = r.Float(nameof(SettingData.themeColorR), defaults.themeColorR),
-            themeColorG = r.Float(nameof(SettingData.themeColorG), defaults.themeColorG),
-            themeColorB = r.Float(nameof(SettingData.themeColorB), defaults.themeColorB),
-            MainVoiceSwitch = r.Bool(nameof(SettingData.MainVoiceSwitch), defaults.MainVoiceSwitch),
-            bgVoiceSwitch = r.Bool(nameof(SettingData.bgVoiceSwitch), defaults.bgVoiceSwitch),
-            efVoiceSwitch = r.Bool(nameof(SettingData.efVoiceSwitch), defaults.efVoiceSwitch),
-        }, out data, out error);
+            var read = new SettingData
+            {
+                MainVoiceVolume = r.Float(nameof(SettingData.MainVoiceVolume), defaults.MainVoiceVolume),
+                bgVoiceVolume = r.Float(nameof(SettingData.bgVoiceVolume), defaults.bgVoiceVolume),
+                efVoiceVolume = r.Float(nameof(SettingData.efVoiceVolume), defaults.efVoiceVolume),
+                deltaSaveTime = r.Float(nameof(SettingData.deltaSaveTime), defaults.deltaSaveTime),
+            };
+            var spoiltBefore = passedOver?.Count;
+            read.themeColorR = r.Float(nameof(SettingData.themeColorR), defaults.themeColorR);
+            read.themeColorG = r.Float(nameof(SettingData.themeColorG), defaults.themeColorG);
+            read.themeColorB = r.Float(nameof(SettingData.themeColorB), defaults.themeColorB);
+            // The three make one colour: one of them spoilt, the colour is the default's, not a mix of two.
+            if (passedOver?.Count > spoiltBefore)
+                (read.themeColorR, read.themeColorG, read.themeColorB) = (defaults.themeColorR, defaults.themeColorG, defaults.themeColorB);
+            read.MainVoiceSwitch = r.Bool(nameof(SettingData.MainVoiceSwitch), defaults.MainVoiceSwitch);
+            read.bgVoiceSwitch = r.Bool(nameof(SettingData.bgVoiceSwitch), defaults.bgVoiceSwitch);
+            read.efVoiceSwitch = r.Bool(nameof(SettingData.efVoiceSwitch), defaults.efVoiceSwitch);
+            return read;
+        }, out data, out error, passedOver);
 }

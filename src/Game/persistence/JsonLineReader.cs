@@ -6,28 +6,35 @@ using System.Text.Json;
 
 namespace Jigsaw.Game.Persistence;
 
-/// <summary>Takes members of one JSON object by name; the first member of the wrong type spoils the whole read.</summary>
+/// <summary>
+/// Takes members of one JSON object by name; the first member of the wrong type spoils the whole read,
+/// unless the read is told to pass such members over.
+/// </summary>
 sealed class JsonLineReader
 {
     delegate bool ItemReader<T>(JsonElement element, out T value);
 
     readonly JsonElement root;
+    readonly List<string>? passedOver;
     string? fault;
 
-    JsonLineReader(JsonElement root) => this.root = root;
+    JsonLineReader(JsonElement root, List<string>? passedOver) => (this.root, this.passedOver) = (root, passedOver);
 
-    /// <summary>Parses <paramref name="line"/> and builds a value from it; false with a reason when the line is not such an object.</summary>
+    /// <summary>
+    /// Parses <paramref name="line"/> and builds a value from it; false with a reason when the line is not such an object.
+    /// Given <paramref name="passedOver"/>, a member of the wrong type reads as missing and its reason is added there instead.
+    /// </summary>
     public static bool TryRead<T>(string line, Func<JsonLineReader, T> build,
-        [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class =>
-        TryRead(() => JsonDocument.Parse(line), line.Length == 0, build, out value, out error);
+        [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error, List<string>? passedOver = null) where T : class =>
+        TryRead(() => JsonDocument.Parse(line), line.Length == 0, build, out value, out error, passedOver);
 
     /// <summary>As <see cref="TryRead{T}(string, Func{JsonLineReader, T}, out T, out string)"/>, from the line's UTF-8 bytes.</summary>
     public static bool TryRead<T>(ReadOnlyMemory<byte> utf8Line, Func<JsonLineReader, T> build,
         [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class =>
-        TryRead(() => JsonDocument.Parse(utf8Line), utf8Line.Length == 0, build, out value, out error);
+        TryRead(() => JsonDocument.Parse(utf8Line), utf8Line.Length == 0, build, out value, out error, null);
 
     static bool TryRead<T>(Func<JsonDocument> parse, bool empty, Func<JsonLineReader, T> build,
-        [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class
+        [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error, List<string>? passedOver) where T : class
     {
         value = null;
         JsonDocument document;
@@ -48,7 +55,7 @@ sealed class JsonLineReader
                 error = "not a JSON object";
                 return false;
             }
-            var reader = new JsonLineReader(document.RootElement);
+            var reader = new JsonLineReader(document.RootElement, passedOver);
             var built = build(reader);
             error = reader.fault;
             if (error != null) return false;
@@ -80,7 +87,9 @@ sealed class JsonLineReader
     {
         if (fault != null || !root.TryGetProperty(name, out var element)) return missing;
         if (read(element, out var value)) return value;
-        fault = $"{name} is not {expected}";
+        var reason = $"{name} is not {expected}";
+        if (passedOver != null) passedOver.Add(reason);
+        else fault = reason;
         return missing;
     }
 

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Unicode;
+using Jigsaw.Engine.Files;
 
 namespace Jigsaw.Game.Persistence;
 
@@ -25,7 +26,7 @@ sealed class Utf8FirstLine : IDisposable
     /// </summary>
     public static Utf8FirstLine? TryRead(string path)
     {
-        using var handle = File.OpenHandle(path);
+        using var handle = SafeFile.OpenRead(path);
         var pool = ArrayPool<byte>.Shared;
         var bytes = pool.Rent((int)Math.Clamp(RandomAccess.GetLength(handle) + 1, 1, FirstReadBytes));
         int filled = 0, end;

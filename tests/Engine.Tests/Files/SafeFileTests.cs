@@ -110,6 +110,28 @@ public sealed class SafeFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "*.json"));
     }
 
+    [Theory]
+    [InlineData("a", 251)]
+    [InlineData("山", 83)]
+    [InlineData("😀", 62)]
+    public void A_file_whose_name_is_as_long_as_names_go_is_written_and_a_kill_leftover_of_it_found(string part, int times)
+    {
+        var path = PathOf(string.Concat(Enumerable.Repeat(part, times)) + ".png");
+        Assert.InRange(Encoding.UTF8.GetByteCount(Path.GetFileName(path)), 250, 255);
+        var temporary = "";
+
+        SafeFile.Write(path, stream =>
+        {
+            temporary = Assert.Single(Directory.GetFiles(folder));
+            stream.Write("whole"u8);
+        });
+
+        Assert.Equal("whole", File.ReadAllText(path));
+        File.WriteAllText(temporary, "half");
+        Assert.Equal(1, SafeFile.RemoveLeftovers(folder));
+        Assert.Equal([path], Directory.GetFiles(folder));
+    }
+
     [Fact]
     public void Leftovers_of_a_killed_write_are_removed_and_nothing_else()
     {

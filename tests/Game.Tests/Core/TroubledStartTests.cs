@@ -57,6 +57,24 @@ public sealed class TroubledStartTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [Fact]
+    public void A_folder_in_the_place_of_the_first_run_marker_keeps_deleted_pictures_deleted_and_tells_nothing()
+    {
+        var dir = GameHost.NewDataDir();
+        using (new GameHost(dataDir: dir)) { }
+        File.Delete(dir + "/tex/creek.png");
+        File.Delete(dir + "/FirstGame.json");
+        Directory.CreateDirectory(dir + "/FirstGame.json");
+
+        using (var host = new GameHost(dataDir: dir))
+        {
+            host.Frames(2);
+            Assert.False(File.Exists(dir + "/tex/creek.png"));
+            Assert.False(Ui.Notice.ActiveSelf);
+        }
+        Directory.Delete(dir, recursive: true);
+    }
+
     [AccessRightsFact]
     [UnsupportedOSPlatform("windows")]
     public void A_start_on_a_data_directory_that_takes_nothing_says_so_and_shows_the_main_menu()

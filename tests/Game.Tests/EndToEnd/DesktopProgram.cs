@@ -31,8 +31,33 @@ static class DesktopProgram
         return home;
     }
 
+    /// <summary>
+    /// The program installed again in <paramref name="folder"/>, its files linked to the built ones but for its
+    /// own assembly, copied (the runtime looks for the assets beside the real file of it), and its assets, whose
+    /// folders are linked too but for <paramref name="ownFolder"/>, copied for the test to spoil. Returns its Jigsaw.dll.
+    /// </summary>
+    public static string InstalledCopy(string folder, string ownFolder)
+    {
+        var built = Path.GetDirectoryName(DllPath)!;
+        Directory.CreateDirectory(Path.Combine(folder, "assets", ownFolder));
+        foreach (var entry in Directory.EnumerateFileSystemEntries(built))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == "assets") continue;
+            if (name == "Jigsaw.dll") File.Copy(entry, Path.Combine(folder, name));
+            else File.CreateSymbolicLink(Path.Combine(folder, name), entry);
+        }
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(built, "assets")))
+        {
+            var name = Path.GetFileName(entry);
+            if (name != ownFolder) File.CreateSymbolicLink(Path.Combine(folder, "assets", name), entry);
+            else foreach (var file in Directory.GetFiles(entry)) File.Copy(file, Path.Combine(folder, "assets", name, Path.GetFileName(file)));
+        }
+        return Path.Combine(folder, "Jigsaw.dll");
+    }
+
     /// <summary>Starts `dotnet Jigsaw.dll ARGS`, output collected (and so never blocking the program).</summary>
-    public static RunningProcess Start(IEnumerable<string> args, IDictionary<string, string>? environment = null)
+    public static RunningProcess Start(IEnumerable<string> args, IDictionary<string, string>? environment = null, string? dll = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -41,7 +66,7 @@ static class DesktopProgram
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(DllPath);
+        info.ArgumentList.Add(dll ?? DllPath);
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) info.Environment[k] = v;
         return new RunningProcess(Process.Start(info)!);

@@ -59,10 +59,35 @@ public sealed class DoorRefusalTests : IDisposable
             RefusalOf(["--data-dir", data, "--size", "640x360", "--picture", picture, "--grid", grid], exitCode: 2, xvfb.Display);
     }
 
-    /// <summary>Runs the program to its end and returns its one line on stderr.</summary>
-    string RefusalOf(string[] args, int exitCode, string display = "")
+    [XvfbTheory]
+    [InlineData("missing")]
+    [InlineData("cut short")]
+    [InlineData("spoilt")]
+    [InlineData("not a font")]
+    public void A_game_font_missing_or_damaged_is_refused_before_the_window_opens(string damage)
     {
-        using var run = DesktopProgram.Start(args, new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "", ["HOME"] = root });
+        var dll = DesktopProgram.InstalledCopy(Path.Combine(root, "installed"), "fonts");
+        var font = Directory.GetFiles(Path.Combine(root, "installed", "assets", "fonts"), "*.otf").Single();
+        var bytes = File.ReadAllBytes(font);
+        switch (damage)
+        {
+            case "missing": File.Delete(font); break;
+            case "cut short": File.WriteAllBytes(font, bytes[..(bytes.Length / 7)]); break;
+            case "spoilt": bytes[bytes.Length / 2] ^= 0xFF; File.WriteAllBytes(font, bytes); break;
+            case "not a font": File.WriteAllBytes(font, [.. Enumerable.Range(0, 3000).Select(i => (byte)(i * 31 + 7))]); break;
+        }
+        using var xvfb = Xvfb.Start(1280, 720);
+
+        var line = RefusalOf(["--data-dir", Path.Combine(root, "data")], exitCode: 1, xvfb.Display, dll);
+
+        Assert.Contains("the game's font", line);
+        Assert.Contains(damage == "missing" ? "is missing" : "is damaged", line);
+    }
+
+    /// <summary>Runs the program to its end and returns its one line on stderr.</summary>
+    string RefusalOf(string[] args, int exitCode, string display = "", string? dll = null)
+    {
+        using var run = DesktopProgram.Start(args, new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "", ["HOME"] = root }, dll);
         Assert.True(run.WaitForExit(Bound), "The program did not exit.");
         Assert.True(exitCode == run.Process.ExitCode, $"Exit code {run.Process.ExitCode}, not {exitCode}; stderr:\n{run.Errors}");
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));

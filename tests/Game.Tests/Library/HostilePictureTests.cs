@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Library;
@@ -64,7 +63,7 @@ public class HostilePictureTests
         using var host = new GameHost();
         host.SetPictures((64, 48));
         var tex = host.TexDir();
-        MakeFifo(tex + "fifo.png");
+        ForeignFiles.MakeFifo(tex + "fifo.png");
         File.CreateSymbolicLink(tex + "zero.png", "/dev/zero");
         File.CreateSymbolicLink(tex + "linked-fifo.png", tex + "fifo.png");
         Directory.CreateDirectory(tex + "folder.png");
@@ -72,7 +71,7 @@ public class HostilePictureTests
         host.WriteOneRecord("fifo.png");
         host.WriteOneRecord("zero.png");
 
-        RunWithin(Bound, () =>
+        ForeignFiles.RunWithin(Bound, () =>
         {
             var library = host.OpenLibrary();
             Assert.Equal(["p0.png"], library.names.Values);
@@ -89,16 +88,36 @@ public class HostilePictureTests
     }
 
     [Fact]
+    public void A_jpeg_among_the_pictures_whose_first_segment_claims_more_than_the_file_is_left_out_without_hanging()
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48));
+        var whole = Jigsaw.DesktopServices.Testing.SamplePhoto.Jpeg(64, 48);
+        File.WriteAllBytes(host.TexDir() + "photo.png", whole);
+        var lying = (byte[])whole.Clone();
+        // The segment after the start marker: its length, read as reaching far past the end, sent the decoder round for ever.
+        (lying[4], lying[5]) = (0x75, 0x10);
+        File.WriteAllBytes(host.TexDir() + "lying.png", lying);
+
+        ForeignFiles.RunWithin(Bound, () =>
+        {
+            var library = host.OpenLibrary();
+            Assert.Equal(["p0.png", "photo.png"], library.names.Values.Order());
+            Assert.Contains(host.Log, l => l.Contains("lying.png") && l.Contains("not a whole JPEG file"));
+        });
+    }
+
+    [Fact]
     public void A_quick_start_of_a_fifo_is_refused_without_blocking()
     {
         if (OperatingSystem.IsWindows()) return;
         var dataDir = GameHost.NewDataDir();
         Directory.CreateDirectory(dataDir + "/tex");
-        MakeFifo(dataDir + "/tex/fifo.png");
+        ForeignFiles.MakeFifo(dataDir + "/tex/fifo.png");
         var refusals = new List<string>();
         try
         {
-            RunWithin(Bound, () =>
+            ForeignFiles.RunWithin(Bound, () =>
             {
                 using var host = new GameHost(dataDir: dataDir, quickStart: new QuickStart("fifo.png", 3, 3, false, false) { Refuse = refusals.Add });
                 host.Frames(2);
@@ -134,6 +153,35 @@ public class HostilePictureTests
             Assert.Equal(1, library.picture_Selected.Color.A);
             host.Click("btn_Home");
         }
+    }
+
+    [Theory]
+    [InlineData("lie")]
+    [InlineData("damaged")]
+    public void A_picture_shown_grey_is_not_started_the_player_is_told_and_its_saved_game_is_kept(string kind)
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48));
+        var bytes = LibraryPlay.Png(80, 60);
+        if (kind == "lie") (bytes[16], bytes[17], bytes[18], bytes[19]) = (0, 0, 0xFF, 0xFF);
+        else for (var i = 60; i < bytes.Length - 20; i += 5) bytes[i] ^= 0x5A;
+        File.WriteAllBytes(host.TexDir() + "grey.png", bytes);
+        var save = Path.Combine(host.DataDir, "history", "grey.json");
+        File.WriteAllText(save, "{}");
+        var library = host.OpenLibrary();
+        var grey = library.IdOf("grey.png");
+        host.Click(library.Tile(grey));
+        host.WaitForWorker("the picture to be decoded", () => library.sprites[grey].Texture.IsReady);
+
+        host.Click("btn_Start");
+
+        Assert.Equal("无法读取这张图片", ImportPlay.NoticeShown());
+        Assert.False(UIManager.instance.Panel_Information.ActiveSelf);
+        Assert.False(UIManager.instance.Panel_Affirm.ActiveSelf);
+        Assert.Equal("{}", File.ReadAllText(save));
+        host.Click(library.Tile(library.IdOf("p0.png")));
+        host.Click("btn_Start");
+        Assert.True(UIManager.instance.Panel_Information.ActiveSelf);
     }
 
     [Fact]
@@ -172,27 +220,5 @@ public class HostilePictureTests
         host.Click(UIManager.instance.Panel_Main.GetRequired<Panel_Main>().go_Records);
         var card = UIManager.instance.Panel_Record.GetRequired<Panel_Record>().content.GetChild(0).GetRequired<Game.Screens.Record>();
         Assert.Equal(used, ((int)card.image.Sprite!.Rect.Width, (int)card.image.Sprite.Rect.Height));
-    }
-
-    static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
-
-    /// <summary>Runs the steps on a thread of their own, so a read that blocks for good fails the test instead of hanging it.</summary>
-    static void RunWithin(TimeSpan bound, Action steps)
-    {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try { steps(); }
-            catch (Exception e) { failure = e; }
-        })
-        { IsBackground = true };
-        thread.Start();
-        Assert.True(thread.Join(bound), $"The game was still busy after {bound.TotalSeconds} s: a read blocked.");
-        if (failure != null) throw new AggregateException(failure);
     }
 }

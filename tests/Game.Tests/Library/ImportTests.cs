@@ -185,6 +185,60 @@ public sealed class ImportTests
         Assert.Single(library.names);
     }
 
+    [Theory]
+    [InlineData(10_000, 10_000)]
+    [InlineData(12_000, 3)]
+    public void A_png_whose_header_claims_far_more_than_its_data_holds_writes_nothing_and_says_so(int width, int height)
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48));
+        var library = host.OpenLibrary();
+        var before = host.TexFiles();
+        var lie = LibraryPlay.Png(16, 16);
+        BigEndian(lie, 16, width);
+        BigEndian(lie, 20, height);
+        BigEndian(lie, 29, (int)Crc32(lie.AsSpan(12, 17)));
+        host.WatchAddPictureAdvert();
+
+        host.Pick(host.OwnFile("lie.png", lie));
+
+        Assert.Equal("无法读取这张图片", ImportPlay.NoticeShown());
+        Assert.Equal(before, host.TexFiles());
+        Assert.Single(library.names);
+    }
+
+    [Fact]
+    public void A_png_cut_short_is_stored_with_the_rows_it_holds()
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48));
+        host.OpenLibrary();
+        var whole = LibraryPlay.Png(200, 150, shade: 200);
+        host.WatchAddPictureAdvert();
+
+        host.Pick(host.OwnFile("half.png", whole[..(whole.Length * 2 / 3)]));
+
+        Assert.Null(ImportPlay.NoticeShown());
+        var stored = host.Stored("half.png");
+        Assert.Equal((200, 150), (stored.Width, stored.Height));
+        Assert.Equal(200, stored.Rgba[0]);
+    }
+
+    static void BigEndian(byte[] bytes, int at, int value) =>
+        (bytes[at], bytes[at + 1], bytes[at + 2], bytes[at + 3]) = ((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
+
+    // The chunk checksum, so that the lie is a well-formed header that decoders believe.
+    static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+        }
+        return ~crc;
+    }
+
     [Fact]
     public void A_device_is_never_read_and_imports_nothing()
     {

@@ -110,6 +110,34 @@ public class LibraryDeleteAndStartTests
         Assert.True(File.Exists(host.TexDir() + name) && File.Exists(records));
     }
 
+    [AccessRightsFact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_deleted_picture_whose_save_cannot_be_deleted_is_said_so_and_the_picture_before_it_is_selected()
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48), (48, 64));
+        var library = host.OpenLibrary();
+        var (kept, deleted) = (library.names[0], library.names[1]);
+        var (save, records) = host.WriteSaveAndRecords(deleted);
+        host.Click(library.Tile(1));
+        var giveBack = WriteRefusal.Refuse(host.DataDir + "/history");
+        try
+        {
+            host.Click("btn_Delete");
+            host.Click("Yes");
+            Assert.Equal("无法删除存档：没有写入权限", ImportPlay.NoticeShown());
+        }
+        finally
+        {
+            giveBack();
+        }
+        Assert.False(File.Exists(host.TexDir() + deleted));
+        Assert.True(File.Exists(save) && File.Exists(records));
+        Assert.Equal([kept], library.names.Values);
+        Assert.Same(library.sprites[0], library.picture_Selected.Sprite);
+        Assert.Equal(kept, GameManager.instance.pictureName);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]

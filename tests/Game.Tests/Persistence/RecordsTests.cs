@@ -10,15 +10,6 @@ public sealed class RecordsTests
 {
     static GameManager Gm => GameManager.instance;
 
-    /// <summary>Joins every piece into one group on the board and lets the finish test see it.</summary>
-    static void FinishByJoiningAll(GameHost host)
-    {
-        var group = Play.MakeGroup(500f, 450f, 0f);
-        foreach (var piece in Gm.cardsDic.Values) Play.PutInGroup(group, piece, 0f, 0f);
-        host.Frames(1);
-        Assert.True(Gm.isGameFinished);
-    }
-
     static RecordData ReadRecords(GameHost host)
     {
         Assert.True(JsonForm.TryReadRecord(SafeFile.ReadFirstLine(Play.RecordsPath(host)), out var record, out var error), error);
@@ -34,7 +25,7 @@ public sealed class RecordsTests
         host.Seconds(1.5f);
         Assert.True(File.Exists(Play.SavePath(host)));
 
-        FinishByJoiningAll(host);
+        Play.FinishByJoiningAll(host);
 
         Assert.False(File.Exists(Play.SavePath(host)));
         Assert.False(Gm.isPlaying);
@@ -49,7 +40,7 @@ public sealed class RecordsTests
         now = new DateTime(2027, 1, 2, 8, 5, 9);
         Play.StartGame(host, 2, 2, rotate: true);
         host.Seconds(3f);
-        FinishByJoiningAll(host);
+        Play.FinishByJoiningAll(host);
 
         var twice = ReadRecords(host);
         Assert.Equal(["2*2", "2*2\n旋转"], twice.levels);
@@ -66,12 +57,36 @@ public sealed class RecordsTests
         File.WriteAllText(Play.RecordsPath(host), broken);
         Play.StartGame(host, 2, 2);
 
-        FinishByJoiningAll(host);
+        Play.FinishByJoiningAll(host);
 
         Assert.Equal(["2*2"], ReadRecords(host).levels);
         var aside = Assert.Single(Directory.GetFiles(host.DataDir + "/records/", "dogs.json.broken-*"));
         Assert.Equal(broken, File.ReadAllText(aside));
         Assert.Single(DataManager.dataManager.GetRecordings());
+    }
+
+    [AccessRightsFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_finished_game_whose_save_cannot_be_deleted_still_shows_the_finish_screen_records_the_game_and_says_so()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 2, 2);
+        Assert.True(File.Exists(Play.SavePath(host)));
+        var giveBack = WriteRefusal.Refuse(host.DataDir + "/history");
+        try
+        {
+            Play.FinishByJoiningAll(host);
+            host.Frames(1);
+        }
+        finally
+        {
+            giveBack();
+        }
+
+        Assert.True(UIManager.instance.Panel_Finish.ActiveSelf);
+        Assert.Equal(["2*2"], ReadRecords(host).levels);
+        Assert.True(File.Exists(Play.SavePath(host)));
+        Assert.Equal("无法保存游戏：没有写入权限", UIManager.instance.Notice.GetRequired<Notice>().notice.Text);
     }
 
     [Fact]

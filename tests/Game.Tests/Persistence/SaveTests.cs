@@ -3,6 +3,7 @@ using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Pieces;
+using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
 
 namespace Jigsaw.Game.Tests.Persistence;
@@ -10,6 +11,27 @@ namespace Jigsaw.Game.Tests.Persistence;
 public sealed class SaveTests
 {
     static int[] Ids(Node parent) => [.. parent.Children.Select(c => c.GetRequired<Card>().id)];
+
+    [Theory]
+    [InlineData("long")]
+    [InlineData("他说\"好\" 😀\n.photo")]
+    public void A_picture_with_a_long_or_odd_name_is_saved_resumed_and_recorded(string kind)
+    {
+        // The longest base name whose save "NAME.json" still fits the 255 bytes of a file name.
+        var name = (kind == "long" ? string.Concat(Enumerable.Repeat("山", 83)) : kind) + ".png";
+        using var host = new GameHost();
+        File.WriteAllBytes(host.TexDir() + name, LibraryPlay.Png(64, 48));
+        Play.StartGame(host, 2, 2, picture: name);
+
+        Assert.Equal(name[..^4], Play.ReadSave(host, name).pictureName);
+        Play.LeaveThroughHome();
+        Assert.False(UIManager.instance.Notice.ActiveSelf);
+        Play.Resume(host, name);
+        Assert.True(GameManager.instance.isPlaying);
+        Play.FinishByJoiningAll(host);
+        Assert.Equal(["2*2"], Assert.Single(DataManager.dataManager.GetRecordings(), r => r.pictureName == name).levels);
+        Assert.False(UIManager.instance.Notice.ActiveSelf);
+    }
 
     [Fact]
     public void A_game_just_cut_is_on_disk_at_once_as_one_tray_and_nothing_else()

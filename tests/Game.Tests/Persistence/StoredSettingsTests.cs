@@ -2,6 +2,7 @@ using Jigsaw.Engine.Core;
 using Jigsaw.Game.Artwork;
 using Jigsaw.Game.Builders;
 using Jigsaw.Game.Core;
+using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
 using Jigsaw.Game.UiKit;
@@ -46,6 +47,43 @@ public sealed class StoredSettingsTests
         Assert.True(audio.bgVoiceSwitch);
         Assert.False(audio.efVoiceSwitch);
         Assert.Equal(Look.ThemeChoices[0].WithAlpha(1), UIManager.instance.ThemeColor);
+    }
+
+    [Theory]
+    [InlineData("\"bgVoiceVolume\":\"loud\"", "bgVoiceVolume")]
+    [InlineData("\"bgVoiceVolume\":1E+39", "bgVoiceVolume")]
+    [InlineData("\"bgVoiceVolume\":[0.25]", "bgVoiceVolume")]
+    [InlineData("\"bgVoiceSwitch\":0", "bgVoiceSwitch")]
+    public void A_spoilt_member_takes_its_default_and_the_other_settings_are_kept_and_written_back(string spoilt, string member)
+    {
+        var good = "{\"MainVoiceVolume\":0.3,\"bgVoiceVolume\":0.25,\"efVoiceVolume\":0.9,\"deltaSaveTime\":4.0,"
+            + FormattableString.Invariant($"\"themeColorR\":{Look.ThemeChoices[2].R},\"themeColorG\":{Look.ThemeChoices[2].G},\"themeColorB\":{Look.ThemeChoices[2].B},")
+            + "\"MainVoiceSwitch\":true,\"bgVoiceSwitch\":false,\"efVoiceSwitch\":false}";
+        var bgDefault = member == "bgVoiceVolume";
+        using var host = StartWith(good.Replace(bgDefault ? "\"bgVoiceVolume\":0.25" : "\"bgVoiceSwitch\":false", spoilt));
+
+        var audio = AudioManager.instance;
+        Assert.Equal((0.3f, bgDefault ? 0.5f : 0.25f, 0.9f, 4f), Volumes());
+        Assert.Equal((true, !bgDefault, false), (audio.MainVoiceSwitch, audio.bgVoiceSwitch, audio.efVoiceSwitch));
+        Assert.Equal(Look.ThemeChoices[2].WithAlpha(1), UIManager.instance.ThemeColor);
+        Assert.Contains(host.Log, l => l.Contains(member) && l.Contains("keeps its other settings"));
+
+        host.Click(UIManager.instance.Panel_Main.GetRequired<Panel_Main>().go_Settings);
+        host.Click(UIManager.instance.Panel_Settings.GetRequired<Panel_Settings>().btn_Back.Node);
+        Assert.True(JsonForm.TryReadSettings(File.ReadAllText(host.DataDir + "/settings/settings.json"), out var stored, out var error), error);
+        Assert.Equal((0.3f, 0.9f, 4f, false), (stored.MainVoiceVolume, stored.efVoiceVolume, stored.deltaSaveTime, stored.efVoiceSwitch));
+        Assert.Equal(Look.ThemeChoices[2].R, stored.themeColorR, 5);
+    }
+
+    [Fact]
+    public void A_theme_colour_with_one_spoilt_part_is_the_default_colour_and_the_rest_is_kept()
+    {
+        var theme = Look.ThemeChoices[3];
+        using var host = StartWith(FormattableString.Invariant(
+            $"{{\"MainVoiceVolume\":0.3,\"themeColorR\":{theme.R},\"themeColorG\":\"{theme.G}\",\"themeColorB\":{theme.B}}}"));
+
+        Assert.Equal(Look.ThemeChoices[0].WithAlpha(1), UIManager.instance.ThemeColor);
+        Assert.Equal(0.3f, AudioManager.instance.MainVoiceVolume);
     }
 
     [Fact]

@@ -57,6 +57,15 @@ static class Play
         UIManager.instance.Show_Panel_Main();
     }
 
+    /// <summary>Joins every piece into one group on the board and lets the finish test see it.</summary>
+    public static void FinishByJoiningAll(GameHost host)
+    {
+        var group = MakeGroup(500f, 450f, 0f);
+        foreach (var piece in Gm.cardsDic.Values) PutInGroup(group, piece, 0f, 0f);
+        host.Frames(1);
+        Assert.True(Gm.isGameFinished);
+    }
+
     public static Node Piece(int id) => Gm.cardsDic[id];
 
     public static Node Tray(int k) => Panel_GameMain.instance.cards_All[k];
