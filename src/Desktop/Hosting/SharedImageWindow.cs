@@ -203,8 +203,10 @@ sealed unsafe class SharedImageWindow : IDisposable
         for (var y = around.Y; y < around.YMax; y++)
         {
             spans.Clear();
-            foreach (var b in blocks)
+            // By index: an enumerator of the list, made for each of a pan's 900 rows, was 28 KB of garbage a frame.
+            for (var i = 0; i < blocks.Count; i++)
             {
+                var b = blocks[i];
                 if (y < b.Y || y >= b.YMax) continue;
                 // Few a row: kept in order as they come.
                 var at = spans.Count;
