@@ -116,11 +116,7 @@ public sealed class Panel_GameMain : GameBehaviour
     }
 
     /// <summary>Zoom and pan of the board by touch or mouse: off while a piece is held or snapping.</summary>
-    public void SetZoomAndPan(bool on)
-    {
-        if (IsAndroid) Node.GetRequired<AndroidTouch>().Enabled = on;
-        else if (IsDesktop) Node.GetRequired<PcHandle>().Enabled = on;
-    }
+    public void SetZoomAndPan(bool on) => Node.GetRequired<BoardZoomPan>().Enabled = on;
 
     public void OnButtonPauseClick()
     {

@@ -34,7 +34,7 @@ public static class MainMenuScreenBuilder
         for (var k = 0; k < buttons.Length; k++)
         {
             var x = (k - (buttons.Length - 1) / 2f) * (size.X + w * 0.035f);
-            // The caption's size by the height, as long as four characters fit the button's width.
+            // The caption's size by the height, as long as four characters fit in three quarters of the button's width.
             var button = Ui.Button(screen, buttons[k].Name, buttons[k].Caption, Ui.Center, new Vector2(x, -h * 0.16f), size, MathF.Min(h * 0.04f, w * 0.03f));
             var caption = button.Node.GetChild(0);
             caption.AnchorMax = new Vector2(1, 0.3f);

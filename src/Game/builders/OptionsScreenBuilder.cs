@@ -78,7 +78,7 @@ public static class OptionsScreenBuilder
         }
 
         var label = Ui.Make("Label", box).At(Ui.Top, new Vector2(0, (ShownTiles * pitch - w * 0.12f) / 2 + h * 0.04f), new Vector2(w * 0.15f, h * 0.05f), Ui.Center);
-        Ui.Text(label, caption, MathF.Min(h * 0.036f, w * 0.15f / 4.2f));
+        Ui.Text(label, caption, MathF.Min(h * 0.036f, label.Size.X / 4.2f));
         return (box, content);
     }
 
@@ -100,7 +100,7 @@ public static class OptionsScreenBuilder
     {
         // On a narrow screen the height alone would give a caption wider than its place and a switch over it.
         var label = Ui.Make(name + "Label", card).At(Ui.Center, position - new Vector2(w * 0.06f, 0), new Vector2(w * 0.1f, h * 0.06f));
-        Ui.Text(label, caption, MathF.Min(h * 0.038f, w * 0.1f / 3.3f), align: TextAlign.Right);
+        Ui.Text(label, caption, MathF.Min(h * 0.038f, label.Size.X / 3.3f), align: TextAlign.Right);
         var width = MathF.Min(h * 0.11f, w * 0.062f);
         return Ui.Switch(card, name, Ui.Center, position + new Vector2(w * 0.05f, 0), new Vector2(width, width / 2), themed);
     }

@@ -40,7 +40,7 @@ public static class RecordScreenBuilder
         records.missingPicture = Faded(art.Icon(Icon.Picture));
 
         var empty = Ui.Make("NoRecords", screen).At(Ui.Center, Vector2.Zero, new Vector2(w * 0.8f, h * 0.1f));
-        var fontSize = MathF.Min(h * 0.04f, w * 0.8f / (Panel_Record.NoRecordsText.Length + 1));
+        var fontSize = MathF.Min(h * 0.04f, empty.Size.X / (Panel_Record.NoRecordsText.Length + 1));
         records.noRecords = Ui.Text(empty, Panel_Record.NoRecordsText, fontSize, Look.TextDim);
         return screen;
     }
