@@ -77,17 +77,17 @@ public static class SafeFile
     public const long MaxReadBytes = 64L << 20;
 
     /// <summary>
-    /// Opens a file to read it, if it is a regular file of at most <see cref="MaxReadBytes"/>; else an
+    /// Opens a file to read it, if it is a regular file of at most <paramref name="maxBytes"/>; else an
     /// <see cref="IOException"/> says why. Opening a FIFO would block until someone writes to it, and a
     /// device such as /dev/zero has no end, so a file put in the place of one of ours is never opened.
     /// </summary>
-    public static SafeFileHandle OpenRead(string path)
+    public static SafeFileHandle OpenRead(string path, long maxBytes = MaxReadBytes)
     {
         if (!FileKind.IsRegularFile(path)) throw new IOException($"{path} is not a regular file");
         var handle = File.OpenHandle(path);
-        if (RandomAccess.GetLength(handle) <= MaxReadBytes) return handle;
+        if (RandomAccess.GetLength(handle) <= maxBytes) return handle;
         handle.Dispose();
-        throw new IOException($"{path} is larger than {MaxReadBytes >> 20} MB");
+        throw new IOException($"{path} is larger than {maxBytes >> 20} MB");
     }
 
     /// <summary>The text up to the first line break, read as UTF-8 with or without a byte-order mark; "" for an empty file.</summary>

@@ -154,9 +154,7 @@ public sealed class PictureFile
 
     byte[] ReadBounded()
     {
-        if (!FileKind.IsRegularFile(Path)) throw new IOException($"{Path} is no longer a regular file");
-        using var file = File.OpenRead(Path);
-        if (file.Length > MaxFileBytes) throw new IOException($"{Path} has grown beyond the size limit");
+        using var file = new FileStream(SafeFile.OpenRead(Path, MaxFileBytes), FileAccess.Read);
         var bytes = new byte[file.Length];
         file.ReadExactly(bytes);
         return bytes;

@@ -14,6 +14,9 @@ public sealed partial class GameManager
 {
     public const int TrayCapacity = 400;
 
+    /// <summary>The standard trays a game of this many pieces is dealt into.</summary>
+    public static int StandardTrayCount(int pieces) => (pieces - 1) / TrayCapacity + 1;
+
     /// <summary>A piece narrower than this in picture pixels is too small to show its shape, on the board or anywhere.</summary>
     public const float MinPiecePixels = 8;
 
@@ -47,7 +50,7 @@ public sealed partial class GameManager
         cardsDic.Clear();
 
         var trays = new List<Node>();
-        var trayCount = (_xCount * _yCount - 1) / TrayCapacity + 1;
+        var trayCount = StandardTrayCount(_xCount * _yCount);
         for (var k = 1; k <= trayCount; k++) trays.Add(Panel_GameMain.instance.AddList(k.ToString(), k));
 
         var t = T;

@@ -16,7 +16,7 @@ public static class GameDataCheck
     // a group is made of pieces, which never leave it. A save claiming more would be rebuilt node by node.
     const int SortingTrayKinds = 5;
 
-    static int MaxTrays(int pieces) => (pieces - 1) / Core.GameManager.TrayCapacity + 1 + SortingTrayKinds;
+    static int MaxTrays(int pieces) => Core.GameManager.StandardTrayCount(pieces) + SortingTrayKinds;
 
     /// <summary>False with a short reason when the saved game cannot be rebuilt as it stands.</summary>
     public static bool IsValid(GameData data, [NotNullWhen(false)] out string? reason)

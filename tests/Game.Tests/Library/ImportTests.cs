@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Game.Core;
@@ -195,9 +196,9 @@ public sealed class ImportTests
         var library = host.OpenLibrary();
         var before = host.TexFiles();
         var lie = LibraryPlay.Png(16, 16);
-        BigEndian(lie, 16, width);
-        BigEndian(lie, 20, height);
-        BigEndian(lie, 29, (int)Crc32(lie.AsSpan(12, 17)));
+        BinaryPrimitives.WriteInt32BigEndian(lie.AsSpan(16), width);
+        BinaryPrimitives.WriteInt32BigEndian(lie.AsSpan(20), height);
+        BinaryPrimitives.WriteUInt32BigEndian(lie.AsSpan(29), Crc32(lie.AsSpan(12, 17)));
         host.WatchAddPictureAdvert();
 
         host.Pick(host.OwnFile("lie.png", lie));
@@ -223,9 +224,6 @@ public sealed class ImportTests
         Assert.Equal((200, 150), (stored.Width, stored.Height));
         Assert.Equal(200, stored.Rgba[0]);
     }
-
-    static void BigEndian(byte[] bytes, int at, int value) =>
-        (bytes[at], bytes[at + 1], bytes[at + 2], bytes[at + 3]) = ((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
 
     // The chunk checksum, so that the lie is a well-formed header that decoders believe.
     static uint Crc32(ReadOnlySpan<byte> bytes)
