@@ -108,17 +108,25 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         toBake.Clear();
         ahead.Clear();
         int rebakes = 0, firsts = 0;
+        // The pixels of the first bakes past this frame's share, left to the next frames.
+        long firstsLeft = 0;
         AnyWaiting = false;
         foreach (var b in visible)
         {
             if (!b.Dirty && b.Slot != null) continue;
-            if (b.Image == null ? ++firsts > FirstBakesPerFrame : ++rebakes > RebakesPerFrame) { AnyWaiting = true; continue; }
+            var first = b.Image == null;
+            if (first ? ++firsts > FirstBakesPerFrame : ++rebakes > RebakesPerFrame)
+            {
+                AnyWaiting = true;
+                if (first) firstsLeft += Pixels(b);
+                continue;
+            }
             EnsureLayout(b, maxArea);
-            (b.Image == null || atlasFilled ? toBake : ahead).Add(b);
+            (first || atlasFilled ? toBake : ahead).Add(b);
         }
         atlasFilled = false;
         HoldsScreen = firsts > FirstBakesDrawnAlong;
-        if (!PlaceAll(toBake, firsts > FirstBakesPerFrame ? FirstsLeft(visible) : 0))
+        if (!PlaceAll(toBake, firstsLeft))
         {
             AnyWaiting = HoldsScreen = false;
             ahead.Clear();
@@ -177,16 +185,6 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     }
 
     static long Pixels(Bake b) => (long)b.PixelWidth * b.PixelHeight;
-
-    /// <summary>The pixels of the first bakes past this frame's share, left to the next frames.</summary>
-    static long FirstsLeft(List<Bake> visible)
-    {
-        long left = 0;
-        var firsts = 0;
-        foreach (var b in visible)
-            if (b.Image == null && ++firsts > FirstBakesPerFrame) left += Pixels(b);
-        return left;
-    }
 
     static bool Fits(Bake b) => b.Slot is { } s && s.Width >= b.PixelWidth && s.Height >= b.PixelHeight;
 
