@@ -108,17 +108,25 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         toBake.Clear();
         ahead.Clear();
         int rebakes = 0, firsts = 0;
+        // The pixels of the first bakes past this frame's share, left to the next frames.
+        long firstsLeft = 0;
         AnyWaiting = false;
         foreach (var b in visible)
         {
             if (!b.Dirty && b.Slot != null) continue;
-            if (b.Image == null ? ++firsts > FirstBakesPerFrame : ++rebakes > RebakesPerFrame) { AnyWaiting = true; continue; }
+            var first = b.Image == null;
+            if (first ? ++firsts > FirstBakesPerFrame : ++rebakes > RebakesPerFrame)
+            {
+                AnyWaiting = true;
+                if (first) firstsLeft += Pixels(b);
+                continue;
+            }
             EnsureLayout(b, maxArea);
-            (b.Image == null || atlasFilled ? toBake : ahead).Add(b);
+            (first || atlasFilled ? toBake : ahead).Add(b);
         }
         atlasFilled = false;
         HoldsScreen = firsts > FirstBakesDrawnAlong;
-        if (!PlaceAll(toBake, firsts > FirstBakesPerFrame ? FirstsLeft(visible) : 0))
+        if (!PlaceAll(toBake, firstsLeft))
         {
             AnyWaiting = HoldsScreen = false;
             ahead.Clear();
@@ -178,16 +186,6 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
 
     static long Pixels(Bake b) => (long)b.PixelWidth * b.PixelHeight;
 
-    /// <summary>The pixels of the first bakes past this frame's share, left to the next frames.</summary>
-    static long FirstsLeft(List<Bake> visible)
-    {
-        long left = 0;
-        var firsts = 0;
-        foreach (var b in visible)
-            if (b.Image == null && ++firsts > FirstBakesPerFrame) left += Pixels(b);
-        return left;
-    }
-
     static bool Fits(Bake b) => b.Slot is { } s && s.Width >= b.PixelWidth && s.Height >= b.PixelHeight;
 
     void BakeAll(List<Bake> list)
@@ -205,44 +203,44 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         foreach (var b in list) b.MarkBaked();
     }
 
-    void BakePage(List<Bake> toBake, int page, int start, int end)
+    void BakePage(List<Bake> list, int page, int start, int end)
     {
         atlas.Begin(page);
 
         Blend.Copy();
         for (var i = start; i < end; i++)
         {
-            var s = toBake[i].Slot!.Value;
+            var s = list[i].Slot!.Value;
             if (!s.Fresh) Quads.Fill(new(s.X, s.Y, s.Width, s.Height), Matrix3x2.Identity, Tint.Transparent);
-            toBake[i].Slot = s with { Fresh = false };
+            list[i].Slot = s with { Fresh = false };
         }
-        CollectLayers(toBake, start, end, b => b.MaskedIndex, l => l.Mask);
+        CollectLayers(list, start, end, b => b.MaskedIndex, l => l.Mask);
         foreach (var (b, l) in pass)
             if (b.Layers[l].Mask is { } mask)
                 DrawInSlot(b, textures.Get(mask.Texture).Id, b.Layers[l].MaskRect, b.Layers[l].MaskPlacement * b.ToSlot(b.Slot!.Value), SpriteUv.Of(mask), Tint.White);
 
         Blend.ThroughDestinationAlpha();
-        CollectLayers(toBake, start, end, b => b.MaskedIndex, l => l.Sprite);
+        CollectLayers(list, start, end, b => b.MaskedIndex, l => l.Sprite);
         foreach (var (b, l) in pass) DrawPicture(b, b.Layers[l]);
 
         var under = 0;
         var over = 0;
         for (var i = start; i < end; i++)
         {
-            var m = toBake[i].MaskedIndex;
+            var m = list[i].MaskedIndex;
             under = Math.Max(under, Math.Max(m, 0));
-            over = Math.Max(over, toBake[i].Layers.Count - 1 - m);
+            over = Math.Max(over, list[i].Layers.Count - 1 - m);
         }
         Blend.Under();
         for (var k = 1; k <= under; k++)
         {
-            CollectLayers(toBake, start, end, b => b.MaskedIndex - k, l => l.Sprite);
+            CollectLayers(list, start, end, b => b.MaskedIndex - k, l => l.Sprite);
             foreach (var (b, l) in pass) DrawPlain(b, b.Layers[l]);
         }
         Blend.Over();
         for (var k = 1; k <= over; k++)
         {
-            CollectLayers(toBake, start, end, b => b.MaskedIndex + k, l => l.Sprite);
+            CollectLayers(list, start, end, b => b.MaskedIndex + k, l => l.Sprite);
             foreach (var (b, l) in pass) DrawPlain(b, b.Layers[l]);
         }
 
@@ -253,12 +251,12 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     /// One layer of each bake in [start, end), sorted by texture: the slots do not overlap, so the
     /// order within a pass is free, and each texture change would cost a draw call.
     /// </summary>
-    void CollectLayers(List<Bake> toBake, int start, int end, Func<Bake, int> layerOf, Func<BakeLayer, Sprite?> spriteOf)
+    void CollectLayers(List<Bake> list, int start, int end, Func<Bake, int> layerOf, Func<BakeLayer, Sprite?> spriteOf)
     {
         pass.Clear();
         for (var i = start; i < end; i++)
         {
-            var b = toBake[i];
+            var b = list[i];
             var l = layerOf(b);
             if (l >= 0 && l < b.Layers.Count) pass.Add((b, l));
         }

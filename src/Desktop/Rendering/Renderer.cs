@@ -486,9 +486,8 @@ public sealed class Renderer : IDisposable
             {
                 // One waiting to be baked again draws its last image meanwhile, where it was laid out for that;
                 // it is laid out anew when its turn comes, or where that image would leave it off the screen.
-                if (!IsWaiting(bake)) BakeCache.EnsureLayout(bake, maxBakeArea);
-                shown = IsShown(Bounds(bake.Area, bake.Placement), item.Clip);
-                if (!shown && IsWaiting(bake))
+                shown = IsWaiting(bake) && IsShown(Bounds(bake.Area, bake.Placement), item.Clip);
+                if (!shown)
                 {
                     BakeCache.EnsureLayout(bake, maxBakeArea);
                     shown = IsShown(Bounds(bake.Area, bake.Placement), item.Clip);
