@@ -15,7 +15,7 @@ namespace Jigsaw.Game.Pieces;
 /// Turns pointer gestures on a piece into moves: lifting the piece (or its group), scrolling its
 /// tray, pulling it out onto the board, dropping it back into a tray slot, and handing it to snapping.
 /// </summary>
-public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, ICursorShaped
 {
     // Sorting orders of the piece and group canvases.
     const int Lowered = Look.PieceInGroup, OnBoard = Look.PieceOnBoard, InTray = Look.PieceInTray, Lifted = Look.PieceLifted;
@@ -37,6 +37,9 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         target_Parent = gm.target_Parent;
         scale = T / MathF.Max(card_h, card_v);
     }
+
+    /// <summary>A hand over a piece that can be taken; the move cursor while it is held.</summary>
+    public CursorShape CursorOver(bool held) => held ? CursorShape.Move : CursorShape.PointingHand;
 
     public void OnPointerDown(PointerEvent e)
     {
