@@ -78,8 +78,8 @@ public sealed class ScrollContent : Component, IBeginDragHandler, IDragHandler, 
         previousPosition = Content.AnchoredPosition;
     }
 
-    /// <summary>Moves the content back inside its limits; true if it had to.</summary>
-    bool HoldInside()
+    /// <summary>Moves the content back inside its limits, also for code that moved it; true if it had to.</summary>
+    public bool HoldInside()
     {
         if (!Clamped) return false;
         var cb = SceneWalker.ScreenBounds(Content);

@@ -79,7 +79,11 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         if (parent == list)
         {
             if (p.X < TrayColumn) PullOut(p);
-            else if (dragBegin?.Name == "Cards") list.Position = new Vector3(list.Position.X, p.Y - oldy, 0);
+            else if (dragBegin?.Name == "Cards")
+            {
+                list.Position = new Vector3(list.Position.X, p.Y - oldy, 0);
+                HoldTrayInside(list);
+            }
         }
         else Node.Position = p - temp;
         Node.SetOrder(p.X > TrayColumn ? Lifted : OnBoard);
@@ -144,8 +148,12 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         var list = board.list_Parent!;
         var n = list.ChildCount;
         list.Size = new Vector2(0, n * 1.4f * T);
+        HoldTrayInside(list);
         board.currentList!.GetRequired<CardList>().remainderCount.Text = n.ToString();
     }
+
+    /// <summary>A tray stops at its ends however it was scrolled or shortened, as its wheel and its own drag do.</summary>
+    static void HoldTrayInside(Node list) => list.Parent?.GetComponent<ScrollContent>()?.HoldInside();
 
     /// <summary>
     /// Pushes the shadows out by the zoom: a tenth of the cell while held, a thirtieth at rest, always
