@@ -89,13 +89,17 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         Node.SetOrder(p.X > TrayColumn ? Lifted : OnBoard);
     }
 
-    /// <summary>Out of the tray onto the board; the pieces below it in the tray slide up one slot.</summary>
+    /// <summary>
+    /// Out of the tray onto the board; the pieces below it in the tray slide up one slot. They are told while the
+    /// piece still stands in its slot: measured from where the pointer has carried it, a move that takes it out more
+    /// than a slot lower left the pieces in between where they were, one of them over the next.
+    /// </summary>
     void PullOut(Vector3 p)
     {
         Node.SetParent(target_Parent);
         Node.LocalScale = new Vector3(0.99f);
-        Node.Position = p - temp;
         if (dragBegin?.Name == "Cards") EventCenter.Broadcast(EventDefine.CardOut);
+        Node.Position = p - temp;
     }
 
     public void OnPointerUp(PointerEvent e)

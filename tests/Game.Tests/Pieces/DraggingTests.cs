@@ -109,14 +109,20 @@ public class DraggingTests
         Assert.Equal(Pitch / 2, ScreenOf(TrayPieces()[7]).Y, 2);
     }
 
-    [Fact]
-    public void Pulling_the_third_piece_out_slides_only_the_pieces_below_it_up_one_slot()
+    /// <summary>The pieces below its slot, wherever the pointer carries it in the move that takes it out (more than a slot up or down).</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-300f)]
+    [InlineData(300f)]
+    public void Pulling_the_third_piece_out_slides_only_the_pieces_below_it_up_one_slot(float dy)
     {
         using var host = new GameHost();
         host.StartGame("hollyhocks.png", 3, 3);
         var pieces = TrayPieces();
+        var from = ScreenOf(pieces[2]);
 
-        TakeOut(host, pieces[2]);
+        Carry(host, from, new Vector2(BoardX, from.Y + dy));
+        host.Seconds(0.2f);
 
         Assert.Same(PuzzleArea, pieces[2].Parent);
         for (var k = 0; k < pieces.Length; k++)
