@@ -43,6 +43,24 @@ public class CursorShapeTests
     }
 
     [Fact]
+    public void Dragging_a_tray_by_the_room_between_its_pieces_shows_the_move_cursor_and_lets_go_of_it_after()
+    {
+        using var host = new GameHost();
+        host.StartGame("hollyhocks.png", 3, 3);
+        // In the tray column, left of the pieces and between the first two slots (centred 798.5 and 595.5 high).
+        var between = new Vector2(1366, 697);
+        var tray = Tray.Position.Y;
+
+        host.Driver.Press(between);
+        host.Driver.MoveTo(between + new Vector2(0, 60));
+        host.Driver.MoveTo(between + new Vector2(0, 120));
+        Assert.Equal(CursorShape.Move, host.Scene.Pointer.Cursor);
+        Assert.True(Tray.Position.Y > tray, "The tray did not scroll.");
+        host.Driver.Release(between + new Vector2(0, 120));
+        Assert.Equal(CursorShape.Arrow, host.Scene.Pointer.Cursor);
+    }
+
+    [Fact]
     public void A_rotation_button_shows_a_hand_only_once_there_is_a_piece_to_turn()
     {
         using var host = new GameHost();
