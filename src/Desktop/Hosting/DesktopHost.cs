@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibAudio audio;
     readonly Scene scene;
     readonly MouseInput mouse = new();
+    readonly SystemCursor cursor = new();
     readonly EventPoll events = new();
     readonly FramePacing pacing = new();
     readonly TerminationSignals signals;
@@ -98,6 +99,7 @@ public sealed class DesktopHost : IDisposable
 
             var version = scene.Version;
             scene.Step(pacing.Step(start), Draw);
+            cursor.Show(scene.Pointer.Cursor);
             audio.Update();
             if (presentsDue > 0 && !minimised) Present(box);
             renderer.BakeAhead();

@@ -22,11 +22,35 @@ public sealed class PointerDispatcher(Scene scene)
     float scrollNotches;
     Vector2? scrollAt;
     Node? pressed, dragged, hovered;
+    // What the last hit test of a free pointer found: the cursor is asked of it again each frame, as it enables and disables.
+    Node? under;
     bool dragging, clickable;
     Vector2 pressPosition, lastPosition;
 
     public bool IsPressed => pressed != null || dragged != null;
     public Vector2 Position => lastPosition;
+
+    /// <summary>
+    /// The cursor the node under the pointer asks for, or while a press is held the node holding it (once a drag
+    /// begins, the one dragged); the arrow where none asks.
+    /// </summary>
+    public CursorShape Cursor
+    {
+        get
+        {
+            if (IsPressed) return ShapeOf(dragging || pressed == null ? dragged : pressed, held: true);
+            if (under is not { IsDestroyed: false } at) return CursorShape.Arrow;
+            return ShapeOf(FindHandler<IPointerDownHandler>(at) ?? FindHandler<IPointerClickHandler>(at), held: false);
+        }
+    }
+
+    static CursorShape ShapeOf(Node? target, bool held)
+    {
+        if (target is not { IsDestroyed: false }) return CursorShape.Arrow;
+        foreach (var c in target.Components)
+            if (c is ICursorShaped shaped && c.IsActiveAndEnabled) return shaped.CursorOver(held);
+        return CursorShape.Arrow;
+    }
 
     public void Press(Vector2 screen) => queue.Enqueue(new(Kind.Press, screen));
     public void Move(Vector2 screen) => queue.Enqueue(new(Kind.Move, screen));
@@ -81,6 +105,7 @@ public sealed class PointerDispatcher(Scene scene)
     /// </summary>
     void Hover(Vector2 p, Node? entered)
     {
+        under = entered;
         var now = FindHandler<IPointerEnterHandler>(entered);
         if (now == hovered) return;
         var e = MakeEvent(p, now);

@@ -5,7 +5,7 @@ using Jigsaw.Engine.SceneGraph;
 namespace Jigsaw.Engine.UI;
 
 /// <summary>Runs its click listeners when pressed and released over it; a disabled button ignores the pointer.</summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler, ICursorShaped
 {
     const float PressedShade = 0.8f;
     /// <summary>How far towards white the pointer over the button lightens it.</summary>
@@ -29,6 +29,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>Whether the pointer is over the button.</summary>
     public bool IsHovered => hovered;
+
+    public CursorShape CursorOver(bool held) => CursorShape.PointingHand;
 
     public void OnPointerDown(PointerEvent e) { held = true; Show(); }
 

@@ -10,7 +10,7 @@ namespace Jigsaw.Engine.UI;
 /// (the viewport), optionally held so that the content always covers the viewport, and the
 /// content glides on after a release.
 /// </summary>
-public sealed class ScrollContent : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollContent : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ICursorShaped
 {
     const float DecelerationRate = 0.135f;
 
@@ -24,6 +24,9 @@ public sealed class ScrollContent : Component, IBeginDragHandler, IDragHandler, 
     public bool Clamped { get; set; } = true;
     public bool Inertia { get; set; } = true;
     public float WheelStep { get; set; } = 60f;
+
+    /// <summary>The move cursor while the content is dragged, as for anything else that is dragged.</summary>
+    public CursorShape CursorOver(bool held) => held ? CursorShape.Move : CursorShape.Arrow;
 
     public void OnBeginDrag(PointerEvent e)
     {
@@ -78,8 +81,8 @@ public sealed class ScrollContent : Component, IBeginDragHandler, IDragHandler, 
         previousPosition = Content.AnchoredPosition;
     }
 
-    /// <summary>Moves the content back inside its limits; true if it had to.</summary>
-    bool HoldInside()
+    /// <summary>Moves the content back inside its limits, also for code that moved it; true if it had to.</summary>
+    public bool HoldInside()
     {
         if (!Clamped) return false;
         var cb = SceneWalker.ScreenBounds(Content);

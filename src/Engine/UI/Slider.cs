@@ -5,9 +5,11 @@ using Jigsaw.Engine.SceneGraph;
 namespace Jigsaw.Engine.UI;
 
 /// <summary>A horizontal slider from 0 to 1; pressing or dragging sets the value under the pointer.</summary>
-public sealed class Slider : Component, IPointerDownHandler, IDragHandler
+public sealed class Slider : Component, IPointerDownHandler, IDragHandler, ICursorShaped
 {
     float value;
+
+    public CursorShape CursorOver(bool held) => CursorShape.PointingHand;
 
     public UiEvent<float> ValueChanged { get; } = new();
 

@@ -4,9 +4,11 @@ using Jigsaw.Engine.SceneGraph;
 namespace Jigsaw.Engine.UI;
 
 /// <summary>An on-off switch; a click flips it. <see cref="Show"/> draws its state.</summary>
-public sealed class Toggle : Component, IPointerDownHandler, IPointerClickHandler
+public sealed class Toggle : Component, IPointerDownHandler, IPointerClickHandler, ICursorShaped
 {
     bool isOn;
+
+    public CursorShape CursorOver(bool held) => CursorShape.PointingHand;
 
     public UiEvent<bool> ValueChanged { get; } = new();
 

@@ -6,7 +6,7 @@ using Jigsaw.Game.Core;
 namespace Jigsaw.Game.Board;
 
 /// <summary>The mouse's zoom and pan of the board: dragging the board screen moves the board, the wheel zooms it.</summary>
-public sealed class PcHandle : BoardZoomPan, IPointerDownHandler, IDragHandler, IScrollHandler
+public sealed class PcHandle : BoardZoomPan, IPointerDownHandler, IDragHandler, IScrollHandler, ICursorShaped
 {
     Node? m_DraggingPlane;
     Vector3 temp;
@@ -35,6 +35,9 @@ public sealed class PcHandle : BoardZoomPan, IPointerDownHandler, IDragHandler, 
         m_DraggingPlane = e.Entered;
         return true;
     }
+
+    /// <summary>The bare board shows the arrow, and the move cursor while it is dragged.</summary>
+    public CursorShape CursorOver(bool held) => held ? CursorShape.Move : CursorShape.Arrow;
 
     public void OnPointerDown(PointerEvent e)
     {

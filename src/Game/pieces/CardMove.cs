@@ -15,7 +15,7 @@ namespace Jigsaw.Game.Pieces;
 /// Turns pointer gestures on a piece into moves: lifting the piece (or its group), scrolling its
 /// tray, pulling it out onto the board, dropping it back into a tray slot, and handing it to snapping.
 /// </summary>
-public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, ICursorShaped
 {
     // Sorting orders of the piece and group canvases.
     const int Lowered = Look.PieceInGroup, OnBoard = Look.PieceOnBoard, InTray = Look.PieceInTray, Lifted = Look.PieceLifted;
@@ -37,6 +37,9 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         target_Parent = gm.target_Parent;
         scale = T / MathF.Max(card_h, card_v);
     }
+
+    /// <summary>A hand over a piece that can be taken; the move cursor while it is held.</summary>
+    public CursorShape CursorOver(bool held) => held ? CursorShape.Move : CursorShape.PointingHand;
 
     public void OnPointerDown(PointerEvent e)
     {
@@ -76,19 +79,27 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         if (parent == list)
         {
             if (p.X < TrayColumn) PullOut(p);
-            else if (dragBegin?.Name == "Cards") list.Position = new Vector3(list.Position.X, p.Y - oldy, 0);
+            else if (dragBegin?.Name == "Cards")
+            {
+                list.Position = new Vector3(list.Position.X, p.Y - oldy, 0);
+                HoldTrayInside(list);
+            }
         }
         else Node.Position = p - temp;
         Node.SetOrder(p.X > TrayColumn ? Lifted : OnBoard);
     }
 
-    /// <summary>Out of the tray onto the board; the pieces below it in the tray slide up one slot.</summary>
+    /// <summary>
+    /// Out of the tray onto the board; the pieces below it in the tray slide up one slot. They are told while the
+    /// piece still stands in its slot: measured from where the pointer has carried it, a move that takes it out more
+    /// than a slot lower left the pieces in between where they were, one of them over the next.
+    /// </summary>
     void PullOut(Vector3 p)
     {
         Node.SetParent(target_Parent);
         Node.LocalScale = new Vector3(0.99f);
-        Node.Position = p - temp;
         if (dragBegin?.Name == "Cards") EventCenter.Broadcast(EventDefine.CardOut);
+        Node.Position = p - temp;
     }
 
     public void OnPointerUp(PointerEvent e)
@@ -141,8 +152,12 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         var list = board.list_Parent!;
         var n = list.ChildCount;
         list.Size = new Vector2(0, n * 1.4f * T);
+        HoldTrayInside(list);
         board.currentList!.GetRequired<CardList>().remainderCount.Text = n.ToString();
     }
+
+    /// <summary>A tray stops at its ends however it was scrolled or shortened, as its wheel and its own drag do.</summary>
+    static void HoldTrayInside(Node list) => list.Parent?.GetComponent<ScrollContent>()?.HoldInside();
 
     /// <summary>
     /// Pushes the shadows out by the zoom: a tenth of the cell while held, a thirtieth at rest, always

@@ -69,14 +69,60 @@ public class DraggingTests
         AssertAt(takenOut ? to : new Vector2(from.X, to.Y), piece);
     }
 
+    /// <summary>Drags a tray piece up (or down) the column by that much, as far as the screen goes, and lets go in the column.</summary>
+    static void StrokeTray(GameHost host, float by)
+    {
+        var from = ScreenOf(TrayPieces().First(p => ScreenOf(p).Y is var y && y > 50 && y + by is > 5 and < 895));
+        host.Driver.Press(from);
+        host.Driver.MoveTo(from + new Vector2(0, by / 2));
+        host.Driver.MoveTo(from + new Vector2(0, by));
+        host.Driver.Release(from + new Vector2(0, by));
+        host.Seconds(0.2f);
+    }
+
+    /// <summary>The 1600 × 900 screen's tray column is 900 high; nine pieces fill 9 × 203 = 1827 of it.</summary>
+    [Theory]
+    [InlineData(-600f, 1, 900f)] // pulled down from the top: the first piece stays at the top
+    [InlineData(500f, 3, 1827f)] // pushed up past the end: the last piece stays at the bottom
+    public void A_tray_scrolled_by_dragging_its_piece_stops_at_its_ends(float by, int strokes, float contentTop)
+    {
+        using var host = new GameHost();
+        host.StartGame("hollyhocks.png", 3, 3);
+
+        for (var k = 0; k < strokes; k++) StrokeTray(host, by);
+
+        Assert.Equal(contentTop, Tray.Position.Y, 2);
+        Assert.Equal(9, Tray.ChildCount);
+    }
+
     [Fact]
-    public void Pulling_the_third_piece_out_slides_only_the_pieces_below_it_up_one_slot()
+    public void Taking_a_piece_out_of_a_tray_scrolled_to_its_end_brings_the_one_above_into_view()
+    {
+        using var host = new GameHost();
+        host.StartGame("hollyhocks.png", 3, 3);
+        for (var k = 0; k < 3; k++) StrokeTray(host, 500);
+        var last = TrayPieces()[8];
+
+        TakeOut(host, last);
+
+        Assert.Equal(8 * Pitch, Tray.Position.Y, 2);
+        Assert.Equal(Pitch / 2, ScreenOf(TrayPieces()[7]).Y, 2);
+    }
+
+    /// <summary>The pieces below its slot, wherever the pointer carries it in the move that takes it out (more than a slot up or down).</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-300f)]
+    [InlineData(300f)]
+    public void Pulling_the_third_piece_out_slides_only_the_pieces_below_it_up_one_slot(float dy)
     {
         using var host = new GameHost();
         host.StartGame("hollyhocks.png", 3, 3);
         var pieces = TrayPieces();
+        var from = ScreenOf(pieces[2]);
 
-        TakeOut(host, pieces[2]);
+        Carry(host, from, new Vector2(BoardX, from.Y + dy));
+        host.Seconds(0.2f);
 
         Assert.Same(PuzzleArea, pieces[2].Parent);
         for (var k = 0; k < pieces.Length; k++)
