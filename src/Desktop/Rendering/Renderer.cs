@@ -16,6 +16,7 @@ namespace Jigsaw.Desktop.Rendering;
 /// The screen is kept from frame to frame: a frame draws again only where its drawings differ
 /// from the last frame's (a carried piece, the clock), and a pan shifts the last frame first; the
 /// still drawings over a panned board are drawn once over the board's pixels kept from under them.
+/// Drawings added over all the last frame's (a pop-up opening) are drawn over its pixels alone.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -41,6 +42,7 @@ public sealed class Renderer : IDisposable
     readonly List<(int At, DrawnOp Now)> relabelled = [];
     readonly DamageTracker tracker = new();
     readonly HiddenDrawings hidden = new();
+    readonly AddedOnTop addedOnTop = new();
     readonly Underlay underlay = new();
     readonly List<PixelRect> overlayRects = [], split = [];
     readonly PageOrder pageOrder = new();
@@ -92,6 +94,9 @@ public sealed class Renderer : IDisposable
 
     /// <summary>The screen's pixels drawn again by the last <see cref="Render"/>, for benchmarks.</summary>
     public long LastDrawnArea { get; private set; }
+
+    /// <summary>Whether the last frame drew only the drawings added over all it kept, over the kept pixels; for tests.</summary>
+    internal bool DrewOnTop { get; private set; }
 
     /// <summary>How the screen changed since the last call, for the window to show; forgotten once taken.</summary>
     public ScreenChange TakeUnshown()
@@ -177,7 +182,12 @@ public sealed class Renderer : IDisposable
 
         damage.Clear();
         var (dx, dy) = (0, 0);
-        if (!redrawAll) (dx, dy) = tracker.Compare(CollectionsMarshal.AsSpan(lastDrawn), CollectionsMarshal.AsSpan(drawn), damage, underlay.Rects, underlay.Split);
+        // Pixels a pan shifted are not exact until it settles; a left-out picture may have come since.
+        var onTop = redrawAll || leftOut || settleIn > 0 ? -1 : addedOnTop.From(CollectionsMarshal.AsSpan(lastDrawn), CollectionsMarshal.AsSpan(drawn), items);
+        DrewOnTop = onTop >= 0;
+        if (onTop >= 0)
+            for (var k = onTop; k < drawn.Count; k++) damage.AddExact(drawn[k].Bounds);
+        else if (!redrawAll) (dx, dy) = tracker.Compare(CollectionsMarshal.AsSpan(lastDrawn), CollectionsMarshal.AsSpan(drawn), damage, underlay.Rects, underlay.Split);
         var moved = dx != 0 || dy != 0;
         if (moved) settleIn = ScreenTargets.CanShift ? SettleFrames : 0;
         else if (settleIn > 0 && --settleIn == 0)
@@ -200,7 +210,8 @@ public sealed class Renderer : IDisposable
             // What is kept no longer lies under the drawings once the board moves or anything is drawn.
             if (moved || rects.Count > 0) underlay.Forget();
             if (dx != 0 || dy != 0) screens.Shift(dx, dy);
-            if (rects.Count > 0) Paint(items, drawn, rects, 0, drawn.Count);
+            if (onTop >= 0) rects = Disjoint(rects);
+            if (rects.Count > 0) Paint(items, drawn, rects, Math.Max(onTop, 0), drawn.Count);
         }
         if (dx != 0 || dy != 0) ShiftUnshown(dx, dy);
         foreach (var r in rects) unshown.AddExact(r);
@@ -240,6 +251,14 @@ public sealed class Renderer : IDisposable
         long area = 0;
         foreach (var r in overlayRects) area += r.Area;
         LastDrawnArea = area;
+        return overlayRects;
+    }
+
+    /// <summary>The rectangles cut so that none overlaps: what is drawn over the kept pixels must be drawn once a pixel.</summary>
+    List<PixelRect> Disjoint(IReadOnlyList<PixelRect> rects)
+    {
+        overlayRects.Clear();
+        foreach (var r in rects) RectLists.AddDisjoint(overlayRects, r);
         return overlayRects;
     }
 
