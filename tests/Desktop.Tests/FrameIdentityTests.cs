@@ -344,13 +344,17 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         var from = new Vector2(last.Position.X, last.Position.Y);
         bench.Driver.Drag(from, from + new Vector2(-38, 28), steps: 2);
         var opened = false;
+        var drewOnTop = false;
         for (var k = 0; k < 40 && !opened; k++)
         {
             bench.Driver.Frame();
             opened = UIManager.instance.Panel_Finish.ActiveSelf;
+            drewOnTop = bench.Renderer.DrewOnTop;
             AssertSameAsWhole(bench, $"frame {k} after the last join");
         }
         Assert.True(opened, "the last join should open the finish screen");
+        // The flash starts with it: the group is drawn again where it shows, the shade over the rest kept.
+        Assert.True(drewOnTop, "the finish screen should be drawn over the board kept from the last frame");
         bench.Driver.Frame();
         AssertSameAsWhole(bench, "the frame after the finish screen opened");
         UIManager.instance.Show_Panel_Main();

@@ -44,7 +44,7 @@ public sealed class Renderer : IDisposable
     readonly HiddenDrawings hidden = new();
     readonly AddedOnTop addedOnTop = new();
     readonly Underlay underlay = new();
-    readonly List<PixelRect> overlayRects = [], split = [];
+    readonly List<PixelRect> overlayRects = [], split = [], added = [];
     readonly PageOrder pageOrder = new();
     readonly List<int> run = [], ordered = [];
     readonly DamageRegion damage, unshown;
@@ -95,7 +95,7 @@ public sealed class Renderer : IDisposable
     /// <summary>The screen's pixels drawn again by the last <see cref="Render"/>, for benchmarks.</summary>
     public long LastDrawnArea { get; private set; }
 
-    /// <summary>Whether the last frame drew only the drawings added over all it kept, over the kept pixels; for tests.</summary>
+    /// <summary>Whether the last frame drew drawings added over all it kept over the kept pixels, not over what lies under them drawn again; for tests.</summary>
     internal bool DrewOnTop { get; private set; }
 
     /// <summary>How the screen changed since the last call, for the window to show; forgotten once taken.</summary>
@@ -184,10 +184,13 @@ public sealed class Renderer : IDisposable
         var (dx, dy) = (0, 0);
         // Pixels a pan shifted are not exact until it settles; a left-out picture may have come since.
         var onTop = redrawAll || leftOut || settleIn > 0 ? -1 : addedOnTop.From(CollectionsMarshal.AsSpan(lastDrawn), CollectionsMarshal.AsSpan(drawn), items);
-        DrewOnTop = onTop >= 0;
-        if (onTop >= 0)
-            for (var k = onTop; k < drawn.Count; k++) damage.AddExact(drawn[k].Bounds);
-        else if (!redrawAll) (dx, dy) = tracker.Compare(CollectionsMarshal.AsSpan(lastDrawn), CollectionsMarshal.AsSpan(drawn), damage, underlay.Rects, underlay.Split);
+        // What changed under the added drawings is drawn whole; a pan under them is left to the frame compared whole.
+        if (onTop >= 0 && tracker.Compare(addedOnTop.Under, CollectionsMarshal.AsSpan(drawn)[..onTop], damage, [], default) != (0, 0))
+        {
+            damage.Clear();
+            onTop = -1;
+        }
+        if (onTop < 0 && !redrawAll) (dx, dy) = tracker.Compare(CollectionsMarshal.AsSpan(lastDrawn), CollectionsMarshal.AsSpan(drawn), damage, underlay.Rects, underlay.Split);
         var moved = dx != 0 || dy != 0;
         if (moved) settleIn = ScreenTargets.CanShift ? SettleFrames : 0;
         else if (settleIn > 0 && --settleIn == 0)
@@ -202,16 +205,17 @@ public sealed class Renderer : IDisposable
             (dx, dy) = (0, 0);
             redrawAll = false;
         }
-        var changed = !damage.IsEmpty || dx != 0 || dy != 0;
+        var changed = !damage.IsEmpty || dx != 0 || dy != 0 || onTop >= 0;
         var rects = damage.Rectangles();
+        DrewOnTop = false;
         if ((dx != 0 || dy != 0) && tracker.Floating.Count > 0) rects = PaintLayered(items, rects, dx, dy, tracker.PutsBack);
+        else if (onTop >= 0) rects = PaintOnTop(items, rects, onTop);
         else
         {
             // What is kept no longer lies under the drawings once the board moves or anything is drawn.
             if (moved || rects.Count > 0) underlay.Forget();
             if (dx != 0 || dy != 0) screens.Shift(dx, dy);
-            if (onTop >= 0) rects = Disjoint(rects);
-            if (rects.Count > 0) Paint(items, drawn, rects, Math.Max(onTop, 0), drawn.Count);
+            if (rects.Count > 0) Paint(items, drawn, rects, 0, drawn.Count);
         }
         if (dx != 0 || dy != 0) ShiftUnshown(dx, dy);
         foreach (var r in rects) unshown.AddExact(r);
@@ -254,11 +258,35 @@ public sealed class Renderer : IDisposable
         return overlayRects;
     }
 
-    /// <summary>The rectangles cut so that none overlaps: what is drawn over the kept pixels must be drawn once a pixel.</summary>
-    List<PixelRect> Disjoint(IReadOnlyList<PixelRect> rects)
+    /// <summary>
+    /// A frame that added drawings over all the last one's: where something under them changed, all is drawn
+    /// again there; elsewhere within them they are drawn over the kept pixels, once a pixel as they blend.
+    /// Returns the rectangles drawn again.
+    /// </summary>
+    List<PixelRect> PaintOnTop(IReadOnlyList<DrawItem> items, IReadOnlyList<PixelRect> changedUnder, int from)
     {
         overlayRects.Clear();
-        foreach (var r in rects) RectLists.AddDisjoint(overlayRects, r);
+        overlayRects.AddRange(changedUnder);
+        added.Clear();
+        for (var k = from; k < drawn.Count; k++) added.Add(drawn[k].Bounds);
+        RectLists.Merge(added);
+        foreach (var r in added) RectLists.AddDisjoint(overlayRects, r);
+        added.Clear();
+        for (var k = changedUnder.Count; k < overlayRects.Count; k++) added.Add(overlayRects[k]);
+        underlay.Forget();
+        long area = 0;
+        if (changedUnder.Count > 0)
+        {
+            Paint(items, drawn, changedUnder, 0, drawn.Count);
+            area += LastDrawnArea;
+        }
+        if (added.Count > 0)
+        {
+            Paint(items, drawn, added, from, drawn.Count);
+            area += LastDrawnArea;
+            DrewOnTop = true;
+        }
+        LastDrawnArea = area;
         return overlayRects;
     }
 
