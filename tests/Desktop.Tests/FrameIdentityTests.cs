@@ -322,6 +322,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         {
             bench.Driver.Frame();
             Assert.True(bench.Renderer.DrewOnTop, "the pause screen should be drawn over the board kept from the last frame");
+            AssertWindowShowsScreen(bench, "the pause screen opened");
             AssertSameAsWhole(bench, "the pause screen opened");
             bench.Driver.Frames(3);
             AssertSameAsWhole(bench, "the pause screen open");
@@ -329,6 +330,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         finally { pause.SetActive(false); }
         // What its card hid is drawn again.
         bench.Driver.Frame();
+        AssertWindowShowsScreen(bench, "the pause screen closed");
         AssertSameAsWhole(bench, "the pause screen closed");
     }
 
@@ -350,6 +352,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
             bench.Driver.Frame();
             opened = UIManager.instance.Panel_Finish.ActiveSelf;
             drewOnTop = bench.Renderer.DrewOnTop;
+            AssertWindowShowsScreen(bench, $"frame {k} after the last join");
             AssertSameAsWhole(bench, $"frame {k} after the last join");
         }
         Assert.True(opened, "the last join should open the finish screen");
