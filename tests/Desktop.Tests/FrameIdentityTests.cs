@@ -241,14 +241,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     [XvfbFact]
     public void The_flash_under_the_finish_screen_is_drawn_as_when_drawn_whole()
     {
-        var bench = StartGroup(across: 10, down: 8);
-        var last = Gm.cardsDic[3 * 10 + 5];
-        var at = PuzzleSolver.Target(3, 5);
-        last.SetParent(Gm.target_Parent);
-        last.Position = new Vector3(at.X + 40, at.Y - 30, 0);
-        bench.Driver.Frames(3);
-        var from = new Vector2(last.Position.X, last.Position.Y);
-        bench.Driver.Drag(from, from + new Vector2(-38, 28), steps: 2);
+        var bench = DropTheLastPiece();
         // The last join finishes the game; its flash plays under the shade and the card.
         var compared = 0;
         for (var k = 0; k < 40 && compared < 5; k++)
@@ -265,6 +258,20 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         AssertShadeOverBoard(bench);
         UIManager.instance.Show_Panel_Main();
         bench.Driver.Frames(2);
+    }
+
+    /// <summary>A group of all pieces but one, and that one dropped beside its place: the join finishes the game.</summary>
+    BenchHarness DropTheLastPiece()
+    {
+        var bench = StartGroup(across: 10, down: 8);
+        var last = Gm.cardsDic[3 * 10 + 5];
+        var at = PuzzleSolver.Target(3, 5);
+        last.SetParent(Gm.target_Parent);
+        last.Position = new Vector3(at.X + 40, at.Y - 30, 0);
+        bench.Driver.Frames(3);
+        var from = new Vector2(last.Position.X, last.Position.Y);
+        bench.Driver.Drag(from, from + new Vector2(-38, 28), steps: 2);
+        return bench;
     }
 
     /// <summary>Around the finish screen's card, the screen is the board under the shade: no piece there was left out.</summary>
@@ -337,14 +344,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     [XvfbFact]
     public void The_finish_screen_opening_over_a_flash_is_drawn_as_when_drawn_whole()
     {
-        var bench = StartGroup(across: 10, down: 8);
-        var last = Gm.cardsDic[3 * 10 + 5];
-        var at = PuzzleSolver.Target(3, 5);
-        last.SetParent(Gm.target_Parent);
-        last.Position = new Vector3(at.X + 40, at.Y - 30, 0);
-        bench.Driver.Frames(3);
-        var from = new Vector2(last.Position.X, last.Position.Y);
-        bench.Driver.Drag(from, from + new Vector2(-38, 28), steps: 2);
+        var bench = DropTheLastPiece();
         var opened = false;
         var drewOnTop = false;
         for (var k = 0; k < 40 && !opened; k++)
