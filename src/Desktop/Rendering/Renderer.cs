@@ -95,7 +95,7 @@ public sealed class Renderer : IDisposable
     /// <summary>The screen's pixels drawn again by the last <see cref="Render"/>, for benchmarks.</summary>
     public long LastDrawnArea { get; private set; }
 
-    /// <summary>Whether the last frame drew drawings added over all it kept over the kept pixels, not over what lies under them drawn again; for tests.</summary>
+    /// <summary>Whether the last frame drew the drawings it added on top over the pixels kept from the frame before, not over what lies under them drawn again; for tests.</summary>
     internal bool DrewOnTop { get; private set; }
 
     /// <summary>How the screen changed since the last call, for the window to show; forgotten once taken.</summary>
