@@ -241,14 +241,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     [XvfbFact]
     public void The_flash_under_the_finish_screen_is_drawn_as_when_drawn_whole()
     {
-        var bench = StartGroup(across: 10, down: 8);
-        var last = Gm.cardsDic[3 * 10 + 5];
-        var at = PuzzleSolver.Target(3, 5);
-        last.SetParent(Gm.target_Parent);
-        last.Position = new Vector3(at.X + 40, at.Y - 30, 0);
-        bench.Driver.Frames(3);
-        var from = new Vector2(last.Position.X, last.Position.Y);
-        bench.Driver.Drag(from, from + new Vector2(-38, 28), steps: 2);
+        var bench = DropTheLastPiece();
         // The last join finishes the game; its flash plays under the shade and the card.
         var compared = 0;
         for (var k = 0; k < 40 && compared < 5; k++)
@@ -265,6 +258,20 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         AssertShadeOverBoard(bench);
         UIManager.instance.Show_Panel_Main();
         bench.Driver.Frames(2);
+    }
+
+    /// <summary>A group of all pieces but one, and that one dropped beside its place: the join finishes the game.</summary>
+    BenchHarness DropTheLastPiece()
+    {
+        var bench = StartGroup(across: 10, down: 8);
+        var last = Gm.cardsDic[3 * 10 + 5];
+        var at = PuzzleSolver.Target(3, 5);
+        last.SetParent(Gm.target_Parent);
+        last.Position = new Vector3(at.X + 40, at.Y - 30, 0);
+        bench.Driver.Frames(3);
+        var from = new Vector2(last.Position.X, last.Position.Y);
+        bench.Driver.Drag(from, from + new Vector2(-38, 28), steps: 2);
+        return bench;
     }
 
     /// <summary>Around the finish screen's card, the screen is the board under the shade: no piece there was left out.</summary>
@@ -310,6 +317,75 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         bench.Driver.Frame();
         Assert.False(bench.Renderer.WantsFrame, "the group should show settled, not settle in the frames after");
         AssertSameAsWhole(bench, "after the pause screen closed");
+    }
+
+    [XvfbFact]
+    public void The_pause_screen_opening_and_closing_over_a_board_is_drawn_as_when_drawn_whole()
+    {
+        var bench = StartBoard();
+        var pause = UIManager.instance.Panel_Pause;
+        pause.SetActive(true);
+        try
+        {
+            bench.Driver.Frame();
+            Assert.True(bench.Renderer.DrewOnTop, "the pause screen should be drawn over the board kept from the last frame");
+            AssertWindowShowsScreen(bench, "the pause screen opened");
+            AssertSameAsWhole(bench, "the pause screen opened");
+            bench.Driver.Frames(3);
+            AssertSameAsWhole(bench, "the pause screen open");
+        }
+        finally { pause.SetActive(false); }
+        // What its card hid is drawn again.
+        bench.Driver.Frame();
+        AssertWindowShowsScreen(bench, "the pause screen closed");
+        AssertSameAsWhole(bench, "the pause screen closed");
+    }
+
+    [XvfbFact]
+    public void The_finish_screen_opening_over_a_flash_is_drawn_as_when_drawn_whole()
+    {
+        var bench = DropTheLastPiece();
+        var opened = false;
+        var drewOnTop = false;
+        for (var k = 0; k < 40 && !opened; k++)
+        {
+            bench.Driver.Frame();
+            opened = UIManager.instance.Panel_Finish.ActiveSelf;
+            drewOnTop = bench.Renderer.DrewOnTop;
+            AssertWindowShowsScreen(bench, $"frame {k} after the last join");
+            AssertSameAsWhole(bench, $"frame {k} after the last join");
+        }
+        Assert.True(opened, "the last join should open the finish screen");
+        // The flash starts with it: the group is drawn again where it shows, the shade over the rest kept.
+        Assert.True(drewOnTop, "the finish screen should be drawn over the board kept from the last frame");
+        bench.Driver.Frame();
+        AssertSameAsWhole(bench, "the frame after the finish screen opened");
+        UIManager.instance.Show_Panel_Main();
+        bench.Driver.Frames(2);
+    }
+
+    [XvfbFact]
+    public void A_notice_over_a_carried_piece_is_drawn_as_when_drawn_whole()
+    {
+        var bench = StartBoard();
+        var piece = Gm.cardsDic[2 * 10 + 4];
+        var from = new Vector2(piece.Position.X, piece.Position.Y);
+        bench.Driver.Press(from);
+        bench.Driver.MoveTo(from + new Vector2(40, 20));
+        bench.Driver.Seconds(0.3f);
+        UIManager.instance.ShowNotice("Notice");
+        bench.Driver.Frame();
+        Assert.True(bench.Renderer.DrewOnTop, "the notice should be drawn over the board kept from the last frame");
+        AssertSameAsWhole(bench, "the notice opened over the held piece");
+        for (var k = 1; k <= 6; k++)
+        {
+            bench.Driver.MoveTo(from + new Vector2(40 + 15 * k, 20 - 8 * k));
+            AssertSameAsWhole(bench, $"carried under the notice, step {k}");
+        }
+        bench.Driver.Release(from + new Vector2(130, -28));
+        UIManager.instance.Notice.SetActive(false);
+        bench.Driver.Frame();
+        AssertSameAsWhole(bench, "the notice closed");
     }
 
     /// <summary>A board whose pieces lie in one group at their places, but the one left in its tray.</summary>

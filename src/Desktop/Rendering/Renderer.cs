@@ -16,6 +16,7 @@ namespace Jigsaw.Desktop.Rendering;
 /// The screen is kept from frame to frame: a frame draws again only where its drawings differ
 /// from the last frame's (a carried piece, the clock), and a pan shifts the last frame first; the
 /// still drawings over a panned board are drawn once over the board's pixels kept from under them.
+/// Drawings added over all the last frame's (a pop-up opening) are drawn over its pixels alone.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -41,8 +42,9 @@ public sealed class Renderer : IDisposable
     readonly List<(int At, DrawnOp Now)> relabelled = [];
     readonly DamageTracker tracker = new();
     readonly HiddenDrawings hidden = new();
+    readonly AddedOnTop addedOnTop = new();
     readonly Underlay underlay = new();
-    readonly List<PixelRect> overlayRects = [], split = [];
+    readonly List<PixelRect> overlayRects = [], split = [], added = [];
     readonly PageOrder pageOrder = new();
     readonly List<int> run = [], ordered = [];
     readonly DamageRegion damage, unshown;
@@ -92,6 +94,9 @@ public sealed class Renderer : IDisposable
 
     /// <summary>The screen's pixels drawn again by the last <see cref="Render"/>, for benchmarks.</summary>
     public long LastDrawnArea { get; private set; }
+
+    /// <summary>Whether the last frame drew the drawings it added on top over the pixels kept from the frame before, not over what lies under them drawn again; for tests.</summary>
+    internal bool DrewOnTop { get; private set; }
 
     /// <summary>How the screen changed since the last call, for the window to show; forgotten once taken.</summary>
     public ScreenChange TakeUnshown()
@@ -177,7 +182,15 @@ public sealed class Renderer : IDisposable
 
         damage.Clear();
         var (dx, dy) = (0, 0);
-        if (!redrawAll) (dx, dy) = tracker.Compare(CollectionsMarshal.AsSpan(lastDrawn), CollectionsMarshal.AsSpan(drawn), damage, underlay.Rects, underlay.Split);
+        // Pixels a pan shifted are not exact until it settles; a left-out picture may have come since.
+        var onTop = redrawAll || leftOut || settleIn > 0 ? -1 : addedOnTop.From(CollectionsMarshal.AsSpan(lastDrawn), CollectionsMarshal.AsSpan(drawn), items);
+        // What changed under the added drawings is drawn whole; a pan under them is left to the frame compared whole.
+        if (onTop >= 0 && tracker.Compare(addedOnTop.Under, CollectionsMarshal.AsSpan(drawn)[..onTop], damage, [], default) != (0, 0))
+        {
+            damage.Clear();
+            onTop = -1;
+        }
+        if (onTop < 0 && !redrawAll) (dx, dy) = tracker.Compare(CollectionsMarshal.AsSpan(lastDrawn), CollectionsMarshal.AsSpan(drawn), damage, underlay.Rects, underlay.Split);
         var moved = dx != 0 || dy != 0;
         if (moved) settleIn = ScreenTargets.CanShift ? SettleFrames : 0;
         else if (settleIn > 0 && --settleIn == 0)
@@ -192,9 +205,11 @@ public sealed class Renderer : IDisposable
             (dx, dy) = (0, 0);
             redrawAll = false;
         }
-        var changed = !damage.IsEmpty || dx != 0 || dy != 0;
+        var changed = !damage.IsEmpty || dx != 0 || dy != 0 || onTop >= 0;
         var rects = damage.Rectangles();
+        DrewOnTop = false;
         if ((dx != 0 || dy != 0) && tracker.Floating.Count > 0) rects = PaintLayered(items, rects, dx, dy, tracker.PutsBack);
+        else if (onTop >= 0) rects = PaintOnTop(items, rects, onTop);
         else
         {
             // What is kept no longer lies under the drawings once the board moves or anything is drawn.
@@ -239,6 +254,38 @@ public sealed class Renderer : IDisposable
         Paint(items, drawn, overlayRects, from, drawn.Count);
         long area = 0;
         foreach (var r in overlayRects) area += r.Area;
+        LastDrawnArea = area;
+        return overlayRects;
+    }
+
+    /// <summary>
+    /// A frame that added drawings over all the last one's: where something under them changed, all is drawn
+    /// again there; elsewhere within them they are drawn over the kept pixels, once a pixel as they blend.
+    /// Returns the rectangles drawn again.
+    /// </summary>
+    List<PixelRect> PaintOnTop(IReadOnlyList<DrawItem> items, IReadOnlyList<PixelRect> changedUnder, int from)
+    {
+        overlayRects.Clear();
+        overlayRects.AddRange(changedUnder);
+        added.Clear();
+        for (var k = from; k < drawn.Count; k++) added.Add(drawn[k].Bounds);
+        RectLists.Merge(added);
+        foreach (var r in added) RectLists.AddDisjoint(overlayRects, r);
+        added.Clear();
+        for (var k = changedUnder.Count; k < overlayRects.Count; k++) added.Add(overlayRects[k]);
+        underlay.Forget();
+        long area = 0;
+        if (changedUnder.Count > 0)
+        {
+            Paint(items, drawn, changedUnder, 0, drawn.Count);
+            area += LastDrawnArea;
+        }
+        if (added.Count > 0)
+        {
+            Paint(items, drawn, added, from, drawn.Count);
+            area += LastDrawnArea;
+            DrewOnTop = true;
+        }
         LastDrawnArea = area;
         return overlayRects;
     }
