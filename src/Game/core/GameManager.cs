@@ -134,10 +134,8 @@ public sealed partial class GameManager : GameBehaviour
     {
         isGameFinished = true;
         isPlaying = false;
-        var save = Paths.SavedGame(pictureName);
-        // A save that cannot be deleted is told of; the record and the finish screen come all the same.
-        _dataManager.TryWriteAll(WriteNotices.Game, save, () => { if (File.Exists(save)) File.Delete(save); });
-        if (_dataManager.setRecordFinish) _dataManager.SetRecordData();
+        // The record comes first and the save goes only once it is written, so a full disk or a kill between the two loses neither.
+        if (_dataManager.setRecordFinish) _dataManager.RecordFinishedGame();
         UIManager.instance.Show_Panel_Finish();
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Files;
+using Jigsaw.Engine.Routines;
 using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
@@ -42,6 +43,11 @@ public sealed class DataManager : GameBehaviour
     public float scale;
 
     readonly WriteNotices writeNotices = new();
+    // Finished games' records the disk refused, by picture, and the saves that go once those are written.
+    readonly Dictionary<string, RecordData> unwrittenRecords = [];
+    readonly HashSet<string> savesOfFinishedGames = [];
+    Routine? recordRetry;
+    const float RecordRetrySeconds = 5f;
     readonly List<string> dueNotices = [];
 
     protected override void Created() => dataManager = this;
@@ -149,8 +155,8 @@ public sealed class DataManager : GameBehaviour
         return game;
     }
 
-    /// <summary>Replaces the file through <see cref="SafeFile"/>; a failure keeps the old file (see <see cref="TryWriteAll"/>).</summary>
-    void TryWrite(string what, string path, Action<Stream> write) => TryWriteAll(what, path, () => SafeFile.Write(path, write));
+    /// <summary>Replaces the file through <see cref="SafeFile"/>; a failure keeps the old file (see <see cref="TryWriteAll"/>). True if it failed.</summary>
+    bool TryWrite(string what, string path, Action<Stream> write) => TryWriteAll(what, path, () => SafeFile.Write(path, write));
 
     /// <summary>
     /// Runs file writes of <paramref name="what"/> at <paramref name="path"/>; a failure of the file
@@ -302,12 +308,13 @@ public sealed class DataManager : GameBehaviour
 
     // ---- records ----
 
-    public void SetRecordData()
+    /// <summary>Adds the running game to its picture's records; false when they could not be read nor set aside, so nothing was added.</summary>
+    public bool SetRecordData()
     {
         setRecordFinish = false;
         try
         {
-            AppendRecord();
+            return AppendRecord();
         }
         finally
         {
@@ -315,18 +322,23 @@ public sealed class DataManager : GameBehaviour
         }
     }
 
-    void AppendRecord()
+    bool AppendRecord()
     {
         levels = []; score = []; time = [];
         var gm = GameManager.instance;
         pictureName = DataPaths.BaseName(gm.pictureName);
         var path = Paths.RecordsOf(gm.pictureName);
-        if (File.Exists(path))
+        // A record still waiting for the disk already holds the file's games and one more: the new game goes after it.
+        if (unwrittenRecords.Remove(gm.pictureName, out var waiting))
+        {
+            levels = waiting.levels; score = waiting.score; time = waiting.time;
+        }
+        else if (File.Exists(path))
         {
             if (!TryReadFile(path, out var line))
             {
                 // Not readable now is not gone: it is kept like a broken one rather than written over.
-                if (!TrySetAside(path, "it cannot be read")) return;
+                if (!TrySetAside(path, "it cannot be read")) return false;
             }
             else if (JsonForm.TryReadRecord(line, out var read, out var error))
             {
@@ -334,14 +346,87 @@ public sealed class DataManager : GameBehaviour
                 levels = read.levels; score = read.score; time = read.time;
             }
             // Keep the unreadable file for the player; the new record starts a fresh one.
-            else if (!TrySetAside(path, error)) return;
+            else if (!TrySetAside(path, error)) return false;
         }
         levels.Add(gm.xCount + "*" + gm.yCount + (gm.set2 ? "\n旋转" : ""));
         score.Add(gm.scoretext);
         time.Add(NowText());
         _recordData = new RecordData { pictureName = gm.pictureName, levels = levels, score = score, time = time };
-        var record = _recordData;
-        TryWrite(WriteNotices.Records, path, stream => JsonForm.Write(record, stream));
+        unwrittenRecords[gm.pictureName] = _recordData;
+        WriteWaitingRecords();
+        return true;
+    }
+
+    /// <summary>
+    /// Adds the finished game to its picture's records and deletes its save once the record is written, never
+    /// before: a record the disk refuses leaves the game to be resumed and finished again rather than lost.
+    /// </summary>
+    public void RecordFinishedGame()
+    {
+        var picture = GameManager.instance.pictureName;
+        savesOfFinishedGames.Add(picture);
+        if (!SetRecordData()) savesOfFinishedGames.Remove(picture);
+    }
+
+    void WriteWaitingRecords()
+    {
+        foreach (var (picture, record) in unwrittenRecords.ToList())
+            if (!TryWriteAll(WriteNotices.Records, Paths.RecordsOf(picture), () => WriteRecord(picture, record)))
+                unwrittenRecords.Remove(picture);
+        DeleteSavesOfRecordedGames();
+        if (unwrittenRecords.Count > 0) recordRetry ??= StartRoutine(RetryWaitingRecords());
+    }
+
+    /// <summary>On a full disk the finished game's save, which is to go anyway, makes the room; it comes back if the record still does not fit.</summary>
+    void WriteRecord(string picture, RecordData record)
+    {
+        var path = Paths.RecordsOf(picture);
+        var save = Paths.SavedGame(picture);
+        void Write() => SafeFile.Write(path, stream => JsonForm.Write(record, stream));
+        try
+        {
+            Write();
+            return;
+        }
+        catch (IOException e) when (WriteFaults.Of(e) == WriteFault.DiskFull && IsSaveToGo(picture) && FileKind.IsRegularFile(save)) { }
+        var kept = File.ReadAllBytes(save);
+        File.Delete(save);
+        try
+        {
+            Write();
+        }
+        catch (IOException)
+        {
+            SafeFile.CreateNew(save, kept);
+            throw;
+        }
+    }
+
+    // The player, told once, may free the disk meanwhile: the record then comes through by itself.
+    IEnumerator RetryWaitingRecords()
+    {
+        while (unwrittenRecords.Count > 0)
+        {
+            yield return Wait.Seconds(RecordRetrySeconds);
+            WriteWaitingRecords();
+        }
+        recordRetry = null;
+    }
+
+    // Resumed while its record waited, the save is the running game's now.
+    static bool IsPlayedAgain(string picture) => GameManager.instance is { isPlaying: true } gm && gm.pictureName == picture;
+
+    bool IsSaveToGo(string picture) => savesOfFinishedGames.Contains(picture) && !IsPlayedAgain(picture);
+
+    void DeleteSavesOfRecordedGames()
+    {
+        foreach (var picture in savesOfFinishedGames.Where(p => !unwrittenRecords.ContainsKey(p)).ToList())
+        {
+            savesOfFinishedGames.Remove(picture);
+            if (IsPlayedAgain(picture)) continue;
+            var save = Paths.SavedGame(picture);
+            TryWriteAll(WriteNotices.Game, save, () => { if (File.Exists(save)) File.Delete(save); });
+        }
     }
 
     /// <summary>Renames a broken file out of the way, never deleting it; false (and logged) if it cannot be moved.</summary>

@@ -145,7 +145,8 @@ public sealed class FailedWriteTests
         Data.SetRecordData();
         Data.SetSettingData();
         Assert.True(JsonForm.TryReadRecord(SafeFile.ReadFirstLine(records), out var record, out _));
-        Assert.Equal(["2*2"], record.levels);
+        // The refused record waited for the disk: it comes with the next.
+        Assert.Equal(["2*2", "2*2"], record.levels);
         Assert.True(JsonForm.TryReadSettings(SafeFile.ReadFirstLine(settings), out _, out _));
     }
 

@@ -2,6 +2,7 @@ using Jigsaw.Engine.Files;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
+using Jigsaw.Game.Testing;
 using Jigsaw.Game.Tests.Support;
 
 namespace Jigsaw.Game.Tests.Persistence;
@@ -10,9 +11,9 @@ public sealed class RecordsTests
 {
     static GameManager Gm => GameManager.instance;
 
-    static RecordData ReadRecords(GameHost host)
+    static RecordData ReadRecords(GameHost host, string picture = Play.Picture)
     {
-        Assert.True(JsonForm.TryReadRecord(SafeFile.ReadFirstLine(Play.RecordsPath(host)), out var record, out var error), error);
+        Assert.True(JsonForm.TryReadRecord(SafeFile.ReadFirstLine(Play.RecordsPath(host, picture)), out var record, out var error), error);
         return record;
     }
 
@@ -87,6 +88,118 @@ public sealed class RecordsTests
         Assert.Equal(["2*2"], ReadRecords(host).levels);
         Assert.True(File.Exists(Play.SavePath(host)));
         Assert.Equal("无法保存游戏：没有写入权限", UIManager.instance.Notice.GetRequired<Notice>().notice.Text);
+    }
+
+    static string NoticeText => UIManager.instance.Notice.GetRequired<Notice>().notice.Text;
+
+    [Fact]
+    public void A_finished_game_whose_record_cannot_be_written_keeps_its_save_says_so_and_is_recorded_once_the_disk_takes_it()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 2, 2);
+        var records = Play.RecordsPath(host);
+        // A directory where the records go refuses root as well as anyone.
+        Directory.CreateDirectory(records);
+
+        new PuzzleSolver(host.Driver).SolveFromTrays();
+        host.Frames(2);
+
+        Assert.True(UIManager.instance.Panel_Finish.ActiveSelf);
+        Assert.Equal("无法保存记录：写入失败", NoticeText);
+        Assert.True(File.Exists(Play.SavePath(host)), "The save went with the record: the finished game is lost.");
+        var score = Gm.scoretext;
+
+        Directory.Delete(records);
+        host.WaitFor("the record to be written", () => File.Exists(records));
+        Assert.Equal(["2*2"], ReadRecords(host).levels);
+        Assert.Equal([score], ReadRecords(host).score);
+        Assert.False(File.Exists(Play.SavePath(host)));
+    }
+
+    [Fact]
+    public void A_game_finished_while_the_last_record_of_its_picture_still_waits_is_recorded_after_it()
+    {
+        using var host = new GameHost();
+        var records = Play.RecordsPath(host);
+        Directory.CreateDirectory(records);
+        Play.StartGame(host, 2, 2);
+        Play.FinishByJoiningAll(host);
+
+        Play.StartGame(host, 2, 2, rotate: true);
+        Play.FinishByJoiningAll(host);
+        Directory.Delete(records);
+        host.WaitFor("the records to be written", () => File.Exists(records));
+
+        Assert.Equal(["2*2", "2*2\n旋转"], ReadRecords(host).levels);
+        Assert.False(File.Exists(Play.SavePath(host)));
+    }
+
+    [Fact]
+    public void A_save_resumed_while_its_finished_games_record_waited_stays_when_the_record_comes_through()
+    {
+        using var host = new GameHost();
+        var records = Play.RecordsPath(host);
+        Directory.CreateDirectory(records);
+        Play.StartGame(host, 2, 2);
+        Play.PutOnBoard(Play.Piece(0), 400f, 300f, 0f);
+        DataManager.dataManager.Save();
+        Play.FinishByJoiningAll(host);
+        host.Click(UIManager.instance.Panel_Finish.GetRequired<Panel_Finish>().btn_Home);
+
+        Play.Resume(host);
+        Directory.Delete(records);
+        host.WaitFor("the record to be written", () => File.Exists(records));
+
+        Assert.True(File.Exists(Play.SavePath(host)), "The running game's save was deleted under it.");
+    }
+
+    /// <summary>A game of a small picture on a small disk, its save written, the disk then filled.</summary>
+    static GameHost FinishOnAFullDisk(SmallDisk disk, string? records = null)
+    {
+        var data = Path.Combine(disk.Folder, "data");
+        Directory.CreateDirectory(data + "/tex");
+        Directory.CreateDirectory(data + "/records");
+        File.WriteAllBytes(data + "/tex/small.png", LibraryPlay.Png(64, 64));
+        File.WriteAllBytes(data + "/FirstGame.json", []);
+        if (records != null) File.WriteAllText(data + "/records/small.json", records);
+        var host = new GameHost(dataDir: data);
+        Play.StartGame(host, 2, 2, picture: "small.png");
+        disk.Fill();
+        Play.FinishByJoiningAll(host);
+        host.Frames(2);
+        return host;
+    }
+
+    [SmallDiskFact]
+    public void On_a_full_disk_the_finished_games_save_makes_room_for_its_record()
+    {
+        using var disk = new SmallDisk();
+        using var host = FinishOnAFullDisk(disk);
+
+        Assert.Equal(["2*2"], ReadRecords(host, "small.png").levels);
+        Assert.False(File.Exists(Play.SavePath(host, "small.png")));
+        Assert.False(UIManager.instance.Notice.ActiveSelf);
+    }
+
+    [SmallDiskFact]
+    public void On_a_disk_too_full_for_the_record_the_save_is_kept_whole_and_the_record_comes_once_room_is_made()
+    {
+        using var disk = new SmallDisk();
+        // Records of many games: the new file needs more room than the save frees.
+        var many = Enumerable.Repeat("\"3*3\"", 3000).ToList();
+        var old = $"{{\"pictureName\":\"small.png\",\"levels\":[{string.Join(',', many)}],\"score\":[{string.Join(',', many)}],\"time\":[{string.Join(',', many)}]}}";
+        using var host = FinishOnAFullDisk(disk, old);
+        var save = Play.SavePath(host, "small.png");
+
+        Assert.Equal("无法保存记录：磁盘已满", NoticeText);
+        Assert.True(JsonForm.TryReadGame(File.ReadAllText(save), out var kept, out _), "The save did not come back whole.");
+        Assert.Equal(4, kept.cardPos.Count);
+        Assert.Equal(old, File.ReadAllText(Play.RecordsPath(host, "small.png")));
+
+        disk.Free();
+        host.WaitFor("the record to be written", () => ReadRecords(host, "small.png").levels.Count == 3001);
+        Assert.Equal("2*2", ReadRecords(host, "small.png").levels[^1]);
+        Assert.False(File.Exists(save));
     }
 
     [Fact]
