@@ -122,7 +122,9 @@ public sealed partial class GameManager : GameBehaviour
             if (only.Tag == "parent" && only.ChildCount == xCount * yCount) FinishGame();
         }
 
-        if (!isPause && !isGameFinished && isPlaying)
+        // In the background no game time passes, as on a phone, whose player runs no frames there: the reward of
+        // an advert ends the pause while the advert still covers the board, and the time is the player's score.
+        if (!isPause && !isGameFinished && isPlaying && !Scene.IsApplicationPaused)
         {
             score += dt;
             // The clock shows whole seconds: a still board needs its next frame when the next one begins.

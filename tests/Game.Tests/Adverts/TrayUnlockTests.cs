@@ -96,6 +96,26 @@ public class TrayUnlockTests
     }
 
     [Fact]
+    public void The_clock_stands_still_while_the_rewarded_advert_still_covers_the_board_and_runs_once_it_is_closed()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 4, 4);
+        host.PressAddTray();
+        host.AcceptAndShowAdvert();
+        var score = Gm.score;
+
+        host.Adverts.Reward();
+        host.Seconds(10);
+        Assert.False(Gm.isPause);
+        Assert.Equal(score, Gm.score);
+
+        host.Adverts.Close();
+        host.Scene.SendApplicationPause(false);
+        host.Seconds(1);
+        Assert.True(Gm.score > score + 0.9f);
+    }
+
+    [Fact]
     public void Closing_a_tray_advert_without_its_reward_resumes_the_game_and_unlocks_nothing()
     {
         using var host = new GameHost();
@@ -105,6 +125,7 @@ public class TrayUnlockTests
         var score = Gm.score;
 
         host.Adverts.Close();
+        host.Scene.SendApplicationPause(false);
         host.Seconds(1);
 
         AssertRunning();
