@@ -50,7 +50,8 @@ public sealed class PacketAds : GameBehaviour
     {
         _ajc.Call("LoadAD");
         funName = _funName;
-        playerLoadPending = true;
+        // Asked again while the retries run, the player waits for them: its failure must not start a second round.
+        playerLoadPending = !reLoading;
     }
 
     public void Loaded(string _message)

@@ -130,6 +130,37 @@ public class AdvertBridgeTests
     }
 
     [Fact]
+    public void Accepting_the_offer_again_while_the_retries_run_gives_one_round_of_retries_and_one_notice()
+    {
+        using var host = new GameHost();
+        host.OpenLibrary();
+        host.Click("btn_Add");
+        host.Click(AdvertPlay.Offer._button_Affirm.Node);
+        host.Adverts.Fail();
+        host.Seconds(1.5f);
+
+        host.Click("btn_Add");
+        host.Click(AdvertPlay.Offer._button_Affirm.Node);
+        host.Seconds(0.3f);
+        host.Adverts.Fail();
+        host.WaitFor("the network notice", () => NoticeShowsNetworkTrouble, 5);
+        // The last retry's failure comes after the notice.
+        host.Seconds(0.3f);
+        host.Adverts.Fail();
+        host.WaitFor("the notice to go", () => !Notice.Node.ActiveSelf, 5);
+
+        var noticeAgain = false;
+        for (var f = 0; f < 8 * 60; f++)
+        {
+            host.Frames(1);
+            noticeAgain |= Notice.Node.ActiveSelf;
+        }
+        Assert.False(noticeAgain, "A second round of retries told the player again.");
+        Assert.Equal(5, host.Adverts.LoadTimes.Length);
+        Assert.False(Ads.reLoading);
+    }
+
+    [Fact]
     public void Callbacks_go_to_the_named_node_on_the_next_frame_and_the_diagnostic_ones_only_log()
     {
         using var host = new GameHost();
