@@ -55,8 +55,11 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public static int Run(LaunchOptions options, DesktopPaths paths, Action<Scene> buildScene)
     {
-        switch (FolderLock.TryTake(paths.PersistentData, out var held, out var reason))
+        switch (FolderLock.TryTake(paths.PersistentData, DateTime.Now, out var held, out var reason))
         {
+            case FolderLock.Outcome.Held when reason != null:
+                Console.Error.WriteLine($"Jigsaw: {reason}");
+                break;
             case FolderLock.Outcome.HeldElsewhere:
                 Console.Error.WriteLine($"Jigsaw: the game is already running with the data directory {paths.PersistentData}");
                 return AlreadyRunningExitCode;

@@ -98,15 +98,17 @@ public static class SafeFile
     }
 
     /// <summary>
-    /// Renames a file that could not be read to name + ".broken-" + a time stamp, never over an earlier one,
-    /// so that it is kept but no longer found under its own name. The stamp is <paramref name="now"/>. Returns the new path.
+    /// Renames a file that could not be read (or a folder in a file's place) to name + ".broken-" + a time stamp,
+    /// never over an earlier one, so that it is kept but no longer found under its own name. The stamp is
+    /// <paramref name="now"/>. Returns the new path.
     /// </summary>
     public static string SetAside(string path, DateTime now)
     {
         string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.broken-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.broken-{stamp}-{n}";
-        File.Move(path, target, overwrite: false);
+        for (int n = 2; Path.Exists(target); n++) target = $"{path}.broken-{stamp}-{n}";
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else File.Move(path, target, overwrite: false);
         return target;
     }
 
