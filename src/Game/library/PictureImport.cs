@@ -20,13 +20,15 @@ public static class PictureImport
 
     /// <summary>
     /// The picture's name: the file name cut before its first "." (holiday.photo.jpg gives holiday). Dots at
-    /// the start are passed over first, so that .beach.jpg gives beach rather than a name of nothing.
+    /// the start are passed over first, so that .beach.jpg gives beach rather than a name of nothing. ":" and
+    /// "\", which a picture name cannot hold (elsewhere they mark a drive or a folder) but a file name here
+    /// may, as in "Screenshot from 2019-03-20 10:15:33.png", become "_".
     /// </summary>
     public static string NameOf(string path)
     {
         var file = Path.GetFileName(path).TrimStart('.');
         var dot = file.IndexOf('.');
-        return dot < 0 ? file : file[..dot];
+        return (dot < 0 ? file : file[..dot]).Replace(':', '_').Replace('\\', '_');
     }
 
     /// <summary>Imports <paramref name="source"/> as the new file <paramref name="target"/>, never over one that is there.</summary>

@@ -105,6 +105,25 @@ public sealed class ImportTests
         Assert.Null(ImportPlay.NoticeShown());
     }
 
+    [Theory]
+    [InlineData("Screenshot from 2019-03-20 10:15:33.png", "Screenshot from 2019-03-20 10_15_33.png")]
+    [InlineData("C:\\photos\\dog.jpg", "C__photos_dog.png")]
+    public void A_name_with_a_colon_or_a_backslash_is_imported_with_those_as_underscores(string file, string stored)
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48));
+        host.OpenLibrary();
+        host.WatchAddPictureAdvert();
+
+        host.Pick(host.OwnPhoto(file));
+
+        Assert.Null(ImportPlay.NoticeShown());
+        Assert.Equal([stored, "p0.png"], host.TexFiles().Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(stored, GameManager.instance.pictureName);
+        Play.StartGame(host, 2, 2, picture: stored);
+        Assert.True(File.Exists(Play.SavePath(host, stored)));
+    }
+
     [Fact]
     public void An_import_into_a_library_whose_folder_was_removed_makes_the_folder_again()
     {
