@@ -60,10 +60,10 @@ public sealed class DataManager : GameBehaviour
         historyPath = paths.History;
         recordPath = paths.Records;
         settingPath = paths.Settings;
-        foreach (var folder in new[] { historyPath, recordPath, settingPath })
+        foreach (var (folder, what) in new[] { (historyPath, WriteNotices.Game), (recordPath, WriteNotices.Records), (settingPath, WriteNotices.Settings) })
         {
-            // A full or read-only disk: the player is told, and the game plays on.
-            TryWriteAll(WriteNotices.Game, folder, () => Directory.CreateDirectory(folder));
+            // A full or read-only disk: the player is told what cannot be kept, and the game plays on.
+            TryWriteAll(what, folder, () => Directory.CreateDirectory(folder));
             RemoveLeftovers(folder);
         }
         RemoveLeftovers(paths.Screenshots);

@@ -87,6 +87,27 @@ public sealed class FailedWriteTests
         Assert.Equal("无法保存游戏：写入失败", NoticeShown(host));
     }
 
+    [Theory]
+    [InlineData("history", "无法保存游戏：写入失败")]
+    [InlineData("records", "无法保存记录：写入失败")]
+    [InlineData("settings", "无法保存设置：写入失败")]
+    public void A_file_in_the_place_of_a_data_folder_is_kept_and_the_start_tells_what_cannot_be_saved(string folder, string notice)
+    {
+        var data = GameHost.NewDataDir();
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, folder), "in the way");
+        using var host = new GameHost(dataDir: data);
+        try
+        {
+            Assert.Equal(notice, NoticeShown(host));
+            Assert.Equal("in the way", File.ReadAllText(Path.Combine(data, folder)));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public void Going_home_when_neither_the_game_nor_the_settings_can_be_written_tells_of_both()
     {
