@@ -47,7 +47,7 @@ public sealed class DataManager : GameBehaviour
     readonly Dictionary<string, RecordData> unwrittenRecords = [];
     readonly HashSet<string> savesOfFinishedGames = [];
     Routine? recordRetry;
-    const float RecordRetrySeconds = 5f;
+    const float RecordRetrySeconds = 10f;
     readonly List<string> dueNotices = [];
 
     protected override void Created() => dataManager = this;
@@ -400,6 +400,12 @@ public sealed class DataManager : GameBehaviour
             SafeFile.CreateNew(save, kept);
             throw;
         }
+    }
+
+    // Sent away or closed, the game tries once more: a record still waiting then is lost with the program (its save is kept).
+    protected override void ApplicationPaused(bool paused)
+    {
+        if (paused && unwrittenRecords.Count > 0) WriteWaitingRecords();
     }
 
     // The player, told once, may free the disk meanwhile: the record then comes through by itself.

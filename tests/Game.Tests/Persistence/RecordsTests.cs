@@ -117,6 +117,22 @@ public sealed class RecordsTests
     }
 
     [Fact]
+    public void A_record_still_waiting_when_the_program_ends_is_tried_once_more()
+    {
+        using var host = new GameHost();
+        var records = Play.RecordsPath(host);
+        Directory.CreateDirectory(records);
+        Play.StartGame(host, 2, 2);
+        Play.FinishByJoiningAll(host);
+        Directory.Delete(records);
+
+        host.EndProgram();
+
+        Assert.Equal(["2*2"], ReadRecords(host).levels);
+        Assert.False(File.Exists(Play.SavePath(host)));
+    }
+
+    [Fact]
     public void A_game_finished_while_the_last_record_of_its_picture_still_waits_is_recorded_after_it()
     {
         using var host = new GameHost();
