@@ -1,3 +1,4 @@
+using System.Text;
 using Jigsaw.Engine.Files;
 using Jigsaw.Engine.Imaging;
 
@@ -28,7 +29,21 @@ public static class PictureImport
     {
         var file = Path.GetFileName(path).TrimStart('.');
         var dot = file.IndexOf('.');
-        return (dot < 0 ? file : file[..dot]).Replace(':', '_').Replace('\\', '_');
+        return Shortened((dot < 0 ? file : file[..dot]).Replace(':', '_').Replace('\\', '_'));
+    }
+
+    /// <summary>
+    /// A file name has at most 255 bytes, and the longest the game makes of a picture's name, its records set
+    /// aside as broken ("NAME.json.broken-20261224-112617-2"), adds about 31: longer names are cut, at a whole character.
+    /// </summary>
+    const int MaxNameBytes = 220;
+
+    static string Shortened(string name)
+    {
+        var end = name.Length;
+        while (Encoding.UTF8.GetByteCount(name.AsSpan(0, end)) > MaxNameBytes)
+            end -= char.IsLowSurrogate(name[end - 1]) ? 2 : 1;
+        return name[..end];
     }
 
     /// <summary>Imports <paramref name="source"/> as the new file <paramref name="target"/>, never over one that is there.</summary>

@@ -124,6 +124,27 @@ public sealed class ImportTests
         Assert.True(File.Exists(Play.SavePath(host, stored)));
     }
 
+    [Theory]
+    [InlineData('x', 251)]
+    [InlineData('图', 83)]
+    public void A_picture_with_a_name_as_long_as_a_file_may_have_is_imported_under_a_name_its_game_can_be_saved_by(char letter, int count)
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48));
+        host.OpenLibrary();
+        host.WatchAddPictureAdvert();
+
+        host.Pick(host.OwnPhoto(new string(letter, count) + ".jpg"));
+
+        var stored = GameManager.instance.pictureName;
+        Assert.StartsWith(new string(letter, 60), stored);
+        // Its records set aside as broken get the longest name the game makes of a picture's.
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(stored[..^4] + ".json.broken-20261224-112617-2") <= 255, stored);
+        Play.StartGame(host, 2, 2, picture: stored);
+        Assert.Null(ImportPlay.NoticeShown());
+        Assert.True(File.Exists(Play.SavePath(host, stored)));
+    }
+
     [Fact]
     public void An_import_into_a_library_whose_folder_was_removed_makes_the_folder_again()
     {
