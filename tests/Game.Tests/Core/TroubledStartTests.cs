@@ -87,7 +87,8 @@ public sealed class TroubledStartTests
             using var host = new GameHost(dataDir: dir);
             host.Frames(2);
             Assert.True(Ui.Panel_Main.ActiveInHierarchy);
-            Assert.Equal("无法保存游戏：没有写入权限", Ui.Notice.GetRequired<Notice>().notice.Text);
+            // Nothing can be kept: each kind is told, together.
+            Assert.Equal("无法保存游戏：没有写入权限\n无法保存记录：没有写入权限\n无法保存设置：没有写入权限", Ui.Notice.GetRequired<Notice>().notice.Text);
             Assert.Empty(Directory.GetFileSystemEntries(dir));
         }
         finally
