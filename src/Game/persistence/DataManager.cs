@@ -156,7 +156,14 @@ public sealed class DataManager : GameBehaviour
     }
 
     /// <summary>Replaces the file through <see cref="SafeFile"/>; a failure keeps the old file (see <see cref="TryWriteAll"/>). True if it failed.</summary>
-    bool TryWrite(string what, string path, Action<Stream> write) => TryWriteAll(what, path, () => SafeFile.Write(path, write));
+    bool TryWrite(string what, string path, Action<Stream> write) => TryWriteAll(what, path, () => WriteInFolder(path, write));
+
+    // A folder the player removed while the game ran is made again: else every later write, the last save too, would fail.
+    static void WriteInFolder(string path, Action<Stream> write)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        SafeFile.Write(path, write);
+    }
 
     /// <summary>
     /// Runs file writes of <paramref name="what"/> at <paramref name="path"/>; a failure of the file
@@ -382,7 +389,7 @@ public sealed class DataManager : GameBehaviour
     {
         var path = Paths.RecordsOf(picture);
         var save = Paths.SavedGame(picture);
-        void Write() => SafeFile.Write(path, stream => JsonForm.Write(record, stream));
+        void Write() => WriteInFolder(path, stream => JsonForm.Write(record, stream));
         try
         {
             Write();

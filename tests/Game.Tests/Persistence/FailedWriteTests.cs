@@ -109,6 +109,27 @@ public sealed class FailedWriteTests
     }
 
     [Fact]
+    public void Data_folders_removed_while_the_game_runs_are_made_again_by_the_next_write()
+    {
+        using var host = new GameHost();
+        Play.StartGame(host, 2, 2);
+        foreach (var folder in new[] { "history", "records", "settings" }) Directory.Delete(Path.Combine(host.DataDir, folder), recursive: true);
+
+        Play.PutOnBoard(Play.Piece(1), 400f, 300f, 0f);
+        host.Click(Panel_GameMain.instance.btn_Pause);
+        host.Click(Ui.Panel_Pause.GetRequired<Panel_Pause>().btn_Home.Node);
+        Assert.Equal([400f, 300f, 0f], Play.ReadSave(host).cardPos[1]);
+        Assert.True(File.Exists(host.DataDir + "/settings/settings.json"));
+
+        using var again = new GameHost(dataDir: host.DataDir);
+        Play.Resume(again);
+        Directory.Delete(Path.Combine(host.DataDir, "records"), recursive: true);
+        Play.FinishByJoiningAll(again);
+        Assert.True(File.Exists(Play.RecordsPath(again)));
+        Assert.Null(NoticeShown(again));
+    }
+
+    [Fact]
     public void Going_home_when_neither_the_game_nor_the_settings_can_be_written_tells_of_both()
     {
         using var host = new GameHost();
