@@ -92,14 +92,20 @@ public sealed class RecordsTests
 
     static string NoticeText => UIManager.instance.Notice.GetRequired<Notice>().notice.Text;
 
+    /// <summary>A directory where the picture's records go refuses root as well as anyone; deleting it gives the disk back.</summary>
+    static string RefuseRecords(GameHost host)
+    {
+        var records = Play.RecordsPath(host);
+        Directory.CreateDirectory(records);
+        return records;
+    }
+
     [Fact]
     public void A_finished_game_whose_record_cannot_be_written_keeps_its_save_says_so_and_is_recorded_once_the_disk_takes_it()
     {
         using var host = new GameHost();
         Play.StartGame(host, 2, 2);
-        var records = Play.RecordsPath(host);
-        // A directory where the records go refuses root as well as anyone.
-        Directory.CreateDirectory(records);
+        var records = RefuseRecords(host);
 
         new PuzzleSolver(host.Driver).SolveFromTrays();
         host.Frames(2);
@@ -120,8 +126,7 @@ public sealed class RecordsTests
     public void A_record_still_waiting_when_the_program_ends_is_tried_once_more()
     {
         using var host = new GameHost();
-        var records = Play.RecordsPath(host);
-        Directory.CreateDirectory(records);
+        var records = RefuseRecords(host);
         Play.StartGame(host, 2, 2);
         Play.FinishByJoiningAll(host);
         Directory.Delete(records);
@@ -136,8 +141,7 @@ public sealed class RecordsTests
     public void A_game_finished_while_the_last_record_of_its_picture_still_waits_is_recorded_after_it()
     {
         using var host = new GameHost();
-        var records = Play.RecordsPath(host);
-        Directory.CreateDirectory(records);
+        var records = RefuseRecords(host);
         Play.StartGame(host, 2, 2);
         Play.FinishByJoiningAll(host);
 
@@ -154,8 +158,7 @@ public sealed class RecordsTests
     public void A_save_resumed_while_its_finished_games_record_waited_stays_when_the_record_comes_through()
     {
         using var host = new GameHost();
-        var records = Play.RecordsPath(host);
-        Directory.CreateDirectory(records);
+        var records = RefuseRecords(host);
         Play.StartGame(host, 2, 2);
         Play.PutOnBoard(Play.Piece(0), 400f, 300f, 0f);
         DataManager.dataManager.Save();
