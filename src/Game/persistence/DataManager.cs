@@ -345,7 +345,7 @@ public sealed class DataManager : GameBehaviour
             if (!TryReadFile(path, out var line))
             {
                 // Not readable now is not gone: it is kept like a broken one rather than written over.
-                if (!TrySetAside(path, "it cannot be read")) return false;
+                if (!TrySetAside(path, "it cannot be read", out var fault)) return NotRecorded(fault);
             }
             else if (JsonForm.TryReadRecord(line, out var read, out var error))
             {
@@ -353,7 +353,7 @@ public sealed class DataManager : GameBehaviour
                 levels = read.levels; score = read.score; time = read.time;
             }
             // Keep the unreadable file for the player; the new record starts a fresh one.
-            else if (!TrySetAside(path, error)) return false;
+            else if (!TrySetAside(path, error, out var fault)) return NotRecorded(fault);
         }
         levels.Add(gm.xCount + "*" + gm.yCount + (gm.set2 ? "\n旋转" : ""));
         score.Add(gm.scoretext);
@@ -395,19 +395,21 @@ public sealed class DataManager : GameBehaviour
             Write();
             return;
         }
-        catch (IOException e) when (WriteFaults.Of(e) == WriteFault.DiskFull && IsSaveToGo(picture) && FileKind.IsRegularFile(save)) { }
+        catch (IOException e) when (WriteFaults.Of(e) == WriteFault.DiskFull && IsSaveToGo(picture) && IsSmallFile(save)) { }
         var kept = File.ReadAllBytes(save);
         File.Delete(save);
         try
         {
             Write();
         }
-        catch (IOException)
+        catch (Exception e) when (WriteFaults.Of(e) != null)
         {
             SafeFile.CreateNew(save, kept);
             throw;
         }
     }
+
+    static bool IsSmallFile(string path) => FileKind.IsRegularFile(path) && new FileInfo(path).Length <= SafeFile.MaxReadBytes;
 
     // Sent away or closed, the game tries once more: a record still waiting then is lost with the program (its save is kept).
     protected override void ApplicationPaused(bool paused)
@@ -443,18 +445,27 @@ public sealed class DataManager : GameBehaviour
     }
 
     /// <summary>Renames a broken file out of the way, never deleting it; false (and logged) if it cannot be moved.</summary>
-    bool TrySetAside(string path, string why)
+    bool TrySetAside(string path, string why, out WriteFault? fault)
     {
+        fault = null;
         try
         {
             Log($"{path} cannot be read ({why}) and is kept aside as {SafeFile.SetAside(path, Scene.Platform.Now())}");
             return true;
         }
-        catch (Exception e) when (WriteFaults.Of(e) != null)
+        catch (Exception e) when (WriteFaults.Of(e) is { } kind)
         {
             Log($"{path} cannot be read ({why}) nor set aside: {e.Message}");
+            fault = kind;
             return false;
         }
+    }
+
+    // Records that can neither be read nor moved aside cannot be added to without losing them: the player hears of it.
+    bool NotRecorded(WriteFault? fault)
+    {
+        Tell(writeNotices.Failed(WriteNotices.Records, fault));
+        return false;
     }
 
     /// <summary>The local date and time as the records show it.</summary>
@@ -472,7 +483,7 @@ public sealed class DataManager : GameBehaviour
                 _recordData = read;
                 RecordDatas.Add(read);
             }
-            else TrySetAside(path, error);
+            else TrySetAside(path, error, out _);
         }
         return RecordDatas;
     }

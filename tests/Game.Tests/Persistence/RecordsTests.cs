@@ -122,6 +122,30 @@ public sealed class RecordsTests
         Assert.False(File.Exists(Play.SavePath(host)));
     }
 
+    [AccessRightsFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_broken_records_file_that_cannot_be_set_aside_keeps_the_finished_games_save_and_says_so()
+    {
+        using var host = new GameHost();
+        const string broken = "{\"pictureName\":\"dogs.png\",\"levels\":[";
+        File.WriteAllText(Play.RecordsPath(host), broken);
+        Play.StartGame(host, 2, 2);
+        var giveBack = WriteRefusal.Refuse(host.DataDir + "/records");
+        try
+        {
+            Play.FinishByJoiningAll(host);
+            host.Frames(1);
+        }
+        finally
+        {
+            giveBack();
+        }
+
+        Assert.Equal("无法保存记录：没有写入权限", NoticeText);
+        Assert.Equal(broken, File.ReadAllText(Play.RecordsPath(host)));
+        Assert.True(File.Exists(Play.SavePath(host)));
+    }
+
     [Fact]
     public void A_record_still_waiting_when_the_program_ends_is_tried_once_more()
     {
