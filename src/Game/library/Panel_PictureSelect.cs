@@ -230,7 +230,8 @@ public sealed class Panel_PictureSelect : GameBehaviour
             if (!TryDelete(paths.Picture(name), "无法删除图片")) return;
             Rebuild();
             // The picture is gone: a save or records left behind are told of, and the selection still moves on.
-            if (TryDelete(paths.SavedGame(name), "无法删除存档")) TryDelete(paths.RecordsOf(name), "无法删除存档");
+            if (TryDelete(paths.SavedGame(name), "无法删除存档") && TryDelete(paths.RecordsOf(name), "无法删除存档"))
+                DataManager.dataManager.ForgetRecords(name);
             if (sprites.TryGetValue(k - 1, out var before)) EventCenter.Broadcast(EventDefine.SelectPicture, k - 1, before);
             else ClearSelection();
         }

@@ -375,6 +375,13 @@ public sealed class DataManager : GameBehaviour
         if (!SetRecordData()) savesOfFinishedGames.Remove(picture);
     }
 
+    /// <summary>The player deleted the picture with its records: a record of it still waiting for the disk goes too.</summary>
+    public void ForgetRecords(string picture)
+    {
+        unwrittenRecords.Remove(picture);
+        savesOfFinishedGames.Remove(picture);
+    }
+
     void WriteWaitingRecords()
     {
         foreach (var (picture, record) in unwrittenRecords.ToList())

@@ -162,6 +162,26 @@ public sealed class RecordsTests
     }
 
     [Fact]
+    public void A_picture_deleted_while_its_record_waits_takes_the_waiting_record_with_it()
+    {
+        using var host = new GameHost();
+        var records = RefuseRecords(host);
+        Play.StartGame(host, 2, 2);
+        Play.FinishByJoiningAll(host);
+        host.Click(UIManager.instance.Panel_Finish.GetRequired<Panel_Finish>().btn_Home);
+        var library = host.OpenLibrary();
+        host.Click(library.Tile(library.IdOf(Play.Picture)));
+        host.Click("btn_Delete");
+        host.Click("Yes");
+        Assert.False(File.Exists(host.TexDir() + Play.Picture));
+
+        Directory.Delete(records);
+        host.Seconds(25);
+
+        Assert.False(File.Exists(records), "The deleted picture's records came back.");
+    }
+
+    [Fact]
     public void A_game_finished_while_the_last_record_of_its_picture_still_waits_is_recorded_after_it()
     {
         using var host = new GameHost();
