@@ -122,6 +122,21 @@ public class SettingsScreenTests
     }
 
     [Fact]
+    public void Settings_changed_and_left_by_closing_the_window_are_kept()
+    {
+        using var host = new GameHost();
+        var settings = OpenSettings(host);
+        host.DragSlider(settings.SaveTimeSlider, 1.5f);
+        host.Click(settings.Color_btns[2].Node);
+
+        host.EndProgram();
+
+        Assert.True(JsonForm.TryReadSettings(File.ReadAllText(host.DataDir + "/settings/settings.json"), out var stored, out _));
+        Assert.Equal(6f, stored.deltaSaveTime);
+        Assert.Equal(Look.ThemeChoices[2].B, stored.themeColorB, 5);
+    }
+
+    [Fact]
     public void The_credits_open_over_the_settings_and_close_again()
     {
         using var host = new GameHost();
