@@ -51,7 +51,7 @@ public sealed class Panel_PictureSelect : GameBehaviour
     bool importing;
 
     /// <summary>Nothing is selected while the preview shows no sprite; start and delete then do nothing.</summary>
-    bool HasSelection => picture_Selected.Sprite != null;
+    public bool HasSelection => picture_Selected.Sprite != null;
 
     protected override void Created()
     {
