@@ -291,6 +291,8 @@ public sealed class ResumeTests
         { "a piece at 3e38", d => { d.cardPos[0] = [3e38f, 300f, 270f]; return JsonForm.Write(d); } },
         { "a group at NaN", d => JsonForm.Write(d).Replace("[640.0,360.0,90.0]", "[NaN,360.0,90.0]", StringComparison.Ordinal) },
         { "a zoom beyond any float", d => JsonForm.Write(d).Replace("\"scale\":1.5", "\"scale\":1e39", StringComparison.Ordinal) },
+        { "a board place of one number", d => { d.boardPos = [640f]; return JsonForm.Write(d); } },
+        { "a board at 3e38", d => { d.boardPos = [3e38f, 450f]; return JsonForm.Write(d); } },
         { "20 000 trays", d => { for (var k = d.listCount; k < 20_000; k++) { d.listNames.Add("H"); d.listPos[k] = [0f, 0f]; } d.listCount = 20_000; return JsonForm.Write(d); } },
         { "100 000 empty groups", d => { for (var g = d.parentsCount; g < 100_000; g++) { d.parents[g + 2] = []; d.parentPos[g] = [640f, 360f, 0f]; } d.parentsCount = 100_000; return JsonForm.Write(d); } },
     };
