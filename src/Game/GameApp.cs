@@ -33,6 +33,7 @@ public static class GameApp
         var ui = Ui.Make("UIManager", managers).AddComponent<UIManager>();
         Ui.Make("PacketAds", managers).AddComponent<PacketAds>();
         ui.Node.AddComponent<EscapeKey>();
+        ui.Node.AddComponent<EnterKey>();
         if (quickStart != null) Ui.Make("QuickStart", managers).AddComponent(new QuickStartRunner(quickStart));
 
         ui.ThemeColor = Look.ThemeChoices[0];

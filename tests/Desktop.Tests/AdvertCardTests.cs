@@ -8,8 +8,10 @@ namespace Jigsaw.Desktop.Tests;
 /// <summary>The desktop's stand-in advert, played headless with the keyboard.</summary>
 public sealed class AdvertCardTests
 {
-    [Fact]
-    public void Escape_closes_the_advert_once_its_close_button_is_offered_and_not_before()
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void A_key_closes_the_advert_once_its_close_button_is_offered_and_not_before(Key key)
     {
         var scene = new Scene(1280, 720, new Platform
         {
@@ -27,13 +29,13 @@ public sealed class AdvertCardTests
         card.Load(fail: false);
         driver.Seconds(1f);
         Assert.True(card.Card.ActiveSelf, "The advert did not show.");
-        driver.Tap(Key.Escape);
-        Assert.True(card.Card.ActiveSelf, "Escape closed the advert before its reward.");
+        driver.Tap(key);
+        Assert.True(card.Card.ActiveSelf, $"{key} closed the advert before its reward.");
 
         driver.Seconds(5f);
         Assert.Contains("onReward", sent);
-        driver.Tap(Key.Escape);
-        Assert.False(card.Card.ActiveSelf, "Escape left the rewarded advert open.");
+        driver.Tap(key);
+        Assert.False(card.Card.ActiveSelf, $"{key} left the rewarded advert open.");
         Assert.Equal("onADClosed", sent[^1]);
         Assert.False(scene.IsApplicationPaused);
     }

@@ -36,8 +36,9 @@ public sealed class AdvertCard : Component
 
     protected override void Frame()
     {
-        // Escape closes the advert once its close button is offered, as that button does; not before.
-        if (Close.ActiveInHierarchy && Scene.Input.Keys.WasPressed(Key.Escape)) Dismiss();
+        // Escape or Enter closes the advert once its close button is offered, as that button does; not before.
+        var keys = Scene.Input.Keys;
+        if (Close.ActiveInHierarchy && (keys.WasPressed(Key.Escape) || keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KeypadEnter))) Dismiss();
         Tick(Scene.Time.DeltaTime);
         // A still window needs its next frame when the load ends or the shown second changes.
         if (loading >= 0) Scene.WakeIn(loading);

@@ -92,7 +92,7 @@ public sealed class DesktopHost : IDisposable
             var start = clock.Elapsed.TotalSeconds;
             events.Poll();
             var polled = events.Take();
-            if (Raylib.WindowShouldClose() || signals.Received) { Close(); return; }
+            if (events.CloseRequested || signals.Received) { Close(); return; }
             var acted = HandleWindow(polled);
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
             if (!minimised) acted |= mouse.Feed(scene.Pointer, box, polled);

@@ -33,9 +33,13 @@ sealed class EventPoll : IDisposable
         input = InputWait.TryOpen();
     }
 
+    /// <summary>Whether the window was asked to close: raylib tells it only until its next poll, and a frame polls several times.</summary>
+    public bool CloseRequested { get; private set; }
+
     public void Poll()
     {
         Raylib.PollInputEvents();
+        CloseRequested |= Raylib.WindowShouldClose();
         wheel += counted ? WheelCounter.Take() : Raylib.GetMouseWheelMove();
         resized |= Raylib.IsWindowResized();
         uncovered |= WindowRefresh.Take();
@@ -83,7 +87,7 @@ sealed class EventPoll : IDisposable
             if (milliseconds <= 0) return;
             Thread.Sleep(milliseconds);
             Poll();
-            if (wheel != 0 || keys.Count > 0) return;
+            if (wheel != 0 || keys.Count > 0 || CloseRequested) return;
         }
     }
 

@@ -9,6 +9,8 @@ static class KeyInput
     static readonly Dictionary<KeyboardKey, Key> Keys = new()
     {
         [KeyboardKey.Escape] = Key.Escape,
+        [KeyboardKey.Enter] = Key.Enter,
+        [KeyboardKey.KpEnter] = Key.KeypadEnter,
         [KeyboardKey.Left] = Key.Left,
         [KeyboardKey.Right] = Key.Right,
         [KeyboardKey.Up] = Key.Up,

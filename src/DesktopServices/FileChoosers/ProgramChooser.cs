@@ -31,11 +31,19 @@ public sealed class ProgramChooser(string program, Func<string, IEnumerable<stri
         foreach (var a in arguments(title)) info.ArgumentList.Add(a);
         using var process = Process.Start(info);
         if (process == null) return null;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var chatter = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync().ConfigureAwait(false);
-        var chosen = (await output.ConfigureAwait(false)).TrimEnd('\n', '\r');
-        await chatter.ConfigureAwait(false);
+        // A chooser left open by a game that has ended would answer no one: it goes with the game.
+        EventHandler closeWithGame = (_, _) => process.Kill();
+        AppDomain.CurrentDomain.ProcessExit += closeWithGame;
+        string chosen;
+        try
+        {
+            var output = process.StandardOutput.ReadToEndAsync();
+            var chatter = process.StandardError.ReadToEndAsync();
+            await process.WaitForExitAsync().ConfigureAwait(false);
+            chosen = (await output.ConfigureAwait(false)).TrimEnd('\n', '\r');
+            await chatter.ConfigureAwait(false);
+        }
+        finally { AppDomain.CurrentDomain.ProcessExit -= closeWithGame; }
         return process.ExitCode switch
         {
             0 when chosen.Length > 0 => new Choice(chosen),

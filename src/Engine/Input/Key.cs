@@ -4,6 +4,8 @@ namespace Jigsaw.Engine.Input;
 public enum Key
 {
     Escape,
+    Enter,
+    KeypadEnter,
     Left,
     Right,
     Up,

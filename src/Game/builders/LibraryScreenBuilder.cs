@@ -22,6 +22,7 @@ public static class LibraryScreenBuilder
         var screen = Ui.Make("panel_PictureSelect").Stretch();
         screen.Paint(Look.Backdrop);
         var library = screen.AddComponent<Panel_PictureSelect>();
+        screen.AddComponent<LibraryKeys>();
 
         // The column is the full screen height: a pressed tile slides to the middle of the screen.
         var column = Ui.Make("picture_All", screen).Stretch();

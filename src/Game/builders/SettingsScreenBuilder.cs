@@ -29,10 +29,12 @@ public static class SettingsScreenBuilder
 
         ControlRows.Caption(screen, "Colors", "主题颜色", -h * 0.3f, at);
         var row = Ui.Make("Colors", screen).At(Ui.Left, new Vector2(0, -h * 0.3f), Vector2.Zero);
+        // Measured on the height, as far as a 16:9 width allows: on a narrower screen the row of six would run off it.
+        var unit = MathF.Min(h, w * 9f / 16f);
         for (var a = 0; a < Look.ThemeChoices.Length; a++)
         {
-            var b = Ui.Make($"Color{a}", row).At(Ui.Left, new Vector2(w * 0.3f + h * 0.15f * 0.5f + h * 0.2f * a, 0), new Vector2(h * 0.15f, h * 0.15f), Ui.Center);
-            var img = b.Paint(Look.ThemeChoices[a], h * 0.075f);
+            var b = Ui.Make($"Color{a}", row).At(Ui.Left, new Vector2(w * 0.3f + unit * 0.15f * 0.5f + unit * 0.2f * a, 0), new Vector2(unit * 0.15f, unit * 0.15f), Ui.Center);
+            var img = b.Paint(Look.ThemeChoices[a], unit * 0.075f);
             // A swatch shows its colour as it is, also under the pointer: the colour is what it offers.
             var button = b.AddComponent<Button>();
             (button.Target, button.LightsWhenHovered) = (img, false);

@@ -51,7 +51,7 @@ public sealed class Panel_PictureSelect : GameBehaviour
     bool importing;
 
     /// <summary>Nothing is selected while the preview shows no sprite; start and delete then do nothing.</summary>
-    bool HasSelection => picture_Selected.Sprite != null;
+    public bool HasSelection => picture_Selected.Sprite != null;
 
     protected override void Created()
     {
@@ -287,6 +287,13 @@ public sealed class Panel_PictureSelect : GameBehaviour
     void Import(string? path)
     {
         if (path == null) return;
+        // The chooser can stay open while the player leaves the library (a game started meanwhile): its answer then
+        // would show the loading screen over that game and make another picture the game's own. It changes nothing.
+        if (!Node.ActiveInHierarchy || ScreenStack.Topmost() is { } top && top.Screen != Node)
+        {
+            Scene.Platform.Log($"import: {path} was chosen after the library was left; nothing imported");
+            return;
+        }
         var name = PictureImport.NameOf(path);
         var pictureName = name + DataPaths.PictureExtension;
         if (name == "" || DataPaths.RefusalOf(pictureName) != null) { UIManager.instance.ShowNotice(UnreadableNotice); return; }

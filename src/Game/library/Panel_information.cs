@@ -101,7 +101,7 @@ public sealed class Panel_information : GameBehaviour
     void Step(Node box, Node list, int by)
     {
         box.GetChild(0).GetComponent<ScrollContent>()?.StopMovement();
-        var a = Math.Clamp(MathF.Round(list.AnchoredPosition.Y / deltay, MidpointRounding.ToEven) + by, 2 - 21, 40 - 21);
+        var a = Math.Clamp(TileAt(list) + by, 2 - 21, 40 - 21);
         list.AnchorTo(new Vector2(0, deltay * a), StepSeconds);
     }
 
@@ -126,8 +126,10 @@ public sealed class Panel_information : GameBehaviour
 
     public void OnButtonStartClick()
     {
-        // Pieces of a few pixels could neither be seen nor picked up: the player chooses fewer.
         var gm = GameManager.instance;
+        // Pressed before the lists were first read (Enter at once), the counts would be the last game's, not the ones shown.
+        (gm.xCount, gm.yCount) = (ShownCount(size_x_ct), ShownCount(size_y_ct));
+        // Pieces of a few pixels could neither be seen nor picked up: the player chooses fewer.
         var picture = gm.currentSprite.Rect;
         if (!GameManager.CutsIntoVisiblePieces((int)picture.Width, (int)picture.Height, gm.xCount, gm.yCount))
         {
@@ -163,11 +165,17 @@ public sealed class Panel_information : GameBehaviour
     {
         var y = list.AnchoredPosition.Y;
         if (MathF.Abs(y - yBefore) >= threshold) return null;
-        var a = MathF.Round(y / deltay, MidpointRounding.ToEven);
+        var a = TileAt(list);
         if (MathF.Abs(y - deltay * a) > 0.01f) list.AnchorTo(new Vector2(0, deltay * a), 0.5f);
         // At anchored y 0 the tile of 21 stands on the centre line; each deltay upwards brings the next.
         return (int)a + 21;
     }
+
+    /// <summary>How many tiles from the one of 21 the tile nearest the list's centre line is, halves to the even.</summary>
+    float TileAt(Node list) => MathF.Round(list.AnchoredPosition.Y / deltay, MidpointRounding.ToEven);
+
+    /// <summary>The number on the tile nearest the list's centre line, as a sample of the list at rest reads it.</summary>
+    int ShownCount(Node list) => Math.Clamp((int)TileAt(list) + 21, 2, 40);
 
     void SetColor(Color _color) => ThemeColors.Apply(ThemeColorGameObjects, _color);
 }

@@ -150,6 +150,7 @@ public sealed class DataManager : GameBehaviour
         game.setings = setingList;
         game.parentPos = parentPos;
         game.scale = scale;
+        game.boardPos = [board.Position.X, board.Position.Y];
         game.listNames = lsitNames;
         game.listPos = listPos;
         return game;

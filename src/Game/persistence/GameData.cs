@@ -16,6 +16,8 @@ public sealed class GameData
     public Dictionary<int, List<float>> cardPos = [];
     public List<int> setings = [];
     public Dictionary<int, List<float>> parentPos = [];
+    /// <summary>[x, y], where the board stood (its pan); empty in a save made before it was kept.</summary>
+    public List<float> boardPos = [];
 
     /// <summary>A copy that shares no list or map with this one.</summary>
     public GameData Clone() => new()
@@ -33,6 +35,7 @@ public sealed class GameData
         cardPos = CopyMap(cardPos),
         setings = [.. setings],
         parentPos = CopyMap(parentPos),
+        boardPos = [.. boardPos],
     };
 
     // Entries are copied in enumeration order, so the copy keeps the key order of the file.

@@ -41,6 +41,8 @@ public static class GameDataCheck
         if (data.parentsCount < 0 || data.parentsCount > pieces) return $"parentsCount {data.parentsCount} is not within 0..{pieces}";
         if (FindEntryFault(data.parentPos, data.parentsCount, 3) is { } groupFault) return "parentPos " + groupFault;
         if (FindEntryFault(data.cardPos, pieces, 3) is { } pieceFault) return "cardPos " + pieceFault;
+        if (!(data.boardPos is [] || (data.boardPos is [var x, var y] && Math.Abs(x) <= MaxCoordinate && Math.Abs(y) <= MaxCoordinate)))
+            return "boardPos is not a place within the board's box";
         return FindPlacementFault(data) ?? FindParentsFault(data, pieces);
     }
 

@@ -21,7 +21,14 @@ public static class JsonForm
 
     public static void Write(SettingData data, Stream stream) => Line(data).End(stream);
 
-    static JsonLineWriter Line(GameData data) => new JsonLineWriter()
+    static JsonLineWriter Line(GameData data)
+    {
+        var line = Members(data);
+        // Written after the rest, and only where known, so that a save without it keeps its old form.
+        return data.boardPos.Count > 0 ? line.Floats(nameof(data.boardPos), data.boardPos) : line;
+    }
+
+    static JsonLineWriter Members(GameData data) => new JsonLineWriter()
         .String(nameof(data.pictureName), data.pictureName)
         .Int(nameof(data.size_x), data.size_x)
         .Int(nameof(data.size_y), data.size_y)
@@ -77,6 +84,7 @@ public static class JsonForm
         cardPos = r.FloatMap(nameof(GameData.cardPos)),
         setings = r.Ints(nameof(GameData.setings)),
         parentPos = r.FloatMap(nameof(GameData.parentPos)),
+        boardPos = r.Floats(nameof(GameData.boardPos)),
     };
 
     /// <summary>False with a reason when <paramref name="line"/> is not a records object, or its three lists are not parallel.</summary>

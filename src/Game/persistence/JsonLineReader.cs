@@ -76,6 +76,8 @@ sealed class JsonLineReader
 
     public List<int> Ints(string name) => Member(name, "an array of integers", ListOf<int>(TryInt), []);
 
+    public List<float> Floats(string name) => Member(name, "an array of numbers", ListOf<float>(TryFloat), []);
+
     public Dictionary<int, List<int>> IntMap(string name) =>
         Member(name, "an object of integer arrays", MapOf(ListOf<int>(TryInt)), []);
 

@@ -29,6 +29,8 @@ sealed class JsonLineWriter
 
     public JsonLineWriter Ints(string name, List<int> values) => List(name, values, AppendInt);
 
+    public JsonLineWriter Floats(string name, List<float> values) => List(name, values, AppendFloat);
+
     public JsonLineWriter IntMap(string name, Dictionary<int, List<int>> map) => Map(name, map, AppendInt);
 
     public JsonLineWriter FloatMap(string name, Dictionary<int, List<float>> map) => Map(name, map, AppendFloat);

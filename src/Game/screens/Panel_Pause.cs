@@ -111,6 +111,12 @@ public sealed class Panel_Pause : GameBehaviour
         Node.SetActive(false);
     }
 
+    /// <summary>Sent away from here (the window closed, the app to the background): what was set is kept, as back and home keep it.</summary>
+    protected override void ApplicationPaused(bool paused)
+    {
+        if (paused) DataManager.dataManager.SetSettingData();
+    }
+
     void EnableBoardTouch()
     {
         if (IsAndroid && Panel_GameMain.instance.Node.GetComponent<AndroidTouch>() is { } touch) touch.Enabled = true;

@@ -88,6 +88,12 @@ public sealed class Panel_Settings : GameBehaviour
         UIManager.instance.Show_Panel_Main();
     }
 
+    /// <summary>Sent away from here (the window closed, the app to the background): what was set is kept, as back keeps it.</summary>
+    protected override void ApplicationPaused(bool paused)
+    {
+        if (paused) DataManager.dataManager.SetSettingData();
+    }
+
     public void OnAboutButtonClick() => UIManager.instance.Panel_About.SetActive(true);
 
     void SetColor(Color _color)

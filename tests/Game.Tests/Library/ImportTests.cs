@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Game.Core;
+using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
 
@@ -143,6 +144,29 @@ public sealed class ImportTests
         Play.StartGame(host, 2, 2, picture: stored);
         Assert.Null(ImportPlay.NoticeShown());
         Assert.True(File.Exists(Play.SavePath(host, stored)));
+    }
+
+    [Fact]
+    public void A_pick_answered_after_the_player_left_the_library_for_a_game_leaves_the_game_and_the_library_alone()
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48), (30, 40));
+        host.OpenLibrary();
+        host.WatchAddPictureAdvert();
+        // The chooser stays open while the player goes home and starts a game of another picture.
+        host.Click("btn_Home");
+        Play.StartGame(host, 2, 2, picture: "p1.png");
+        var (name, sprite, id) = (GameManager.instance.pictureName, GameManager.instance.currentSprite, GameManager.instance.selectedID);
+
+        host.Picker.Answer(host.OwnPhoto("holiday.jpg", 90, 60));
+        host.Frames(3);
+
+        Assert.False(UIManager.instance.Panel_Loading.ActiveSelf, "The loading screen came up over the game.");
+        Assert.Equal((name, id), (GameManager.instance.pictureName, GameManager.instance.selectedID));
+        Assert.Same(sprite, GameManager.instance.currentSprite);
+        Assert.Equal(["p0.png", "p1.png"], host.TexFiles().Keys.Order());
+        DataManager.dataManager.Save();
+        Assert.True(File.Exists(Play.SavePath(host, "p1.png")) && !File.Exists(Play.SavePath(host, "holiday.png")));
     }
 
     [Fact]

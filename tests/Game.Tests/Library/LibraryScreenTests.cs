@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Input;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Library;
 using Jigsaw.Game.Screens;
@@ -99,6 +100,32 @@ public class LibraryScreenTests
         AssertSelected(library, wide);
         AssertNear(new Vector2(1008, 567), library.picture_Selected.Node.Size);
         Assert.Equal(450, library.Tile(wide).Position.Y, 2);
+    }
+
+    [Fact]
+    public void Down_and_Up_choose_the_next_and_previous_picture_as_their_tiles_do_and_stop_at_the_ends()
+    {
+        using var host = new GameHost(1600, 900);
+        host.SetPictures((960, 540), (400, 800), (300, 300));
+        var library = host.OpenLibrary();
+
+        host.Driver.Tap(Key.Up);
+        AssertSelected(library, 0);
+        host.Driver.Tap(Key.Down);
+        AssertSelected(library, 1);
+        host.Seconds(0.2f);
+        Assert.Equal(450, library.Tile(1).Position.Y, 2);
+        host.Driver.Tap(Key.Down);
+        host.Driver.Tap(Key.Down);
+        AssertSelected(library, 2);
+
+        // Under a question the keys leave the choice alone.
+        host.Click(host.Find("btn_Delete"));
+        host.Driver.Tap(Key.Up);
+        AssertSelected(library, 2);
+        host.Driver.Tap(Key.Escape);
+        host.Driver.Tap(Key.Up);
+        AssertSelected(library, 1);
     }
 
     static void AssertNear(Vector2 expected, Vector2 actual)

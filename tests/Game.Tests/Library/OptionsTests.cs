@@ -184,6 +184,23 @@ public class OptionsTests
     }
 
     [Fact]
+    public void Start_pressed_before_the_lists_were_first_read_builds_the_grid_they_show()
+    {
+        using var host = Host();
+        host.SetPictures((96, 54));
+        // The last game's counts, which the lists of a screen opened for the first time do not show.
+        (GameManager.instance.xCount, GameManager.instance.yCount) = (4, 3);
+        var options = host.OpenOptions();
+
+        host.Driver.Tap(Key.Enter);
+
+        Assert.False(options.Node.ActiveSelf);
+        host.WaitFor("the game to be playing", () => GameManager.instance.isPlaying);
+        Assert.Equal((2, 2), (GameManager.instance.xCount, GameManager.instance.yCount));
+        Assert.Equal(2 * 2, GameManager.instance.cardsDic.Count);
+    }
+
+    [Fact]
     public void Back_hides_the_options_over_the_library_and_reopening_keeps_the_switches_and_lists()
     {
         using var host = Host();

@@ -30,7 +30,7 @@ public sealed class ResumeTests
         var groups = board.Children.Where(c => c.Tag == "parent").ToList();
         var text = new StringBuilder();
         text.AppendLine($"{Gm.pictureName} {Gm.xCount}x{Gm.yCount} flags {Gm.set1} {Gm.set2} {Gm.set3} {Gm.addListFunSet} score {Gm.score}");
-        text.AppendLine($"zoom {F(board.LocalScale.X)} {F(board.LocalScale.Y)} ghost {board.GetRequired<Image>().Enabled} turn buttons {BoardScreen.btn_Rol.ActiveSelf}");
+        text.AppendLine($"board at ({F(board.Position.X)}, {F(board.Position.Y)}) zoom {F(board.LocalScale.X)} {F(board.LocalScale.Y)} ghost {board.GetRequired<Image>().Enabled} turn buttons {BoardScreen.btn_Rol.ActiveSelf}");
         var addList = BoardScreen.addList.Node;
         text.AppendLine($"add-tray button {addList.ActiveSelf} at ({F(addList.Position.X)}, {F(addList.Position.Y)})");
         foreach (var tray in trays)
@@ -79,6 +79,7 @@ public sealed class ResumeTests
         foreach (var map in new[] { rounded.listPos, rounded.cardPos, rounded.parentPos })
             foreach (var values in map.Values)
                 for (var k = 0; k < values.Count; k++) values[k] = MathF.Round(values[k], 3);
+        for (var k = 0; k < rounded.boardPos.Count; k++) rounded.boardPos[k] = MathF.Round(rounded.boardPos[k], 3);
         return rounded;
     }
 
@@ -105,6 +106,8 @@ public sealed class ResumeTests
         Play.TrayContent(0).Position += new Vector3(0, 2.5f * pitch, 0);
         Play.TrayContent(1).Position += new Vector3(0, 0.75f * pitch, 0);
         Gm.target_Parent.LocalScale = new Vector3(1.3f);
+        // Panned: the pieces must come back where they lay on the faint picture, not only on the screen.
+        Gm.target_Parent.Position += new Vector3(-60f, 35f, 0);
 
         var tray = Play.TrayContent(0).Children.Select(c => c.GetRequired<Card>().id).ToArray();
         Play.PutOnBoard(Play.Piece(tray[0]), 300f, 250f, 90f);
@@ -173,6 +176,10 @@ public sealed class ResumeTests
                 var group = Play.MakeGroup(800f, 500f, 90f);
                 Play.PutInGroup(group, tray[2], 0f, -30f);
                 Play.PutInGroup(group, tray[3], 0f, 30f);
+                // The board panned by the mouse: the next run must show it, and every piece on it, where they were.
+                var before = Gm.target_Parent.Position;
+                host.Driver.Drag(new Vector2(200, 200), new Vector2(150, 240), steps: 4);
+                Assert.NotEqual(before, Gm.target_Parent.Position);
                 host.Seconds(35f);
 
                 host.EndProgram();
@@ -284,6 +291,8 @@ public sealed class ResumeTests
         { "a piece at 3e38", d => { d.cardPos[0] = [3e38f, 300f, 270f]; return JsonForm.Write(d); } },
         { "a group at NaN", d => JsonForm.Write(d).Replace("[640.0,360.0,90.0]", "[NaN,360.0,90.0]", StringComparison.Ordinal) },
         { "a zoom beyond any float", d => JsonForm.Write(d).Replace("\"scale\":1.5", "\"scale\":1e39", StringComparison.Ordinal) },
+        { "a board place of one number", d => { d.boardPos = [640f]; return JsonForm.Write(d); } },
+        { "a board at 3e38", d => { d.boardPos = [3e38f, 450f]; return JsonForm.Write(d); } },
         { "20 000 trays", d => { for (var k = d.listCount; k < 20_000; k++) { d.listNames.Add("H"); d.listPos[k] = [0f, 0f]; } d.listCount = 20_000; return JsonForm.Write(d); } },
         { "100 000 empty groups", d => { for (var g = d.parentsCount; g < 100_000; g++) { d.parents[g + 2] = []; d.parentPos[g] = [640f, 360f, 0f]; } d.parentsCount = 100_000; return JsonForm.Write(d); } },
     };

@@ -3,6 +3,7 @@ using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
+using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Tests.Support;
 
@@ -116,6 +117,22 @@ public class PauseScreenTests
         Assert.False(pause.Node.ActiveSelf);
         Assert.True(GameManager.instance.isPause);
         Assert.True(AudioManager.instance.bgAudioSource.IsPlaying);
+    }
+
+    [Fact]
+    public void Volumes_set_on_the_pause_screen_and_left_by_closing_the_window_are_kept()
+    {
+        using var host = new GameHost();
+        host.StartGame();
+        var pause = Pause(host);
+        host.PressSlider(pause.slider_efVoice, 0.8f);
+        host.Click(pause.switch_bgVoice.Node);
+
+        host.EndProgram();
+
+        Assert.True(JsonForm.TryReadSettings(File.ReadAllText(host.DataDir + "/settings/settings.json"), out var stored, out _));
+        Assert.Equal(0.8f, stored.efVoiceVolume, 2);
+        Assert.False(stored.bgVoiceSwitch);
     }
 
     [Fact]

@@ -121,6 +121,45 @@ public class SettingsScreenTests
         Assert.Equal(Look.ThemeChoices[1].R, stored.themeColorR, 5);
     }
 
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(1024, 640)]
+    [InlineData(810, 1000)]
+    [InlineData(1900, 600)]
+    public void The_colour_buttons_stand_in_a_row_inside_the_screen_at_any_shape(int w, int h)
+    {
+        using var host = new GameHost(w, h);
+        var buttons = OpenSettings(host).Color_btns.Select(b => b.Node).ToList();
+
+        for (var a = 0; a < buttons.Count; a++)
+        {
+            var (x, side) = (buttons[a].Position.X, buttons[a].RectSize.X);
+            Assert.True(x - side / 2 >= 0 && x + side / 2 <= w, $"Colour button {a} spans {x - side / 2}..{x + side / 2} on a screen {w} wide.");
+            if (a > 0) Assert.True(x - side / 2 > buttons[a - 1].Position.X + side / 2, $"Colour button {a} overlaps the one before it.");
+        }
+        // On a screen of 16:9 or wider the row is the one the screen's measures give: 0.15 H across, 0.2 H apart.
+        if (w * 9 >= h * 16)
+        {
+            Assert.Equal(h * 0.15f, buttons[0].RectSize.X, 3);
+            Assert.Equal(h * 0.2f, buttons[1].Position.X - buttons[0].Position.X, 3);
+        }
+    }
+
+    [Fact]
+    public void Settings_changed_and_left_by_closing_the_window_are_kept()
+    {
+        using var host = new GameHost();
+        var settings = OpenSettings(host);
+        host.DragSlider(settings.SaveTimeSlider, 1.5f);
+        host.Click(settings.Color_btns[2].Node);
+
+        host.EndProgram();
+
+        Assert.True(JsonForm.TryReadSettings(File.ReadAllText(host.DataDir + "/settings/settings.json"), out var stored, out _));
+        Assert.Equal(6f, stored.deltaSaveTime);
+        Assert.Equal(Look.ThemeChoices[2].B, stored.themeColorB, 5);
+    }
+
     [Fact]
     public void The_credits_open_over_the_settings_and_close_again()
     {
