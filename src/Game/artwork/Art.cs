@@ -3,6 +3,7 @@ using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Builders;
+using Jigsaw.Game.Pieces;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.UiKit;
 
@@ -18,6 +19,7 @@ public sealed class Art
     public const int IconSize = 128;
 
     readonly Dictionary<Icon, Sprite> icons = [];
+    readonly JoinedLooks joinedLooks;
 
     public Art()
     {
@@ -37,6 +39,7 @@ public sealed class Art
         }
         ShadowMaterial = new SpriteSwap(shadowOf);
         BevelMaterial = new SpriteSwap(bevelOf);
+        joinedLooks = new JoinedLooks(Masks, BevelMaterial, ShadowMaterial, MaskSize);
 
         var all = Enum.GetValues<Icon>();
         var iconPixels = Task.Run(() => Render(all.Length, (k, _) => IconArt.Render(all[k], IconSize).Rgba));
@@ -55,6 +58,16 @@ public sealed class Art
 
     /// <summary>Draws a piece's light bevel from its mask.</summary>
     public IImageMaterial BevelMaterial { get; }
+
+    /// <summary>The clip of a piece's picture for the sides it shares with group mates; none for a loose piece, which is clipped by its mask.</summary>
+    public IImageMaterial? ClipMaterial(Sides joined) => joined == Sides.None ? null : joinedLooks.Clip(joined);
+
+    /// <summary>The bevel of a piece without the sides it shares with group mates.</summary>
+    public IImageMaterial BevelMaterialFor(Sides joined) => joined == Sides.None ? BevelMaterial : joinedLooks.Bevel(joined);
+
+    /// <summary>The shadow of a piece without the sides it shares with group mates, set off towards (±1, ±1) in the image, y down.</summary>
+    public IImageMaterial ShadowMaterialFor(Sides joined, (int X, int Y) towards) =>
+        joined == Sides.None ? ShadowMaterial : joinedLooks.Shadow(joined, towards);
 
     public Sprite Icon(Icon icon) => icons[icon];
 

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Jigsaw.Engine.Core;
+using Jigsaw.Engine.Imaging;
+using Jigsaw.Engine.UI;
+using Jigsaw.Game.Pieces;
+
+namespace Jigsaw.Game.Artwork;
+
+/// <summary>
+/// The looks of a piece for the sides it shares with its group: a clip of its picture that runs a
+/// little past the cut there, and a bevel and a shadow without those sides. Each is drawn the first
+/// time a piece needs it and kept for the rest of the run; a loose piece keeps the plain look.
+/// </summary>
+sealed class JoinedLooks(IReadOnlyList<Sprite> masks, IImageMaterial plainBevel, IImageMaterial plainShadow, int size)
+{
+    enum Kind { Clip, Bevel, Shadow }
+
+    readonly Dictionary<Sprite, int> maskIndex = masks.Select((m, k) => (m, k)).ToDictionary(p => p.m, p => p.k);
+    readonly Dictionary<(Kind, Sides, (int, int)), Look> looks = [];
+    readonly Dictionary<(Kind, int, Sides, (int, int)), Sprite> sprites = [];
+
+    public IImageMaterial Clip(Sides joined) => Get(Kind.Clip, joined, default);
+
+    public IImageMaterial Bevel(Sides joined) => Get(Kind.Bevel, joined, default);
+
+    public IImageMaterial Shadow(Sides joined, (int X, int Y) towards) => Get(Kind.Shadow, joined, towards);
+
+    Look Get(Kind kind, Sides joined, (int, int) towards)
+    {
+        var key = (kind, joined, towards);
+        if (!looks.TryGetValue(key, out var look)) looks[key] = look = new Look(this, kind, joined, towards);
+        return look;
+    }
+
+    /// <summary>The look of one kind for a mask and the sides it shares, drawn on first use; border sides have no mate.</summary>
+    Sprite Made(Kind kind, int k, Sides joined, (int X, int Y) towards)
+    {
+        for (var side = Side.Top; side <= Side.Left; side++)
+            if (MaskShapes.IsFlat(k, side)) joined &= ~SideSets.Of(side);
+        if (joined == Sides.None) return kind switch
+        {
+            Kind.Clip => masks[k],
+            Kind.Bevel => plainBevel.Resolve(masks[k])!,
+            _ => plainShadow.Resolve(masks[k])!,
+        };
+        if (kind != Kind.Shadow) towards = default;
+        var key = (kind, k, joined, towards);
+        if (sprites.TryGetValue(key, out var sprite)) return sprite;
+        var texture = new Texture($"{kind}{k}-{(int)joined}-{towards.X}{towards.Y}", size, size, () => Draw(kind, k, joined, towards));
+        sprites[key] = sprite = new Sprite(texture, new RectF(0, 0, size, size), new Vector2(0.5f, 0.5f));
+        return sprite;
+    }
+
+    byte[] Draw(Kind kind, int k, Sides joined, (int X, int Y) towards) => kind switch
+    {
+        Kind.Clip => JigsawMaskArt.RenderClip(k, joined, size).Rgba,
+        Kind.Bevel => JigsawMaskArt.RenderOverlay(k, size, joined: joined).Rgba,
+        _ => JigsawMaskArt.RenderShadow(k, size, joined: joined, towards: towards).Rgba,
+    };
+
+    /// <summary>Draws, in place of each mask, the look made for it and one set of joined sides.</summary>
+    sealed class Look(JoinedLooks all, Kind kind, Sides joined, (int X, int Y) towards) : IImageMaterial
+    {
+        public Sprite? Resolve(Sprite? sprite) =>
+            sprite != null && all.maskIndex.TryGetValue(sprite, out var k) ? all.Made(kind, k, joined, towards) : sprite;
+    }
+}
