@@ -23,14 +23,26 @@ public sealed class JoinedSeamTests(OffscreenGame game)
         new PuzzleSolver(bench.Driver).SolveFromTrays(new HashSet<int> { 3 });
         bench.Driver.Frames(3);
         var screen = bench.Renderer.Screen;
-        var pixels = TargetPixels.Of(screen);
+        AssertSeamsUnseen("at rest");
+        // Held, the group's shadows lie three times as far out.
+        var a0 = PuzzleSolver.Target(0, 0);
+        bench.Driver.Press(a0);
+        bench.Driver.MoveTo(a0 + new Vector2(20, -15));
+        bench.Driver.Seconds(0.3f);
+        AssertSeamsUnseen("held");
+        bench.Driver.Release(a0 + new Vector2(20, -15));
+        new PuzzleSolver(bench.Driver).Settle();
 
-        Vector2 a = PuzzleSolver.Target(0, 0), right = PuzzleSolver.Target(0, 1), below = PuzzleSolver.Target(1, 0);
-        // (0, 0) | (0, 1) and (0, 0) over (1, 0), each seam looked at where it runs straight, away from the corners and the knob.
-        AssertSeamUnseen((a + right) / 2, below - a, Vector2.UnitX, "the upright seam");
-        AssertSeamUnseen((a + below) / 2, right - a, Vector2.UnitY, "the level seam");
+        void AssertSeamsUnseen(string when)
+        {
+            var pixels = TargetPixels.Of(screen);
+            Vector2 a = PuzzleSolver.Target(0, 0), right = PuzzleSolver.Target(0, 1), below = PuzzleSolver.Target(1, 0);
+            // (0, 0) | (0, 1) and (0, 0) over (1, 0), each seam looked at where it runs straight, away from the corners and the knob.
+            AssertSeamUnseen(pixels, (a + right) / 2, below - a, Vector2.UnitX, $"the upright seam {when}");
+            AssertSeamUnseen(pixels, (a + below) / 2, right - a, Vector2.UnitY, $"the level seam {when}");
+        }
 
-        void AssertSeamUnseen(Vector2 middle, Vector2 along, Vector2 across, string which)
+        void AssertSeamUnseen(byte[] pixels, Vector2 middle, Vector2 along, Vector2 across, string which)
         {
             var darkest = 255;
             foreach (var t in (float[])[-0.42f, -0.38f, -0.34f, -0.26f, 0.26f, 0.34f, 0.38f, 0.42f])

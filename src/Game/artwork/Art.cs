@@ -65,9 +65,20 @@ public sealed class Art
     /// <summary>The bevel of a piece without the sides it shares with group mates.</summary>
     public IImageMaterial BevelMaterialFor(Sides joined) => joined == Sides.None ? BevelMaterial : joinedLooks.Bevel(joined);
 
-    /// <summary>The shadow of a piece without the sides it shares with group mates, set off towards (±1, ±1) in the image, y down.</summary>
-    public IImageMaterial ShadowMaterialFor(Sides joined, (int X, int Y) towards) =>
-        joined == Sides.None ? ShadowMaterial : joinedLooks.Shadow(joined, towards);
+    /// <summary>The shadow of a piece without the sides it shares with group mates, for the way and the length it is set off.</summary>
+    public IImageMaterial ShadowMaterialFor(Sides joined, ShadowOffset offset) =>
+        joined == Sides.None ? ShadowMaterial : joinedLooks.Shadow(joined, Rounded(offset));
+
+    /// <summary>
+    /// The length rounded down to a step of a series, each half again the last: a few looks serve every
+    /// zoom, and a shadow cleared from a little short of its length leaves a sliver at most a third of it.
+    /// </summary>
+    static ShadowOffset Rounded(ShadowOffset offset)
+    {
+        const float First = 0.01f, Ratio = 1.5f;
+        var cells = offset.Cells < First ? 0 : First * MathF.Pow(Ratio, MathF.Floor(MathF.Log(offset.Cells / First, Ratio)));
+        return offset with { Cells = cells };
+    }
 
     public Sprite Icon(Icon icon) => icons[icon];
 

@@ -11,6 +11,9 @@ namespace Jigsaw.Game.Artwork;
 /// <summary>An RGBA8 image with straight alpha; rows run top to bottom (row 0 is the top).</summary>
 public sealed record MaskPixels(int Width, int Height, byte[] Rgba);
 
+/// <summary>Which way a shadow is set off in its image (±1 each way, rows downwards), and at least how far, in cells.</summary>
+public readonly record struct ShadowOffset(int X, int Y, float Cells);
+
 /// <summary>
 /// Draws the jigsaw masks of the pieces, their drop shadows and the bevel laid over the picture.
 /// Each image is square and covers 1.5 x 1.5 cells; the piece's cell is its central square.
@@ -61,8 +64,9 @@ public static class JigsawMaskArt
         for (int i = 0; i < size * size; i++)
         {
             float past = overlap + 0.5f - distance[i];
-            // Not round the ends of a joined side, beyond the picture's border or into a cell left empty.
-            if (past > 0 && !InMatesBand(joined, new Vector2(i % size + 0.5f, i / size + 0.5f) / PixelsPerCell(size))) past = 0;
+            // Not round the ends of a joined side, beyond the picture's border or into a cell left empty;
+            // just past a corner between two joined sides, so that where four pieces meet no pinhole is left.
+            if (past > 0 && !InMatesBand(joined, new Vector2(i % size + 0.5f, i / size + 0.5f) / PixelsPerCell(size), 0.02f)) past = 0;
             Put(image.Rgba, i, 255, MathF.Max(coverage[i], past));
         }
         return image;
@@ -74,19 +78,19 @@ public static class JigsawMaskArt
     /// </summary>
     /// <remarks>
     /// Along the sides joined to a group mate there is none: the mate lies there, and a shadow drawn
-    /// after it would darken its picture. The shadow is set off towards <paramref name="towards"/> (a
-    /// step of ±1 each way in the image, y down) by an amount that follows the zoom, so it is cleared
-    /// wherever that way leads onto a mate.
+    /// after it would darken its picture. It is cleared wherever the way the shadow is set off leads
+    /// onto a mate from at least as far as <paramref name="offset"/> says; a little short of the true
+    /// offset leaves only a sliver under the group's edge at the seam without the shadow.
     /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static MaskPixels RenderShadow(int k, int size, MaskScratch? scratch = null, Sides joined = Sides.None, (int X, int Y) towards = default)
+    public static MaskPixels RenderShadow(int k, int size, MaskScratch? scratch = null, Sides joined = Sides.None, ShadowOffset offset = default)
     {
         var polygon = Outline(k, size, out _);
         int passRadius = Math.Max(1, (int)(ShadowBlurCells / 2 * PixelsPerCell(size)));
         var buffers = MaskScratch.For(scratch, size);
         Span<float> coverage = buffers.Buffer(0), cleared = buffers.Buffer(2);
         MaskRaster.Coverage(polygon, size, coverage);
-        if (joined != Sides.None) ClearTowardsMates(coverage, cleared, joined, towards, size);
+        if (joined != Sides.None) ClearTowardsMates(coverage, buffers.Buffer(1), cleared, joined, offset, size);
         MaskRaster.Blur(coverage, buffers.Buffer(1), size, passRadius);
         var image = NewImage(size);
         for (int i = 0; i < size * size; i++)
@@ -95,22 +99,30 @@ public static class JigsawMaskArt
     }
 
     /// <summary>
-    /// How much of each pixel's shadow would land on a mate, set off by any amount towards the way
-    /// given: the share of the mates' ground met on a walk from it that way, taken as the most on the walk.
+    /// How much of each pixel's shadow would land on a mate when set off the offset's way by its
+    /// length or more: the most of the mates' ground met on a walk from there that way.
     /// </summary>
-    static void ClearTowardsMates(ReadOnlySpan<float> coverage, Span<float> cleared, Sides joined, (int X, int Y) towards, int size)
+    static void ClearTowardsMates(ReadOnlySpan<float> coverage, Span<float> walked, Span<float> cleared, Sides joined, ShadowOffset offset, int size)
     {
         float cell = PixelsPerCell(size);
-        int dx = towards.X >= 0 ? 1 : -1, dy = towards.Y >= 0 ? 1 : -1;
+        int dx = offset.X >= 0 ? 1 : -1, dy = offset.Y >= 0 ? 1 : -1;
         for (int row = dy > 0 ? size - 1 : 0; row >= 0 && row < size; row -= dy)
             for (int x = dx > 0 ? size - 1 : 0; x >= 0 && x < size; x -= dx)
             {
                 var p = new Vector2(x + 0.5f, row + 0.5f) / cell;
-                float mates = InMatesBand(joined, p) ? 1 - coverage[row * size + x] : 0;
-                int nx = x + dx, ny = row + dy;
-                float further = nx >= 0 && nx < size && ny >= 0 && ny < size ? cleared[ny * size + nx] : 0;
-                cleared[row * size + x] = MathF.Max(mates, further);
+                // Across a corner between two joined sides lies a mate too, as a rule.
+                float mates = InMatesBand(joined, p, MaskOutline.ImageCells) ? 1 - coverage[row * size + x] : 0;
+                walked[row * size + x] = MathF.Max(mates, At(walked, x + dx, row + dy));
             }
+        int skip = (int)(offset.Cells * cell);
+        for (int row = 0; row < size; row++)
+            for (int x = 0; x < size; x++)
+                cleared[row * size + x] = At(walked, x + skip * dx, row + skip * dy);
+
+        // Past the image's edge the piece has nothing, so a mate lies wherever its band reaches.
+        float At(Span<float> walk, int x, int y) =>
+            x >= 0 && x < size && y >= 0 && y < size ? walk[y * size + x]
+            : InMatesBand(joined, new Vector2(x + 0.5f, y + 0.5f) / cell, MaskOutline.ImageCells) ? 1 : 0;
     }
 
     /// <summary>
@@ -141,10 +153,10 @@ public static class JigsawMaskArt
         return image;
     }
 
-    static bool InMatesBand(Sides joined, Vector2 p)
+    static bool InMatesBand(Sides joined, Vector2 p, float pastCorner)
     {
         for (var side = Side.Top; side <= Side.Left; side++)
-            if (joined.Has(side) && MaskOutline.InNeighbourBand(side, p)) return true;
+            if (joined.Has(side) && MaskOutline.InNeighbourBand(side, p, joined, pastCorner)) return true;
         return false;
     }
 

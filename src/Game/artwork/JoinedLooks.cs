@@ -16,16 +16,16 @@ sealed class JoinedLooks(IReadOnlyList<Sprite> masks, IImageMaterial plainBevel,
     enum Kind { Clip, Bevel, Shadow }
 
     readonly Dictionary<Sprite, int> maskIndex = masks.Select((m, k) => (m, k)).ToDictionary(p => p.m, p => p.k);
-    readonly Dictionary<(Kind, Sides, (int, int)), Look> looks = [];
-    readonly Dictionary<(Kind, int, Sides, (int, int)), Sprite> sprites = [];
+    readonly Dictionary<(Kind, Sides, ShadowOffset), Look> looks = [];
+    readonly Dictionary<(Kind, int, Sides, ShadowOffset), Sprite> sprites = [];
 
     public IImageMaterial Clip(Sides joined) => Get(Kind.Clip, joined, default);
 
     public IImageMaterial Bevel(Sides joined) => Get(Kind.Bevel, joined, default);
 
-    public IImageMaterial Shadow(Sides joined, (int X, int Y) towards) => Get(Kind.Shadow, joined, towards);
+    public IImageMaterial Shadow(Sides joined, ShadowOffset towards) => Get(Kind.Shadow, joined, towards);
 
-    Look Get(Kind kind, Sides joined, (int, int) towards)
+    Look Get(Kind kind, Sides joined, ShadowOffset towards)
     {
         var key = (kind, joined, towards);
         if (!looks.TryGetValue(key, out var look)) looks[key] = look = new Look(this, kind, joined, towards);
@@ -33,7 +33,7 @@ sealed class JoinedLooks(IReadOnlyList<Sprite> masks, IImageMaterial plainBevel,
     }
 
     /// <summary>The look of one kind for a mask and the sides it shares, drawn on first use; border sides have no mate.</summary>
-    Sprite Made(Kind kind, int k, Sides joined, (int X, int Y) towards)
+    Sprite Made(Kind kind, int k, Sides joined, ShadowOffset towards)
     {
         for (var side = Side.Top; side <= Side.Left; side++)
             if (MaskShapes.IsFlat(k, side)) joined &= ~SideSets.Of(side);
@@ -46,20 +46,22 @@ sealed class JoinedLooks(IReadOnlyList<Sprite> masks, IImageMaterial plainBevel,
         if (kind != Kind.Shadow) towards = default;
         var key = (kind, k, joined, towards);
         if (sprites.TryGetValue(key, out var sprite)) return sprite;
-        var texture = new Texture($"{kind}{k}-{(int)joined}-{towards.X}{towards.Y}", size, size, () => Draw(kind, k, joined, towards));
-        sprites[key] = sprite = new Sprite(texture, new RectF(0, 0, size, size), new Vector2(0.5f, 0.5f));
+        // A shadow is soft: half the masks' size serves it.
+        var pixels = kind == Kind.Shadow ? size / 2 : size;
+        var texture = new Texture($"{kind}{k}-{(int)joined}-{towards}", pixels, pixels, () => Draw(kind, k, joined, towards, pixels));
+        sprites[key] = sprite = new Sprite(texture, new RectF(0, 0, pixels, pixels), new Vector2(0.5f, 0.5f));
         return sprite;
     }
 
-    byte[] Draw(Kind kind, int k, Sides joined, (int X, int Y) towards) => kind switch
+    static byte[] Draw(Kind kind, int k, Sides joined, ShadowOffset towards, int size) => kind switch
     {
         Kind.Clip => JigsawMaskArt.RenderClip(k, joined, size).Rgba,
         Kind.Bevel => JigsawMaskArt.RenderOverlay(k, size, joined: joined).Rgba,
-        _ => JigsawMaskArt.RenderShadow(k, size, joined: joined, towards: towards).Rgba,
+        _ => JigsawMaskArt.RenderShadow(k, size, joined: joined, offset: towards).Rgba,
     };
 
     /// <summary>Draws, in place of each mask, the look made for it and one set of joined sides.</summary>
-    sealed class Look(JoinedLooks all, Kind kind, Sides joined, (int X, int Y) towards) : IImageMaterial
+    sealed class Look(JoinedLooks all, Kind kind, Sides joined, ShadowOffset towards) : IImageMaterial
     {
         public Sprite? Resolve(Sprite? sprite) =>
             sprite != null && all.maskIndex.TryGetValue(sprite, out var k) ? all.Made(kind, k, joined, towards) : sprite;

@@ -58,14 +58,17 @@ static class MaskOutline
 
     /// <summary>
     /// Whether a point (in cell units of the image, y down) lies in the band along a side where that
-    /// side's neighbour reaches, when the point is not in the piece itself: beyond the side, or in its socket.
+    /// side's neighbour reaches, when the point is not in the piece itself: beyond the side, or in its
+    /// socket. The band runs <paramref name="pastCorner"/> cells past a corner where the side met there is
+    /// <paramref name="joined"/> too: the piece across that corner is then most likely a mate as well.
     /// </summary>
-    public static bool InNeighbourBand(Side side, Vector2 p)
+    public static bool InNeighbourBand(Side side, Vector2 p, Sides joined, float pastCorner)
     {
         const float Band = KnobReach + 0.04f;
+        float Past(Side end) => joined.Has(end) ? pastCorner : 0;
         bool along = side is Side.Top or Side.Bottom
-            ? p.X >= CellStart && p.X <= CellEnd
-            : p.Y >= CellStart && p.Y <= CellEnd;
+            ? p.X >= CellStart - Past(Side.Left) && p.X <= CellEnd + Past(Side.Right)
+            : p.Y >= CellStart - Past(Side.Top) && p.Y <= CellEnd + Past(Side.Bottom);
         return along && side switch
         {
             Side.Top => p.Y <= CellStart + Band,

@@ -167,7 +167,7 @@ public class JigsawMaskArtTests
         var clip = JigsawMaskArt.RenderClip(k, sides, Size);
         var bevel = JigsawMaskArt.RenderOverlay(k, Size, joined: sides);
         var plainBevel = JigsawMaskArt.RenderOverlay(k, Size);
-        var shadow = JigsawMaskArt.RenderShadow(k, Size, joined: sides, towards: (1, 1));
+        var shadow = JigsawMaskArt.RenderShadow(k, Size, joined: sides, offset: new ShadowOffset(1, 1, 0));
         Assert.Equal(mask.Rgba, JigsawMaskArt.RenderClip(k, Sides.None, Size).Rgba);
         // Just past the joined side, on its straight stretch, the picture still shows; nowhere else past the outline.
         foreach (var along in new[] { 0.1f, 0.9f })
@@ -203,8 +203,8 @@ public class JigsawMaskArtTests
 
     static bool Near(Side side, int x, int y) => side switch
     {
-        Side.Top or Side.Bottom => x >= CellStart - 1 && x <= CellEnd && Math.Abs(y - (side == Side.Top ? CellStart : CellEnd)) <= Cell / 4,
-        _ => y >= CellStart - 1 && y <= CellEnd && Math.Abs(x - (side == Side.Left ? CellStart : CellEnd)) <= Cell / 4,
+        Side.Top or Side.Bottom => x >= CellStart - 4 && x <= CellEnd + 3 && Math.Abs(y - (side == Side.Top ? CellStart : CellEnd)) <= Cell / 4,
+        _ => y >= CellStart - 4 && y <= CellEnd + 3 && Math.Abs(x - (side == Side.Left ? CellStart : CellEnd)) <= Cell / 4,
     };
 
     static Side Opposite(Side side) => (Side)(((int)side + 2) % 4);
