@@ -118,6 +118,8 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
             var at = PuzzleSolver.Target(card.i, card.j);
             piece.Position = new Vector3(at.X, at.Y, 0);
         }
+        // As a group joined in play, or resumed, it shows its joined look from the start.
+        PieceLook.Refresh(group.Children);
         return group;
     }
 

@@ -40,6 +40,7 @@ public sealed class Art
         ShadowMaterial = new SpriteSwap(shadowOf);
         BevelMaterial = new SpriteSwap(bevelOf);
         joinedLooks = new JoinedLooks(Masks, BevelMaterial, ShadowMaterial, MaskSize);
+        JoinedLooks.CompileAhead();
 
         var all = Enum.GetValues<Icon>();
         var iconPixels = Task.Run(() => Render(all.Length, (k, _) => IconArt.Render(all[k], IconSize).Rgba));

@@ -49,9 +49,23 @@ sealed class JoinedLooks(IReadOnlyList<Sprite> masks, IImageMaterial plainBevel,
         // A shadow is soft: half the masks' size serves it.
         var pixels = kind == Kind.Shadow ? size / 2 : size;
         var texture = new Texture($"{kind}{k}-{(int)joined}-{towards}", pixels, pixels, () => Draw(kind, k, joined, towards, pixels));
+        // A join asks for a piece's three looks at once, in the frame that draws them: made side by side
+        // while the frame goes on, and waited for only when first drawn.
+        texture.MakeInBackground();
         sprites[key] = sprite = new Sprite(texture, new RectF(0, 0, pixels, pixels), new Vector2(0.5f, 0.5f));
         return sprite;
     }
+
+    /// <summary>
+    /// Draws each look once, small, on a worker: their loops are compiled at their first run, which
+    /// would otherwise fall in the frame of the first join.
+    /// </summary>
+    public static void CompileAhead() => Task.Run(() =>
+    {
+        const int Small = 24;
+        var joined = Sides.Top | Sides.Left;
+        foreach (var kind in Enum.GetValues<Kind>()) Draw(kind, 8, joined, new ShadowOffset(1, 1, 0.05f), Small);
+    });
 
     static byte[] Draw(Kind kind, int k, Sides joined, ShadowOffset towards, int size) => kind switch
     {
