@@ -27,8 +27,8 @@ public static class JigsawMaskArt
     const float ShadowBlurCells = 0.032f;
     const float ShadowOpacity = 0.5f;
     const float BevelCells = 0.03f;
-    // Past the cut along a joined side: a pixel and a half at the masks' size, beyond a magnified soft edge.
-    const float JoinOverlapCells = 0.012f;
+    // Past the cut along a joined side: a pixel and a half of a clip drawn at 120, beyond a magnified soft edge.
+    const float JoinOverlapCells = 0.02f;
     const float HighlightOpacity = 0.5f;
     const float DarkeningOpacity = 0.4f;
     static readonly Vector2 TowardsLight = Vector2.Normalize(new Vector2(-1, -1));
@@ -66,7 +66,7 @@ public static class JigsawMaskArt
             float past = overlap + 0.5f - distance[i];
             // Not round the ends of a joined side, beyond the picture's border or into a cell left empty;
             // just past a corner between two joined sides, so that where four pieces meet no pinhole is left.
-            if (past > 0 && !InMatesBand(joined, new Vector2(i % size + 0.5f, i / size + 0.5f) / PixelsPerCell(size), 0.02f)) past = 0;
+            if (past > 0 && !InMatesBand(joined, new Vector2(i % size + 0.5f, i / size + 0.5f) / PixelsPerCell(size), 1.5f * JoinOverlapCells)) past = 0;
             Put(image.Rgba, i, 255, MathF.Max(coverage[i], past));
         }
         return image;

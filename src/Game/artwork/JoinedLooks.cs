@@ -46,8 +46,10 @@ sealed class JoinedLooks(IReadOnlyList<Sprite> masks, IImageMaterial plainBevel,
         if (kind != Kind.Shadow) towards = default;
         var key = (kind, k, joined, towards);
         if (sprites.TryGetValue(key, out var sprite)) return sprite;
-        // A shadow is soft: half the masks' size serves it.
-        var pixels = kind == Kind.Shadow ? size / 2 : size;
+        // A game wears some seventy of each: drawn smaller than the masks, as the picture hides their
+        // joined sides, and a shadow is soft. Sizes of whole sixths, so that the cell's edges fall on
+        // pixel edges and a clip past a joined side stops exactly at the picture's border.
+        var pixels = kind == Kind.Shadow ? size * 3 / 8 : size * 5 / 8;
         var texture = new Texture($"{kind}{k}-{(int)joined}-{towards}", pixels, pixels, () => Draw(kind, k, joined, towards, pixels));
         // A join asks for a piece's three looks at once, in the frame that draws them: made side by side
         // while the frame goes on, and waited for only when first drawn.
