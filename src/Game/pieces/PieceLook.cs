@@ -28,8 +28,8 @@ public sealed class PieceLook : Component
         var shadow = mask.GetChild(0);
         var joined = Joined();
         var at = shadowGoesTo ?? shadow.LocalPosition;
-        // The image's rows run downwards; it spans one and a half cells.
-        var cells = MathF.Min(MathF.Abs(at.X) * 1.5f / shadow.Size.X, MathF.Abs(at.Y) * 1.5f / shadow.Size.Y);
+        // The image's rows run downwards.
+        var cells = MathF.Min(MathF.Abs(at.X) / shadow.Size.X, MathF.Abs(at.Y) / shadow.Size.Y) * MaskOutline.ImageCells;
         var towards = new ShadowOffset(at.X >= 0 ? 1 : -1, at.Y <= 0 ? 1 : -1, cells);
         mask.GetRequired<Image>().Material = art.ClipMaterial(joined);
         Node.GetChild(1).GetRequired<Image>().Material = art.BevelMaterialFor(joined);
