@@ -32,12 +32,23 @@ public sealed class OffscreenGame : IDisposable
     public BenchHarness? Bench { get; }
 
     /// <summary>A new game of the ducks picture, cut <paramref name="across"/> by <paramref name="down"/>, once its loading screen is gone.</summary>
-    public void StartDucks(int across, int down)
+    public void StartDucks(int across, int down) => Start("ducks.png", across, down);
+
+    /// <summary>A new game of a picture of one colour, added to the pictures as <paramref name="name"/>.</summary>
+    public void StartPlain(string name, byte grey, int width, int height, int across, int down)
+    {
+        var pixels = new byte[width * height * 4];
+        for (var i = 0; i < pixels.Length; i++) pixels[i] = i % 4 == 3 ? (byte)255 : grey;
+        File.WriteAllBytes(Path.Combine(GameManager.instance.Scene.Platform.PersistentDataPath, "tex", name), ImageCodec.EncodePng(width, height, pixels, 4));
+        Start(name, across, down);
+    }
+
+    void Start(string name, int across, int down)
     {
         var gm = GameManager.instance;
-        var file = Path.Combine(gm.Scene.Platform.PersistentDataPath, "tex", "ducks.png");
-        gm.pictureName = "ducks.png";
-        gm.currentSprite = Sprite.Whole(ImageCodec.TryDecode("ducks.png", File.ReadAllBytes(file))!);
+        var file = Path.Combine(gm.Scene.Platform.PersistentDataPath, "tex", name);
+        gm.pictureName = name;
+        gm.currentSprite = Sprite.Whole(ImageCodec.TryDecode(name, File.ReadAllBytes(file))!);
         (gm.xCount, gm.yCount, gm.set1, gm.set2) = (across, down, false, false);
         gm.StartGame();
         Bench!.Driver.Frames(2);

@@ -118,6 +118,8 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
             var at = PuzzleSolver.Target(card.i, card.j);
             piece.Position = new Vector3(at.X, at.Y, 0);
         }
+        // As a group joined in play, or resumed, it shows its joined look from the start.
+        PieceLook.Refresh(group.Children);
         return group;
     }
 
@@ -204,7 +206,9 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         var c = piece.GetRequired<Card>();
         var place = PuzzleSolver.Target(c.i, c.j);
         piece.Position = new Vector3(place.X + 60, place.Y + 40, 0);
+        // The group's members bake again in their joined look over several frames: that is not the join.
         Driver.Frames(5);
+        Driver.Until(() => !bench.Renderer.WantsFrame, 10);
         var frames = TimedFrames(() => new PuzzleSolver(Driver, moveSteps: 2).DragBy(new Vector2(piece.Position.X, piece.Position.Y), new Vector2(-58, -38)));
         Figures.PrintFrames("join_1000_frame", frames);
         Figures.Print("join_1000_frame_worst", frames.Max(), "ms");

@@ -174,7 +174,7 @@ public sealed class SceneWalker
             case Image { Masked: true } img when node.Parent?.GetComponent<Image>() is { ActsAsMask: true } mask:
                 item.Kind = DrawKind.Masked;
                 item.Sprite = img.DrawnSprite;
-                item.Mask = mask.Sprite;
+                item.Mask = mask.DrawnSprite;
                 item.MaskTransform = mask.Node.WorldMatrix;
                 item.MaskRect = mask.Node.LocalRect;
                 break;

@@ -12,18 +12,28 @@ public sealed class Image : Graphic
     Sprite? sprite;
     bool actsAsMask;
     bool masked;
+    IImageMaterial? material;
 
     public Sprite? Sprite { get => sprite; set { sprite = value; Node.Scene?.MarkChanged(); } }
 
-    public IImageMaterial? Material { get; set; }
+    public IImageMaterial? Material
+    {
+        get => material;
+        set
+        {
+            if (material == value) return;
+            material = value;
+            Node.Scene?.MarkChanged();
+        }
+    }
 
     /// <summary>The sprite as drawn, after the material.</summary>
-    public Sprite? DrawnSprite => Material == null ? sprite : Material.Resolve(sprite);
+    public Sprite? DrawnSprite => material == null ? sprite : material.Resolve(sprite);
 
     /// <summary>Corner radius in local units of a sprite-less rectangle.</summary>
     public float CornerRadius { get; set; }
 
-    /// <summary>This image is not drawn itself; children marked <see cref="Masked"/> are drawn clipped to its sprite's alpha.</summary>
+    /// <summary>This image is not drawn itself; children marked <see cref="Masked"/> are drawn clipped to the alpha of its sprite as drawn.</summary>
     public bool ActsAsMask { get => actsAsMask; set { actsAsMask = value; Node.Scene?.MarkChanged(); } }
 
     /// <summary>Drawn only where the parent's mask image is opaque.</summary>

@@ -3,6 +3,7 @@ using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Engine.UI;
 using Jigsaw.Game.Builders;
+using Jigsaw.Game.Pieces;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.UiKit;
 
@@ -18,6 +19,7 @@ public sealed class Art
     public const int IconSize = 128;
 
     readonly Dictionary<Icon, Sprite> icons = [];
+    readonly JoinedLooks joinedLooks;
 
     public Art()
     {
@@ -37,6 +39,8 @@ public sealed class Art
         }
         ShadowMaterial = new SpriteSwap(shadowOf);
         BevelMaterial = new SpriteSwap(bevelOf);
+        joinedLooks = new JoinedLooks(Masks, BevelMaterial, ShadowMaterial, MaskSize);
+        JoinedLooks.CompileAhead();
 
         var all = Enum.GetValues<Icon>();
         var iconPixels = Task.Run(() => Render(all.Length, (k, _) => IconArt.Render(all[k], IconSize).Rgba));
@@ -55,6 +59,27 @@ public sealed class Art
 
     /// <summary>Draws a piece's light bevel from its mask.</summary>
     public IImageMaterial BevelMaterial { get; }
+
+    /// <summary>The clip of a piece's picture for the sides it shares with group mates; none for a loose piece, which is clipped by its mask.</summary>
+    public IImageMaterial? ClipMaterial(Sides joined) => joined == Sides.None ? null : joinedLooks.Clip(joined);
+
+    /// <summary>The bevel of a piece without the sides it shares with group mates.</summary>
+    public IImageMaterial BevelMaterialFor(Sides joined) => joined == Sides.None ? BevelMaterial : joinedLooks.Bevel(joined);
+
+    /// <summary>The shadow of a piece without the sides it shares with group mates, for the way and the length it is set off.</summary>
+    public IImageMaterial ShadowMaterialFor(Sides joined, ShadowOffset offset) =>
+        joined == Sides.None ? ShadowMaterial : joinedLooks.Shadow(joined, Rounded(offset));
+
+    /// <summary>
+    /// The length rounded down to a step of a series, each half again the last: a few looks serve every
+    /// zoom, and a shadow cleared from a little short of its length leaves a sliver at most a third of it.
+    /// </summary>
+    static ShadowOffset Rounded(ShadowOffset offset)
+    {
+        const float First = 0.01f, Ratio = 1.5f;
+        var cells = offset.Cells < First ? 0 : First * MathF.Pow(Ratio, MathF.Floor(MathF.Log(offset.Cells / First, Ratio)));
+        return offset with { Cells = cells };
+    }
 
     public Sprite Icon(Icon icon) => icons[icon];
 

@@ -29,15 +29,53 @@ static class MaskOutline
     const int NeckSteps = 16;
     const int HeadSteps = 18;
 
-    public static Vector2[] Polygon(int k)
+    public static Vector2[] Polygon(int k) => Polygon(k, out _);
+
+    /// <summary>The outline, and for each point the side along which the stretch from it to the next point runs.</summary>
+    public static Vector2[] Polygon(int k, out Side[] sideOf)
     {
         var profile = KnobProfile();
         var points = new Vector2[4 * (profile.Length - 1)];
-        int at = AddSide(points, 0, profile, MaskShapes.ShapeOf(k, Side.Top), new(CellStart, CellStart), new(1, 0));
-        at = AddSide(points, at, profile, MaskShapes.ShapeOf(k, Side.Right), new(CellEnd, CellStart), new(0, 1));
-        at = AddSide(points, at, profile, MaskShapes.ShapeOf(k, Side.Bottom), new(CellEnd, CellEnd), new(-1, 0));
-        at = AddSide(points, at, profile, MaskShapes.ShapeOf(k, Side.Left), new(CellStart, CellEnd), new(0, -1));
+        var sides = new Side[points.Length];
+        int at = 0;
+        foreach (var (side, corner, along) in Corners)
+        {
+            int from = at;
+            at = AddSide(points, at, profile, MaskShapes.ShapeOf(k, side), corner, along);
+            sides.AsSpan(from, at - from).Fill(side);
+        }
+        sideOf = sides[..at];
         return points[..at];
+    }
+
+    static readonly (Side Side, Vector2 Corner, Vector2 Along)[] Corners =
+    [
+        (Side.Top, new(CellStart, CellStart), new(1, 0)),
+        (Side.Right, new(CellEnd, CellStart), new(0, 1)),
+        (Side.Bottom, new(CellEnd, CellEnd), new(-1, 0)),
+        (Side.Left, new(CellStart, CellEnd), new(0, -1)),
+    ];
+
+    /// <summary>
+    /// Whether a point (in cell units of the image, y down) lies in the band along a side where that
+    /// side's neighbour reaches, when the point is not in the piece itself: beyond the side, or in its
+    /// socket. The band runs <paramref name="pastCorner"/> cells past a corner where the side met there is
+    /// <paramref name="joined"/> too: the piece across that corner is then most likely a mate as well.
+    /// </summary>
+    public static bool InNeighbourBand(Side side, Vector2 p, Sides joined, float pastCorner)
+    {
+        const float Band = KnobReach + 0.04f;
+        float Past(Side end) => joined.Has(end) ? pastCorner : 0;
+        bool along = side is Side.Top or Side.Bottom
+            ? p.X >= CellStart - Past(Side.Left) && p.X <= CellEnd + Past(Side.Right)
+            : p.Y >= CellStart - Past(Side.Top) && p.Y <= CellEnd + Past(Side.Bottom);
+        return along && side switch
+        {
+            Side.Top => p.Y <= CellStart + Band,
+            Side.Bottom => p.Y >= CellEnd - Band,
+            Side.Left => p.X <= CellStart + Band,
+            _ => p.X >= CellEnd - Band,
+        };
     }
 
     /// <summary>Writes one side from its corner on, leaving out the far corner (the next side's start).</summary>

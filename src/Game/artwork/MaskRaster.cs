@@ -92,14 +92,16 @@ static class MaskRaster
     /// to it, and how squarely the nearest stretch of outline faces <paramref name="towards"/>
     /// (the cosine between its outward normal and that unit direction). Farther pixels keep
     /// distance <paramref name="reach"/> and facing 0. The polygon must run clockwise on screen.
+    /// The stretches marked in <paramref name="leftOut"/> (by their first point) are not outline here.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void NearOutline(Vector2[] polygon, int size, float reach, Vector2 towards, Span<float> distance, Span<float> facing)
+    public static void NearOutline(Vector2[] polygon, int size, float reach, Vector2 towards, Span<float> distance, Span<float> facing, ReadOnlySpan<bool> leftOut = default)
     {
         distance.Fill(reach);
         facing.Clear();
         for (int n = 0; n < polygon.Length; n++)
         {
+            if (!leftOut.IsEmpty && leftOut[n]) continue;
             var p = polygon[n];
             var edge = polygon[Next(polygon, n)] - p;
             float lengthSquared = edge.LengthSquared();

@@ -48,6 +48,13 @@ public sealed class CardList : GameBehaviour
         SelectThis();
     }
 
+    /// <summary>Ends the tray's list the height above the foot of the column, where the rotate-right button stands, so that no piece lies under it.</summary>
+    public void LeaveFoot(float height)
+    {
+        _Canvas.AnchoredPosition = new Vector2(0, height / 2);
+        _Canvas.Size = new Vector2(0, -height);
+    }
+
     public void SelectThis()
     {
         var c = TabImage.Color;

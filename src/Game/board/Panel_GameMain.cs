@@ -2,6 +2,7 @@ using System.Numerics;
 using Jigsaw.Engine.Core;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Imaging;
+using Jigsaw.Engine.Rendering;
 using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Engine.Tweens;
 using Jigsaw.Engine.UI;
@@ -100,6 +101,7 @@ public sealed class Panel_GameMain : GameBehaviour
         cards_All.Add(tray);
         var list = tray.GetRequired<CardList>();
         list.Init(_name, _id);
+        if (btn_Ror.ActiveSelf) list.LeaveFoot(SceneWalker.ScreenBounds(btn_Ror).YMax + Look.EdgeMargin(H));
         PlaceAddListButton();
         list.SelectThis();
         return tray;

@@ -90,6 +90,9 @@ public static class BoardScreenBuilder
         return screen;
     }
 
+    /// <summary>A piece's width with a knob on either side, in its longer side: what a tray slot must hold.</summary>
+    const float KnobbedWidth = 1.42f;
+
     /// <summary>A tray: the column at the right-hand edge, its tab to the left of the column, and the scrolling content "Cards".</summary>
     public static Node Tray(int w, int h)
     {
@@ -110,6 +113,10 @@ public static class BoardScreenBuilder
         var own = Ui.Make("ListCanvas", tray).Stretch();
         list._Canvas = own;
         list.content = Ui.ScrollList(own, "Cards").Content;
+        // Pieces are sized by the screen's height, the column by its width: on a narrow screen the
+        // pieces are shown smaller, so that a piece with its knobs stays inside the column.
+        var fit = MathF.Min(1, 0.94f * (1 - GameBehaviour.TrayColumnStart) * w / (KnobbedWidth * (h / 6 - 5)));
+        list.content.LocalScale = new Vector3(fit, fit, 1);
         list.ThemeColorGameObjects = [tab];
         return tray;
     }

@@ -25,6 +25,7 @@ public static class PieceTemplates
         piece.AddComponent<Card_Replace>();
         piece.AddComponent<BoxCollider>();
         piece.AddComponent<CachedSubtree>();
+        piece.AddComponent<PieceLook>().art = art;
         var canvas = piece.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingOrder = Look.PieceInTray;

@@ -80,6 +80,7 @@ public sealed partial class GameManager
             group.SetOrder(Look.PieceInGroup);
             SetPlacement(group, d.parentPos[g]);
             PlaceOnBoard(d.parents[g + 2], group, d);
+            PieceLook.Refresh(group.Children);
         }
         // Saved on a larger screen, a piece can lie where this screen's pan and zoom never bring it.
         BoardReach.BringIntoReach(board);

@@ -179,6 +179,7 @@ public sealed class CardMove : GameBehaviour, IPointerDownHandler, IDragHandler,
         {
             shadows[k] = pieces[k].GetChild(0).GetChild(0);
             targets[k] = GameManager.ShadowOffset(pieces[k].Rotation, card_v, card_h, _shadowOffset) * S;
+            pieces[k].GetRequired<PieceLook>().Refresh(targets[k]);
         }
         Scene.Tweens.Add(shadows[0], 0.1f,
             () => { for (var k = 0; k < shadows.Length; k++) starts[k] = shadows[k].LocalPosition; },

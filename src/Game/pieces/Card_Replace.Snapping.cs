@@ -154,6 +154,7 @@ public sealed partial class Card_Replace
     void Joined(Side side, Node neighbour)
     {
         MarkJoined(side, neighbour);
+        PieceLook.Refresh(Node.Parent!.Children);
         placed = true;
         AudioManager.instance.efAudioSource.PlayOneShot(vars.efAudios.First(c => c.Name == "snap"));
     }

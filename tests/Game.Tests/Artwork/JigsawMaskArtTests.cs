@@ -156,6 +156,59 @@ public class JigsawMaskArtTests
             }
     }
 
+    [Theory]
+    [InlineData(8, Side.Right)]
+    [InlineData(7, Side.Bottom)]
+    [InlineData(2, Side.Top)]
+    public void A_side_joined_to_a_mate_clips_a_little_past_the_cut_with_neither_bevel_nor_shadow(int k, Side joined)
+    {
+        var sides = SideSets.Of(joined);
+        var mask = JigsawMaskArt.Render(k, Size);
+        var clip = JigsawMaskArt.RenderClip(k, sides, Size);
+        var bevel = JigsawMaskArt.RenderOverlay(k, Size, joined: sides);
+        var plainBevel = JigsawMaskArt.RenderOverlay(k, Size);
+        var shadow = JigsawMaskArt.RenderShadow(k, Size, joined: sides, offset: new ShadowOffset(1, 1, 0));
+        Assert.Equal(mask.Rgba, JigsawMaskArt.RenderClip(k, Sides.None, Size).Rgba);
+        // Just past the joined side, on its straight stretch, the picture still shows; nowhere else past the outline.
+        foreach (var along in new[] { 0.1f, 0.9f })
+        {
+            var (x, y) = OnSide(joined, along, 0);
+            Assert.Equal(0f, Alpha(mask, x, y));
+            Assert.Equal(1f, Alpha(clip, x, y));
+            var (ix, iy) = OnSide(joined, along, -1);
+            Assert.Equal(0f, Alpha(bevel, ix, iy));
+            Assert.True(Alpha(plainBevel, ix, iy) > 0.05f);
+            Assert.Equal(0f, Alpha(shadow, x, y));
+        }
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+                if (Alpha(clip, x, y) > Alpha(mask, x, y) + 1 / 255f) Assert.True(Near(joined, x, y), $"clipped past the cut at ({x}, {y})");
+        // The opposite side keeps its bevel.
+        var (ox, oy) = OnSide(Opposite(joined), 0.1f, -1);
+        Assert.Equal(Alpha(plainBevel, ox, oy), Alpha(bevel, ox, oy));
+    }
+
+    /// <summary>The pixel <paramref name="out"/> pixels beyond a side (negative: inside), a share of the way along it.</summary>
+    static (int X, int Y) OnSide(Side side, float along, int @out)
+    {
+        int a = CellStart + (int)(along * Cell);
+        return side switch
+        {
+            Side.Top => (a, CellStart - 1 - @out),
+            Side.Bottom => (a, CellEnd + @out),
+            Side.Left => (CellStart - 1 - @out, a),
+            _ => (CellEnd + @out, a),
+        };
+    }
+
+    static bool Near(Side side, int x, int y) => side switch
+    {
+        Side.Top or Side.Bottom => x >= CellStart - 4 && x <= CellEnd + 3 && Math.Abs(y - (side == Side.Top ? CellStart : CellEnd)) <= Cell / 4,
+        _ => y >= CellStart - 4 && y <= CellEnd + 3 && Math.Abs(x - (side == Side.Left ? CellStart : CellEnd)) <= Cell / 4,
+    };
+
+    static Side Opposite(Side side) => (Side)(((int)side + 2) % 4);
+
     [Fact]
     public void Asking_for_a_mask_that_does_not_exist_is_a_fault()
     {

@@ -57,7 +57,8 @@ public sealed class ResizedResumeTests
             {
                 var slots = BoardPlay.TrayPieces().Select(p => p.AnchoredPosition.Y).ToArray();
                 var pitch = 1.4f * (h / 6 - 5);
-                Assert.Equal(h - pitch / 2, FrameDriver.CenterOf(BoardPlay.TrayPieces()[0]).Y, 2);
+                // On a screen too narrow for the pieces the tray shows its slots smaller.
+                Assert.Equal(h - pitch * tray.LossyScale.Y / 2, FrameDriver.CenterOf(BoardPlay.TrayPieces()[0]).Y, 2);
                 Assert.All(slots.Zip(slots.Skip(1)), pair => Assert.Equal(pitch, pair.First - pair.Second, 2));
             }
             var shown = BoardPlay.TrayPieces().Where(p => InView(p, host)).ToArray();
