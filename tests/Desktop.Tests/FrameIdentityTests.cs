@@ -447,6 +447,52 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     }
 
     [XvfbFact]
+    public void Bakes_drawn_through_their_own_shader_look_as_through_raylibs()
+    {
+        var bench = StartBoard();
+        GroupAllBut(3 * 10 + 5, 6 * 10 + 2);
+        var piece = Gm.cardsDic[6 * 10 + 2];
+        var at = PuzzleSolver.Target(6, 2);
+        piece.Position = new Vector3(at.X + 30, at.Y - 20, 0);
+        bench.Driver.Frames(3);
+        AssertSameThroughRaylibsShader(bench, "still board");
+        var from = new Vector2(piece.Position.X, piece.Position.Y);
+        bench.Driver.Drag(from, from + new Vector2(-28, 18), steps: 2);
+        // The flash draws the members' bakes swollen, through their drift.
+        var member = Gm.cardsDic[0].GetChild(0);
+        bench.Driver.Until(() => member.LocalScale.X > 1.03f, 2);
+        Assert.True(member.LocalScale.X > 1.03f, $"the group should be mid-flash, its members at {member.LocalScale.X}");
+        AssertSameThroughRaylibsShader(bench, "mid-flash");
+        new PuzzleSolver(bench.Driver).Settle();
+    }
+
+    static void AssertSameThroughRaylibsShader(BenchHarness bench, string when)
+    {
+        var own = DrawnWhole(bench);
+        byte[] raylibs;
+        try
+        {
+            BakeShader.Enabled = false;
+            raylibs = DrawnWhole(bench);
+        }
+        finally
+        {
+            BakeShader.Enabled = true;
+        }
+        var differing = 0;
+        for (var i = 0; i < own.Length; i++)
+            if (own[i] != raylibs[i]) differing++;
+        Assert.True(differing == 0, $"{when}: {differing} channel values differ from the bakes drawn through raylib's shader");
+    }
+
+    static byte[] DrawnWhole(BenchHarness bench)
+    {
+        bench.Renderer.RedrawAll();
+        bench.Renderer.Render(bench.Scene);
+        return TargetPixels.Of(bench.Renderer.Screen);
+    }
+
+    [XvfbFact]
     public void A_board_of_more_pieces_than_a_frame_bakes_shows_once_all_are_baked()
     {
         var bench = game.Bench!;

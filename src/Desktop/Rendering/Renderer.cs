@@ -46,6 +46,7 @@ public sealed class Renderer : IDisposable
     readonly Underlay underlay = new();
     readonly List<PixelRect> overlayRects = [], split = [], added = [];
     readonly PageOrder pageOrder = new();
+    readonly BakeShader bakeShader = new();
     readonly List<int> run = [], ordered = [];
     readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
@@ -383,7 +384,9 @@ public sealed class Renderer : IDisposable
         if (run.Count == 0) return;
         if (rect != current) Scissor(current = rect);
         pageOrder.Order(frameOps, run, rect, ordered);
+        bakeShader.Begin();
         foreach (var k in ordered) bakes.Draw(frameOps[run[k]].Bake!, flip);
+        bakeShader.End();
         run.Clear();
     }
 
@@ -704,6 +707,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         bakes.Dispose();
+        bakeShader.Dispose();
         underlay.Dispose();
         text.Dispose();
         textures.Dispose();
