@@ -447,7 +447,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     }
 
     [XvfbFact]
-    public void Bakes_drawn_through_their_own_shader_look_as_through_raylibs()
+    public void Bakes_and_the_finish_screens_shade_drawn_through_lean_shaders_look_as_through_raylibs()
     {
         var bench = StartBoard();
         GroupAllBut(3 * 10 + 5, 6 * 10 + 2);
@@ -464,6 +464,13 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         Assert.True(member.LocalScale.X > 1.03f, $"the group should be mid-flash, its members at {member.LocalScale.X}");
         AssertSameThroughRaylibsShader(bench, "mid-flash");
         new PuzzleSolver(bench.Driver).Settle();
+
+        DropTheLastPiece();
+        bench.Driver.Until(() => UIManager.instance.Panel_Finish.ActiveSelf, 2);
+        Assert.True(UIManager.instance.Panel_Finish.ActiveSelf, "the last join should open the finish screen");
+        AssertSameThroughRaylibsShader(bench, "finish screen");
+        UIManager.instance.Show_Panel_Main();
+        bench.Driver.Frames(2);
     }
 
     static void AssertSameThroughRaylibsShader(BenchHarness bench, string when)
@@ -472,17 +479,17 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         byte[] raylibs;
         try
         {
-            BakeShader.Enabled = false;
+            LeanShader.Enabled = false;
             raylibs = DrawnWhole(bench);
         }
         finally
         {
-            BakeShader.Enabled = true;
+            LeanShader.Enabled = true;
         }
         var differing = 0;
         for (var i = 0; i < own.Length; i++)
             if (own[i] != raylibs[i]) differing++;
-        Assert.True(differing == 0, $"{when}: {differing} channel values differ from the bakes drawn through raylib's shader");
+        Assert.True(differing == 0, $"{when}: {differing} channel values differ from the frame drawn through raylib's shader");
     }
 
     static byte[] DrawnWhole(BenchHarness bench)

@@ -25,6 +25,8 @@ public sealed class Renderer : IDisposable
     const float MinBakeArea = 32 * 32, MaxBakeArea = 1024 * 1024;
     // Opaque plain rectangles are set as clears from this many pixels on.
     const int MinClearArea = 128 * 128;
+    // Plain rectangles drawn over this many pixels (a shade) take a shader of their own: a change of shader costs a draw call.
+    const int MinLeanFillArea = 256 * 256;
     // Stands where a picture will show once it is decoded: a quiet grey, whatever lies under it.
     static readonly Tint Coming = new(58, 62, 74, 255);
     // A board's bakes may hold this many screens of pixels, so zooming in stays sharp.
@@ -46,7 +48,7 @@ public sealed class Renderer : IDisposable
     readonly Underlay underlay = new();
     readonly List<PixelRect> overlayRects = [], split = [], added = [];
     readonly PageOrder pageOrder = new();
-    readonly BakeShader bakeShader = new();
+    readonly LeanShader bakeShader = new(LeanShader.Texels), fillShader = new(LeanShader.Colour);
     readonly List<int> run = [], ordered = [];
     readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
@@ -368,6 +370,12 @@ public sealed class Renderer : IDisposable
                 if (within.IsEmpty) continue;
                 if (within != current) Scissor(current = within);
                 if (op.Bake is { } bake) bakes.Draw(bake, flip);
+                else if (items[op.Item].Kind == DrawKind.Rect && op.Bounds.Intersect(within).Area >= MinLeanFillArea)
+                {
+                    fillShader.Begin();
+                    DrawItem(items[op.Item]);
+                    fillShader.End();
+                }
                 else DrawItem(items[op.Item]);
             }
             DrawRun(frameOps, rect, ref current);
@@ -708,6 +716,7 @@ public sealed class Renderer : IDisposable
     {
         bakes.Dispose();
         bakeShader.Dispose();
+        fillShader.Dispose();
         underlay.Dispose();
         text.Dispose();
         textures.Dispose();

@@ -3,14 +3,16 @@ using Raylib_cs;
 namespace Jigsaw.Desktop.Rendering;
 
 /// <summary>
-/// Draws baked images as their texels stand: a sample and the blend, nothing else. raylib's own
-/// shader also multiplies by the vertex colour and a colour uniform, both white for a bake: the
-/// same pixels at more cost, and the software renderer's fill of a join's flash (about two million
-/// pixels of bakes a frame) is mostly that fragment work.
+/// A fragment shader that does only what some drawings need. raylib's own samples a texture and
+/// multiplies by the vertex colour and a colour uniform; a bake is drawn untinted (white), a plain
+/// rectangle samples the white texel of raylib's default texture: both come out the same through
+/// less work, and most of the software renderer's time is that work per pixel (a join's flash fills
+/// about two million pixels of bakes a frame; the finish screen's shade blends over the whole board).
 /// </summary>
-sealed class BakeShader : IDisposable
+sealed class LeanShader(string fragment) : IDisposable
 {
-    const string Fragment = """
+    /// <summary>The texels as they stand: for baked images.</summary>
+    public const string Texels = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -18,13 +20,21 @@ sealed class BakeShader : IDisposable
         void main() { finalColor = texture(texture0, fragTexCoord); }
         """;
 
+    /// <summary>The vertex colour alone: for plain rectangles.</summary>
+    public const string Colour = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     Shader? shader;
     bool loaded, active;
 
-    /// <summary>Off draws bakes through raylib's shader; only to compare the two.</summary>
+    /// <summary>Off draws through raylib's shader; only to compare the two.</summary>
     internal static bool Enabled { get; set; } = true;
 
-    /// <summary>Bakes drawn from here on until <see cref="End"/> take this shader; a change of shader ends raylib's batch.</summary>
+    /// <summary>What is drawn from here on until <see cref="End"/> takes this shader; a change of shader ends raylib's batch.</summary>
     public void Begin()
     {
         if (!Enabled || Loaded() is not { } s) return;
@@ -45,7 +55,7 @@ sealed class BakeShader : IDisposable
         if (loaded) return shader;
         loaded = true;
         if (Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43)) return null;
-        var s = Raylib.LoadShaderFromMemory((string)null!, Fragment);
+        var s = Raylib.LoadShaderFromMemory((string)null!, fragment);
         if (s.Id != Rlgl.GetShaderIdDefault()) shader = s;
         return shader;
     }
