@@ -360,6 +360,8 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         Assert.True(drewOnTop, "the finish screen should be drawn over the board kept from the last frame");
         bench.Driver.Frame();
         AssertSameAsWhole(bench, "the frame after the finish screen opened");
+        // Its shade is drawn through the colour-only shader.
+        AssertSameThroughRaylibsShader(bench, "the finish screen");
         UIManager.instance.Show_Panel_Main();
         bench.Driver.Frames(2);
     }
@@ -447,7 +449,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     }
 
     [XvfbFact]
-    public void Bakes_and_the_finish_screens_shade_drawn_through_lean_shaders_look_as_through_raylibs()
+    public void Bakes_drawn_through_their_own_shader_look_as_through_raylibs()
     {
         var bench = StartBoard();
         GroupAllBut(3 * 10 + 5, 6 * 10 + 2);
@@ -464,13 +466,6 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         Assert.True(member.LocalScale.X > 1.03f, $"the group should be mid-flash, its members at {member.LocalScale.X}");
         AssertSameThroughRaylibsShader(bench, "mid-flash");
         new PuzzleSolver(bench.Driver).Settle();
-
-        DropTheLastPiece();
-        bench.Driver.Until(() => UIManager.instance.Panel_Finish.ActiveSelf, 2);
-        Assert.True(UIManager.instance.Panel_Finish.ActiveSelf, "the last join should open the finish screen");
-        AssertSameThroughRaylibsShader(bench, "finish screen");
-        UIManager.instance.Show_Panel_Main();
-        bench.Driver.Frames(2);
     }
 
     static void AssertSameThroughRaylibsShader(BenchHarness bench, string when)
