@@ -49,6 +49,7 @@ public sealed class Renderer : IDisposable
     readonly List<PixelRect> overlayRects = [], split = [], added = [];
     readonly PageOrder pageOrder = new();
     readonly LeanShader bakeShader = new(LeanShader.Texels), fillShader = new(LeanShader.Colour);
+    LeanShader? shading;
     readonly List<int> run = [], ordered = [];
     readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
@@ -369,17 +370,19 @@ public sealed class Renderer : IDisposable
                 }
                 if (within.IsEmpty) continue;
                 if (within != current) Scissor(current = within);
-                if (op.Bake is { } bake) bakes.Draw(bake, flip);
-                else if (items[op.Item].Kind == DrawKind.Rect && op.Bounds.Intersect(within).Area >= MinLeanFillArea)
+                if (op.Bake is { } bake)
                 {
-                    fillShader.Begin();
-                    DrawItem(items[op.Item]);
-                    fillShader.End();
+                    Shade(bakeShader);
+                    bakes.Draw(bake, flip);
+                    continue;
                 }
-                else DrawItem(items[op.Item]);
+                var plain = items[op.Item].Kind == DrawKind.Rect && op.Bounds.Intersect(within).Area >= MinLeanFillArea;
+                Shade(plain ? fillShader : null);
+                DrawItem(items[op.Item]);
             }
             DrawRun(frameOps, rect, ref current);
         }
+        Shade(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         RenderTarget.End();
@@ -392,10 +395,18 @@ public sealed class Renderer : IDisposable
         if (run.Count == 0) return;
         if (rect != current) Scissor(current = rect);
         pageOrder.Order(frameOps, run, rect, ordered);
-        bakeShader.Begin();
+        Shade(bakeShader);
         foreach (var k in ordered) bakes.Draw(frameOps[run[k]].Bake!, flip);
-        bakeShader.End();
         run.Clear();
+    }
+
+    /// <summary>Draws from here on through the shader, raylib's own for null; a change ends the batch, so it changes only when a drawing needs another.</summary>
+    void Shade(LeanShader? shader)
+    {
+        if (shader == shading) return;
+        shading?.End();
+        shader?.Begin();
+        shading = shader;
     }
 
     /// <summary>
