@@ -360,8 +360,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         Assert.True(drewOnTop, "the finish screen should be drawn over the board kept from the last frame");
         bench.Driver.Frame();
         AssertSameAsWhole(bench, "the frame after the finish screen opened");
-        // Its shade is drawn through the colour-only shader.
-        AssertSameThroughRaylibsShader(bench, "the finish screen");
+        AssertSameThroughRaylibsShader(bench, "the finish screen over the flash");
         UIManager.instance.Show_Panel_Main();
         bench.Driver.Frames(2);
     }
@@ -474,12 +473,12 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         byte[] raylibs;
         try
         {
-            LeanShader.Enabled = false;
+            BakeShader.Enabled = false;
             raylibs = DrawnWhole(bench);
         }
         finally
         {
-            LeanShader.Enabled = true;
+            BakeShader.Enabled = true;
         }
         var differing = 0;
         for (var i = 0; i < own.Length; i++)

@@ -25,8 +25,6 @@ public sealed class Renderer : IDisposable
     const float MinBakeArea = 32 * 32, MaxBakeArea = 1024 * 1024;
     // Opaque plain rectangles are set as clears from this many pixels on.
     const int MinClearArea = 128 * 128;
-    // Plain rectangles drawn over this many pixels (a shade) take a shader of their own: a change of shader costs a draw call.
-    const int MinLeanFillArea = 256 * 256;
     // Stands where a picture will show once it is decoded: a quiet grey, whatever lies under it.
     static readonly Tint Coming = new(58, 62, 74, 255);
     // A board's bakes may hold this many screens of pixels, so zooming in stays sharp.
@@ -48,8 +46,7 @@ public sealed class Renderer : IDisposable
     readonly Underlay underlay = new();
     readonly List<PixelRect> overlayRects = [], split = [], added = [];
     readonly PageOrder pageOrder = new();
-    readonly LeanShader bakeShader = new(LeanShader.Texels), fillShader = new(LeanShader.Colour);
-    LeanShader? shading;
+    readonly BakeShader bakeShader = new();
     readonly List<int> run = [], ordered = [];
     readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
@@ -372,17 +369,16 @@ public sealed class Renderer : IDisposable
                 if (within != current) Scissor(current = within);
                 if (op.Bake is { } bake)
                 {
-                    Shade(bakeShader);
+                    bakeShader.Begin();
                     bakes.Draw(bake, flip);
                     continue;
                 }
-                var plain = items[op.Item].Kind == DrawKind.Rect && op.Bounds.Intersect(within).Area >= MinLeanFillArea;
-                Shade(plain ? fillShader : null);
+                bakeShader.End();
                 DrawItem(items[op.Item]);
             }
             DrawRun(frameOps, rect, ref current);
         }
-        Shade(null);
+        bakeShader.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         RenderTarget.End();
@@ -395,18 +391,9 @@ public sealed class Renderer : IDisposable
         if (run.Count == 0) return;
         if (rect != current) Scissor(current = rect);
         pageOrder.Order(frameOps, run, rect, ordered);
-        Shade(bakeShader);
+        bakeShader.Begin();
         foreach (var k in ordered) bakes.Draw(frameOps[run[k]].Bake!, flip);
         run.Clear();
-    }
-
-    /// <summary>Draws from here on through the shader, raylib's own for null; a change ends the batch, so it changes only when a drawing needs another.</summary>
-    void Shade(LeanShader? shader)
-    {
-        if (shader == shading) return;
-        shading?.End();
-        shader?.Begin();
-        shading = shader;
     }
 
     /// <summary>
@@ -727,7 +714,6 @@ public sealed class Renderer : IDisposable
     {
         bakes.Dispose();
         bakeShader.Dispose();
-        fillShader.Dispose();
         underlay.Dispose();
         text.Dispose();
         textures.Dispose();
