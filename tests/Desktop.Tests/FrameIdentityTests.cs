@@ -360,6 +360,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         Assert.True(drewOnTop, "the finish screen should be drawn over the board kept from the last frame");
         bench.Driver.Frame();
         AssertSameAsWhole(bench, "the frame after the finish screen opened");
+        AssertSameThroughRaylibsShader(bench, "the finish screen over the flash");
         UIManager.instance.Show_Panel_Main();
         bench.Driver.Frames(2);
     }
@@ -441,6 +442,52 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     static byte[] DrawnAfresh(BenchHarness bench)
     {
         bench.Renderer.Bakes.Release();
+        bench.Renderer.RedrawAll();
+        bench.Renderer.Render(bench.Scene);
+        return TargetPixels.Of(bench.Renderer.Screen);
+    }
+
+    [XvfbFact]
+    public void Bakes_drawn_through_their_own_shader_look_as_through_raylibs()
+    {
+        var bench = StartBoard();
+        GroupAllBut(3 * 10 + 5, 6 * 10 + 2);
+        var piece = Gm.cardsDic[6 * 10 + 2];
+        var at = PuzzleSolver.Target(6, 2);
+        piece.Position = new Vector3(at.X + 30, at.Y - 20, 0);
+        bench.Driver.Frames(3);
+        AssertSameThroughRaylibsShader(bench, "still board");
+        var from = new Vector2(piece.Position.X, piece.Position.Y);
+        bench.Driver.Drag(from, from + new Vector2(-28, 18), steps: 2);
+        // The flash draws the members' bakes swollen, through their drift.
+        var member = Gm.cardsDic[0].GetChild(0);
+        bench.Driver.Until(() => member.LocalScale.X > 1.03f, 2);
+        Assert.True(member.LocalScale.X > 1.03f, $"the group should be mid-flash, its members at {member.LocalScale.X}");
+        AssertSameThroughRaylibsShader(bench, "mid-flash");
+        new PuzzleSolver(bench.Driver).Settle();
+    }
+
+    static void AssertSameThroughRaylibsShader(BenchHarness bench, string when)
+    {
+        var own = DrawnWhole(bench);
+        byte[] raylibs;
+        try
+        {
+            BakeShader.Enabled = false;
+            raylibs = DrawnWhole(bench);
+        }
+        finally
+        {
+            BakeShader.Enabled = true;
+        }
+        var differing = 0;
+        for (var i = 0; i < own.Length; i++)
+            if (own[i] != raylibs[i]) differing++;
+        Assert.True(differing == 0, $"{when}: {differing} channel values differ from the frame drawn through raylib's shader");
+    }
+
+    static byte[] DrawnWhole(BenchHarness bench)
+    {
         bench.Renderer.RedrawAll();
         bench.Renderer.Render(bench.Scene);
         return TargetPixels.Of(bench.Renderer.Screen);

@@ -46,6 +46,7 @@ public sealed class Renderer : IDisposable
     readonly Underlay underlay = new();
     readonly List<PixelRect> overlayRects = [], split = [], added = [];
     readonly PageOrder pageOrder = new();
+    readonly BakeShader bakeShader = new();
     readonly List<int> run = [], ordered = [];
     readonly DamageRegion damage, unshown;
     readonly Matrix3x2 flip;
@@ -366,11 +367,18 @@ public sealed class Renderer : IDisposable
                 }
                 if (within.IsEmpty) continue;
                 if (within != current) Scissor(current = within);
-                if (op.Bake is { } bake) bakes.Draw(bake, flip);
-                else DrawItem(items[op.Item]);
+                if (op.Bake is { } bake)
+                {
+                    bakeShader.Begin();
+                    bakes.Draw(bake, flip);
+                    continue;
+                }
+                bakeShader.End();
+                DrawItem(items[op.Item]);
             }
             DrawRun(frameOps, rect, ref current);
         }
+        bakeShader.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         RenderTarget.End();
@@ -383,6 +391,7 @@ public sealed class Renderer : IDisposable
         if (run.Count == 0) return;
         if (rect != current) Scissor(current = rect);
         pageOrder.Order(frameOps, run, rect, ordered);
+        bakeShader.Begin();
         foreach (var k in ordered) bakes.Draw(frameOps[run[k]].Bake!, flip);
         run.Clear();
     }
@@ -704,6 +713,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         bakes.Dispose();
+        bakeShader.Dispose();
         underlay.Dispose();
         text.Dispose();
         textures.Dispose();
