@@ -441,6 +441,14 @@ public sealed class Renderer : IDisposable
     void Describe(IReadOnlyList<DrawItem> items)
     {
         drawn.Clear();
+        // The two lists take turns: grown together and with room to spare, so that a frame with a few more drawings
+        // (a press on a big group) grows neither: a large array allocated there can cost a collection of the whole heap.
+        if (drawn.Capacity < ops.Count)
+        {
+            var room = ops.Count + ops.Count / 2;
+            drawn.EnsureCapacity(room);
+            lastDrawn.EnsureCapacity(room);
+        }
         for (var i = 0; i < ops.Count; i++)
             if ((ops[i].Bake == null ? directLooks[i] : Describe(items, ops[i])) is { } d) drawn.Add(d);
     }
