@@ -225,6 +225,9 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         // Laid out just now, the board bakes over several frames: that is its first showing, not the release.
         Driver.Frames(5);
         Driver.Until(() => !bench.Renderer.WantsFrame, 10);
+        // Nor is the garbage of cutting and laying out 1600 pieces in a few frames, which a player's minutes of play
+        // would have collected long before: most collections here take the whole heap (13-22 ms), and one came due in the press.
+        GC.Collect();
         var grip = Gm.cardsDic[0].Position;
         var frames = TimedFrames(() => new PuzzleSolver(Driver, moveSteps: 2).DragBy(new Vector2(grip.X, grip.Y), offset));
         Figures.PrintFrames("release_group_1599_frame", frames);
