@@ -116,6 +116,28 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     }
 
     [XvfbFact]
+    public void A_frame_painted_whole_after_a_pull_ends_its_settling_exactly()
+    {
+        // The finish screen opening just after a group was carried paints every pixel: no second whole frame follows.
+        var bench = StartBoard();
+        bench.Driver.Until(() => !bench.Renderer.WantsFrame, 5);
+        var board = Gm.target_Parent.Position;
+        // Moved by whole pixels as a pull moves it, whatever state the pointer was left in.
+        for (var k = 0; k < 3; k++)
+        {
+            Gm.target_Parent.Position += new Vector3(5, -3, 0);
+            bench.Driver.Frame();
+        }
+        Assert.True(bench.Renderer.WantsFrame, "a pull should want its settling frame");
+        bench.Renderer.RedrawAll();
+        bench.Driver.Frame();
+        Assert.False(bench.Renderer.WantsFrame, "the frame painted whole should end the pull's settling");
+        AssertSameAsWhole(bench, "painted whole after the pull");
+        Gm.target_Parent.Position = board;
+        bench.Driver.Frames(2);
+    }
+
+    [XvfbFact]
     public void A_long_pull_under_the_bars_and_trays_is_drawn_as_when_drawn_whole()
     {
         // Every frame of the pull shifts the last one, with what lay under the bars and the tray's tab put back first.

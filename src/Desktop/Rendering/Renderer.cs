@@ -196,8 +196,7 @@ public sealed class Renderer : IDisposable
         else if (settleIn > 0 && --settleIn == 0)
         {
             redrawAll = true;
-            screens.EndShifts();
-            underlay.Release();
+            EndSettling();
         }
         if (redrawAll || (moved && !ScreenTargets.CanShift))
         {
@@ -216,12 +215,21 @@ public sealed class Renderer : IDisposable
             if (moved || rects.Count > 0) underlay.Forget();
             if (dx != 0 || dy != 0) screens.Shift(dx, dy);
             if (rects.Count > 0) Paint(items, drawn, rects, 0, drawn.Count);
+            // Painted whole (the finish screen opening over a group just carried), the frame keeps nothing of a shift's rounding.
+            if (settleIn > 0 && !moved && rects.Count == 1 && rects[0] == ScreenPixels) EndSettling();
         }
         if (dx != 0 || dy != 0) ShiftUnshown(dx, dy);
         foreach (var r in rects) unshown.AddExact(r);
         (drawn, lastDrawn) = (lastDrawn, drawn);
         EndFrame();
         return changed;
+    }
+
+    void EndSettling()
+    {
+        settleIn = 0;
+        screens.EndShifts();
+        underlay.Release();
     }
 
     void EndFrame()
