@@ -575,7 +575,9 @@ public sealed class Renderer : IDisposable
         hidden.Clear();
         hiddenWaiting.Clear();
         var kept = ops.Count;
-        if (directLooks.Length < kept) directLooks = new DrawnOp?[Math.Max(kept, 2 * directLooks.Length)];
+        // With room past every planned drawing, on screen or not: a press on a big group lifts pieces out from under the
+        // trays and the finish screen adds its own, and growing this large array there set off a collection of the whole heap.
+        if (directLooks.Length < kept) directLooks = new DrawnOp?[Math.Max(kept, planned.Count) * 3 / 2];
         for (var i = ops.Count - 1; i >= 0; i--)
         {
             var op = ops[i];
