@@ -116,6 +116,28 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     }
 
     [XvfbFact]
+    public void A_frame_painted_whole_after_a_pull_ends_its_settling_exactly()
+    {
+        // The finish screen opening just after a group was carried paints every pixel: no second whole frame follows.
+        var bench = StartBoard();
+        bench.Driver.Until(() => !bench.Renderer.WantsFrame, 5);
+        var board = Gm.target_Parent.Position;
+        // Moved by whole pixels as a pull moves it, whatever state the pointer was left in.
+        for (var k = 0; k < 3; k++)
+        {
+            Gm.target_Parent.Position += new Vector3(5, -3, 0);
+            bench.Driver.Frame();
+        }
+        Assert.True(bench.Renderer.WantsFrame, "a pull should want its settling frame");
+        bench.Renderer.RedrawAll();
+        bench.Driver.Frame();
+        Assert.False(bench.Renderer.WantsFrame, "the frame painted whole should end the pull's settling");
+        AssertSameAsWhole(bench, "painted whole after the pull");
+        Gm.target_Parent.Position = board;
+        bench.Driver.Frames(2);
+    }
+
+    [XvfbFact]
     public void A_long_pull_under_the_bars_and_trays_is_drawn_as_when_drawn_whole()
     {
         // Every frame of the pull shifts the last one, with what lay under the bars and the tray's tab put back first.
@@ -205,6 +227,44 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         bench.Driver.Until(() => !bench.Renderer.WantsFrame, 5);
         bench.Driver.Frames(3);
         AssertSameAsWhole(bench, "after the release");
+    }
+
+    [XvfbFact]
+    public void Every_frame_of_a_big_group_carried_and_released_into_the_last_place_is_drawn_as_when_drawn_whole()
+    {
+        // The last drop of a game: more pieces than a frame bakes again, lifted and carried by half and by whole
+        // pixels while their shadows slide out, let go beside the last piece, the finish screen opening as the shadows
+        // settle. A move by whole pixels shifts the last frame, off by a few colour levels until the group has rested.
+        var bench = StartBoard(across: 20, down: 12);
+        var last = Gm.cardsDic[20 * 12 - 1];
+        var group = GroupAllBut(20 * 12 - 1);
+        var place = PuzzleSolver.Target(last.GetRequired<Card>().i, last.GetRequired<Card>().j);
+        last.SetParent(Gm.target_Parent);
+        last.Position = new Vector3(place.X, place.Y, 0);
+        var offset = new Vector2(-40, 25);
+        group.Position -= new Vector3(offset, 0);
+        bench.Driver.Frames(3);
+        bench.Driver.Until(() => !bench.Renderer.WantsFrame, 5);
+        var grip = new Vector2(Gm.cardsDic[0].Position.X, Gm.cardsDic[0].Position.Y);
+        bench.Driver.Press(grip);
+        AssertSameAsWhole(bench, "pressed");
+        foreach (var step in (Vector2[])[new(-20, 12.5f), new(-33, 20), new(-40, 25)])
+        {
+            bench.Driver.MoveTo(grip + step);
+            AssertSameAsWhole(bench, $"carried to {step}", tolerance: 3);
+        }
+        bench.Driver.Release(grip + offset);
+        var frames = 0;
+        for (; frames < 60 && (bench.Scene.Tweens.Count > 0 || bench.Scene.Routines.Count > 0 || bench.Renderer.WantsFrame); frames++)
+        {
+            AssertSameAsWhole(bench, $"frame {frames} of the release", tolerance: 3);
+            bench.Driver.Frame();
+        }
+        Assert.True(Gm.isGameFinished, "the release should finish the game");
+        Assert.True(frames > 5, $"the release settled in {frames} frames");
+        AssertSameAsWhole(bench, "at rest");
+        UIManager.instance.Show_Panel_Main();
+        bench.Driver.Frames(2);
     }
 
     [XvfbTheory]
@@ -399,7 +459,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     }
 
     /// <summary>The pieces, but those given, in one group at their places.</summary>
-    static void GroupAllBut(params int[] left)
+    static Engine.SceneGraph.Node GroupAllBut(params int[] left)
     {
         var group = Gm.vars.parent.Instantiate(Gm.target_Parent);
         foreach (var piece in Gm.cardsDic.Values.Where(p => !left.Contains(p.GetRequired<Card>().id)))
@@ -409,6 +469,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
             var place = PuzzleSolver.Target(card.i, card.j);
             piece.Position = new Vector3(place.X, place.Y, 0);
         }
+        return group;
     }
 
     [XvfbFact]

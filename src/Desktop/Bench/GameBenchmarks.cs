@@ -222,15 +222,18 @@ sealed class GameBenchmarks(BenchHarness bench, Func<string, bool> wanted)
         var group = GroupAllBut(last);
         var corner = Gm.cardsDic[last];
         var c = corner.GetRequired<Card>();
-        var offset = new Vector2(-40, 25);
+        var offset = new Vector2(-40, 26);
         var place = PuzzleSolver.Target(c.i, c.j);
         corner.Position = new Vector3(place.X, place.Y, 0);
         group.Position -= new Vector3(offset, 0);
         // Laid out just now, the board bakes over several frames: that is its first showing, not the release.
         Driver.Frames(5);
         Driver.Until(() => !bench.Renderer.WantsFrame, 10);
-        var grip = Gm.cardsDic[0].Position;
-        var frames = TimedFrames(() => new PuzzleSolver(Driver, moveSteps: 2).DragBy(new Vector2(grip.X, grip.Y), offset));
+        // Nor is the garbage of cutting and laying out 1600 pieces in a few frames, which a player's minutes of play
+        // would have collected long before: most collections here take the whole heap (13-22 ms), and one came due in the press.
+        GC.Collect();
+        var grip = Vector2.Round(new Vector2(Gm.cardsDic[0].Position.X, Gm.cardsDic[0].Position.Y));
+        var frames = TimedFrames(() => new PuzzleSolver(Driver, moveSteps: 2).DragBy(grip, offset));
         Figures.PrintFrames("release_group_1599_frame", frames);
         Figures.Print("release_group_1599_worst_frame", frames.Max(), "ms");
         Figures.Print("release_group_1599_solved", Gm.isGameFinished ? 1 : 0, "");

@@ -197,8 +197,7 @@ public sealed class Renderer : IDisposable
         else if (settleIn > 0 && --settleIn == 0)
         {
             redrawAll = true;
-            screens.EndShifts();
-            underlay.Release();
+            EndSettling();
         }
         if (redrawAll || (moved && !ScreenTargets.CanShift))
         {
@@ -217,12 +216,21 @@ public sealed class Renderer : IDisposable
             if (moved || rects.Count > 0) underlay.Forget();
             if (dx != 0 || dy != 0) screens.Shift(dx, dy);
             if (rects.Count > 0) Paint(items, drawn, rects, 0, drawn.Count);
+            // Painted whole (the finish screen opening over a group just carried), the frame keeps nothing of a shift's rounding.
+            if (settleIn > 0 && !moved && rects.Count == 1 && rects[0] == ScreenPixels) EndSettling();
         }
         if (dx != 0 || dy != 0) ShiftUnshown(dx, dy);
         foreach (var r in rects) unshown.AddExact(r);
         (drawn, lastDrawn) = (lastDrawn, drawn);
         EndFrame();
         return changed;
+    }
+
+    void EndSettling()
+    {
+        settleIn = 0;
+        screens.EndShifts();
+        underlay.Release();
     }
 
     void EndFrame()
@@ -450,6 +458,14 @@ public sealed class Renderer : IDisposable
     void Describe(IReadOnlyList<DrawItem> items)
     {
         drawn.Clear();
+        // The two lists take turns: grown together and with room to spare, so that a frame with a few more drawings
+        // (a press on a big group) grows neither: a large array allocated there can cost a collection of the whole heap.
+        if (drawn.Capacity < ops.Count)
+        {
+            var room = ops.Count + ops.Count / 2;
+            drawn.EnsureCapacity(room);
+            lastDrawn.EnsureCapacity(room);
+        }
         for (var i = 0; i < ops.Count; i++)
             if ((ops[i].Bake == null ? directLooks[i] : Describe(items, ops[i])) is { } d) drawn.Add(d);
     }
@@ -568,7 +584,9 @@ public sealed class Renderer : IDisposable
         hidden.Clear();
         hiddenWaiting.Clear();
         var kept = ops.Count;
-        if (directLooks.Length < kept) directLooks = new DrawnOp?[Math.Max(kept, 2 * directLooks.Length)];
+        // With room past every planned drawing, on screen or not: a press on a big group lifts pieces out from under the
+        // trays and the finish screen adds its own, and growing this large array there set off a collection of the whole heap.
+        if (directLooks.Length < kept) directLooks = new DrawnOp?[Math.Max(kept, planned.Count) * 3 / 2];
         for (var i = ops.Count - 1; i >= 0; i--)
         {
             var op = ops[i];
