@@ -5,6 +5,7 @@ using Jigsaw.Desktop.Rendering;
 using Jigsaw.Engine.SceneGraph;
 using Jigsaw.Game;
 
+NativeHeap.Configure();
 var parsed = CommandLine.Parse(args);
 if (parsed.Options is not { } options)
 {

@@ -44,6 +44,21 @@ public sealed class BakeAtlasTests(OffscreenGame game)
     }
 
     [XvfbFact]
+    public void Pages_for_all_that_waits_are_only_as_tall_as_it_asks_with_room_to_spare()
+    {
+        Assert.NotNull(game.Bench);
+        using var atlas = new BakeAtlas(pageWidth: 64, maxPageHeight: 256, minPageHeight: 32, maxPixels: 64 * 1024);
+        // A board's first showing: two full pages and a few shelves more, all known at once.
+        var waiting = 64 * 32 * 11L;
+        for (var k = 0; k < 11; k++, waiting -= 64 * 32) Assert.NotNull(atlas.Allocate(64, 32, waiting, waitingIsAll: true));
+        // Three shelves ask for 96 rows and a tenth: 128, a power of two, where doubling would give 256.
+        Assert.Equal([256, 128], Enumerable.Range(0, atlas.PageCount).Select(p => atlas.Target(p).Height));
+        // Bakes of carried pieces after it still take the room left, then a page twice as tall.
+        for (var k = 0; k < 3; k++) Assert.NotNull(atlas.Allocate(64, 32, waiting: 64 * 32));
+        Assert.Equal([256, 128, 256], Enumerable.Range(0, atlas.PageCount).Select(p => atlas.Target(p).Height));
+    }
+
+    [XvfbFact]
     public void A_board_baked_over_several_frames_draws_from_one_page_after_another()
     {
         var bench = game.Bench!;

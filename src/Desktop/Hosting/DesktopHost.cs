@@ -97,6 +97,7 @@ public sealed class DesktopHost : IDisposable
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), width, height);
             if (!minimised) acted |= mouse.Feed(scene.Pointer, box, polled);
             if (mouse.IsDown) renderer.ExpectShift();
+            else renderer.ExpectNoShift();
             acted |= KeyInput.Feed(scene.Input.Keys, polled);
             if (Raylib.IsFileDropped()) { scene.DropFiles(Raylib.GetDroppedFiles()); acted = true; }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Jigsaw.Desktop.Rendering;
 
 /// <summary>A place in the atlas: the page and the pixel rectangle (y down) on it; <paramref name="Fresh"/> while nothing was drawn there since the page was cleared.</summary>
@@ -49,8 +51,10 @@ public sealed class BakeAtlas(int pageWidth, int maxPageHeight, int minPageHeigh
     /// <summary>
     /// A free slot of the size, or null when every page, up to the limit, is full; <paramref name="waiting"/>
     /// is the area of the drawings still to be given room with this one, which a new page is sized for.
+    /// <paramref name="waitingIsAll"/> where no others are to come soon (a board's first showing counts
+    /// every drawing it will bake): a page after the first is then only as tall as they ask, not twice the last.
     /// </summary>
-    public AtlasSlot? Allocate(int width, int height, long waiting)
+    public AtlasSlot? Allocate(int width, int height, long waiting, bool waitingIsAll = false)
     {
         if (width > PageWidth || height > MaxPageHeight) return null;
         // The newest page first: drawings baked one after another then lie on one page, and an older
@@ -62,10 +66,13 @@ public sealed class BakeAtlas(int pageWidth, int maxPageHeight, int minPageHeigh
         rows = Math.Clamp((rows + minPageHeight - 1) / minPageHeight * minPageHeight, Math.Max(height, minPageHeight), MaxPageHeight);
         // Each page at least twice as tall as the last, within the limit: drawings baked again a frame's
         // worth at a time would otherwise take a short page each, and a group drawn from many pages
-        // changes page, and so batch, nearly from piece to piece.
-        if (pages.Count > 0 && Math.Min(MaxPageHeight, 2 * pages[^1].Target.Height) is var grown && grown > rows
+        // changes page, and so batch, nearly from piece to piece. Not where what waits is all that comes:
+        // a board's last page would be mostly empty, and in software GL every page is process memory.
+        if (pages.Count > 0 && !waitingIsAll && Math.Min(MaxPageHeight, 2 * pages[^1].Target.Height) is var grown && grown > rows
             && pixels + (long)PageWidth * grown <= maxPixels)
             rows = grown;
+        // Up to a power of two: room to spare for the bakes of carried pieces that follow.
+        else if (pages.Count > 0 && waitingIsAll) rows = Math.Min(MaxPageHeight, (int)BitOperations.RoundUpToPowerOf2((uint)rows));
         if (pixels + (long)PageWidth * rows > maxPixels) return null;
         pages.Add(new Page(PageWidth, rows));
         pixels += (long)PageWidth * rows;

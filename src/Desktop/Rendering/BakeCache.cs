@@ -126,7 +126,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         }
         atlasFilled = false;
         HoldsScreen = firsts > FirstBakesDrawnAlong;
-        if (!PlaceAll(toBake, firstsLeft))
+        if (!PlaceAll(toBake, firstsLeft, waitingIsAll: HoldsScreen))
         {
             AnyWaiting = HoldsScreen = false;
             ahead.Clear();
@@ -167,8 +167,9 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     /// sized for those and for the <paramref name="later"/> pixels of first bakes left to the next
     /// frames: pages made for one frame's share each would be filled side by side, and a board drawn
     /// in the order it was first baked would change page, and draw call, from one piece to the next.
+    /// <paramref name="waitingIsAll"/> where those are all that is to come (see <see cref="BakeAtlas.Allocate"/>).
     /// </summary>
-    bool PlaceAll(List<Bake> list, long later = 0)
+    bool PlaceAll(List<Bake> list, long later = 0, bool waitingIsAll = false)
     {
         var waiting = later;
         foreach (var b in list)
@@ -177,7 +178,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         foreach (var b in list)
         {
             if (Fits(b)) continue;
-            b.Slot = atlas.Allocate(b.PixelWidth, b.PixelHeight, waiting);
+            b.Slot = atlas.Allocate(b.PixelWidth, b.PixelHeight, waiting, waitingIsAll);
             waiting -= Pixels(b);
             all &= b.Slot != null;
         }
@@ -345,6 +346,5 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         bakes.Clear();
         atlas.Release();
     }
-
     public void Dispose() => atlas.Dispose();
 }

@@ -31,6 +31,8 @@ public sealed class GpuTextures : IDisposable
     // Their pixels go at the end of the frame, which may still read them (a bake's opaque bounds).
     readonly List<Texture> uploadedNow = [];
     readonly int maxSize = Gl.MaxTextureSize();
+    // The pixels let go of since the last collection was asked for: a board's masks go a few a frame.
+    long released;
 
     public GpuTexture Get(Texture texture)
     {
@@ -76,16 +78,19 @@ public sealed class GpuTextures : IDisposable
     /// </summary>
     public void Sweep()
     {
-        long released = 0;
         foreach (var t in uploadedNow)
         {
             if (t.CanRemake && t.IsReady) released += (long)t.PixelWidth * t.PixelHeight * 4;
             t.ReleasePixels();
         }
         uploadedNow.Clear();
-        // A picture's pixels are large: they are given back soon, rather than whenever the heap next fills,
-        // though not before the levels being made from them are done.
-        if (released >= ReleasedForCollection) HeapCompaction.Soon([.. uploads.Select(u => u.Gpu.ComingLevels).OfType<Task>()]);
+        // A picture's pixels are large, and so are a board's masks together: they are given back soon, rather
+        // than whenever the heap next fills, though not before the levels being made from them are done.
+        if (released >= ReleasedForCollection)
+        {
+            HeapCompaction.Soon([.. uploads.Select(u => u.Gpu.ComingLevels).OfType<Task>()]);
+            released = 0;
+        }
         HeapCompaction.FrameDrawn();
         for (var i = uploads.Count - 1; i >= 0; i--)
         {
@@ -114,7 +119,8 @@ public sealed class GpuTextures : IDisposable
     /// <summary>The pixels of the upload's first level, read back, rather than the texture's made again (a picture's decode).</summary>
     static (int, int, byte[])? Uploaded(GpuTexture gpu)
     {
-        if (!Gl.CanReadTextures) return null;
+        // Grey and alpha reads back as red and green.
+        if (!Gl.CanReadTextures || gpu.Texture.Format != PixelFormat.UncompressedR8G8B8A8) return null;
         var (width, height) = (gpu.Texture.Width, gpu.Texture.Height);
         var pixels = new byte[width * height * 4];
         Rlgl.EnableTexture(gpu.Id);
@@ -142,9 +148,12 @@ public sealed class GpuTextures : IDisposable
     {
         if (!mipmaps)
         {
+            // Grey pixels (the pieces' masks, shadows and bevels) are kept as grey and alpha, half the
+            // memory, and sampled as the same four channels.
+            var (format, data) = GreyAndAlpha(pixels) is { } grey ? (PixelFormat.UncompressedGrayAlpha, grey) : (PixelFormat.UncompressedR8G8B8A8, pixels);
             uint id;
-            fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-            return OneLevel(id, width, height);
+            fixed (byte* p = data) id = Rlgl.LoadTexture(p, width, height, format, 1);
+            return OneLevel(id, width, height, format);
         }
         // The levels are halved here from the premultiplied pixels: raylib's own resize takes its input for
         // straight alpha, multiplies it in again and rings, which gave light speckles round shrunk icons.
@@ -166,12 +175,26 @@ public sealed class GpuTextures : IDisposable
     }
 
     /// <summary>An uploaded texture sampled from its first level, filtered, its edges clamped.</summary>
-    static Texture2D OneLevel(uint id, int width, int height)
+    static Texture2D OneLevel(uint id, int width, int height, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
     {
-        var t = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var t = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         return t;
+    }
+
+    /// <summary>The grey and alpha of each pixel where red, green and blue are the same in all of them; else null.</summary>
+    static byte[]? GreyAndAlpha(byte[] rgba)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+            if (rgba[i] != rgba[i + 1] || rgba[i] != rgba[i + 2]) return null;
+        var grey = GC.AllocateUninitializedArray<byte>(rgba.Length / 2);
+        for (int i = 0, j = 0; i < rgba.Length; i += 4, j += 2)
+        {
+            grey[j] = rgba[i];
+            grey[j + 1] = rgba[i + 3];
+        }
+        return grey;
     }
 
     static (int, int, byte[]) Premultiplied(Texture texture)

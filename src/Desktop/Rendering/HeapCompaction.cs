@@ -23,10 +23,12 @@ static class HeapCompaction
     public static void Soon(IReadOnlyList<Task> holding)
     {
         if (Interlocked.Exchange(ref due, 1) == 1) return;
+        // Their faults are theirs to report, where their results are taken. Only this continuation is
+        // held while waiting: once it ran it lets go of them, and so of their results (a picture's mipmaps).
+        var done = Task.WhenAll(holding).ContinueWith(_ => { }, TaskScheduler.Default);
         Task.Run(async () =>
         {
-            // Their faults are theirs to report, where their results are taken.
-            await Task.WhenAll(holding).ContinueWith(_ => { }, TaskScheduler.Default);
+            await done;
             while (Environment.TickCount64 - Volatile.Read(ref lastFrame) < QuietMilliseconds) await Task.Delay(TimeSpan.FromMilliseconds(PollMilliseconds));
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);

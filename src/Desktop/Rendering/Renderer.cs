@@ -136,6 +136,12 @@ public sealed class Renderer : IDisposable
         if (ScreenTargets.CanShift && plannedBakes >= MinShiftBakes) screens.Prepare();
     }
 
+    /// <summary>The pointer is up: a buffer made for a pan that never came (a piece carried) is let go of; a pan's own goes once it settles.</summary>
+    public void ExpectNoShift()
+    {
+        if (settleIn == 0) screens.EndShifts();
+    }
+
     /// <summary>The next frame is drawn whole, as if nothing had been drawn before.</summary>
     public void RedrawAll()
     {
