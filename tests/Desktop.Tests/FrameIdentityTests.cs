@@ -477,14 +477,14 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     {
         var bench = StartBoard();
         var cut = DrawnAfresh(bench);
-        var cutPixels = bench.Renderer.Bakes.AtlasPixels;
+        var cutPixels = bench.Renderer.Bakes.AtlasSlotPixels;
         byte[] whole;
         long wholePixels;
         try
         {
             BakeCache.CutToShown = false;
             whole = DrawnAfresh(bench);
-            wholePixels = bench.Renderer.Bakes.AtlasPixels;
+            wholePixels = bench.Renderer.Bakes.AtlasSlotPixels;
         }
         finally
         {

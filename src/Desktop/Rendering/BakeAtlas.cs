@@ -35,6 +35,8 @@ public sealed class BakeAtlas(int pageWidth, int maxPageHeight, int minPageHeigh
     public int MaxPageHeight { get; } = maxPageHeight;
     public int PageCount => pages.Count;
     public long Pixels => pixels;
+    /// <summary>The pixels handed out as slots, on whatever pages: what the drawings themselves ask of the atlas.</summary>
+    public long SlotPixels => pages.Sum(p => p.Shelves.Sum(s => (long)s.Used * s.Height));
 
     public RenderTarget Target(int page) => pages[page].Target;
 

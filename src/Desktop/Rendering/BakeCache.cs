@@ -46,7 +46,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     internal int? PageOf(object key) => bakes.TryGetValue(key, out var b) ? b.Image?.Slot.Page : null;
 
     /// <summary>The pixels of the atlas's pages.</summary>
-    internal long AtlasPixels => atlas.Pixels;
+    internal long AtlasSlotPixels => atlas.SlotPixels;
     /// <summary>Bakes that wait for a later frame.</summary>
     public bool AnyWaiting { get; private set; }
 
