@@ -306,15 +306,15 @@ public sealed class Panel_PictureSelect : GameBehaviour
         Task.Run(() => PictureImport.Run(import, path, target, log)).ContinueWith(done => scene.Post(() =>
         {
             if (done.Exception != null) log($"import: {path} failed: {done.Exception}");
-            Imported(done.IsCompletedSuccessfully ? done.Result : PictureImport.Outcome.NotAPicture, pictureName);
+            Imported(done.IsCompletedSuccessfully ? done.Result : new(PictureImport.Outcome.NotAPicture), pictureName);
         }), TaskScheduler.Default);
     }
 
-    void Imported(PictureImport.Outcome outcome, string pictureName)
+    void Imported(PictureImport.Result result, string pictureName)
     {
         importing = false;
         UIManager.instance.Panel_Loading.SetActive(false);
-        switch (outcome)
+        switch (result.Outcome)
         {
             case PictureImport.Outcome.Added:
                 Rebuild();
@@ -324,7 +324,7 @@ public sealed class Panel_PictureSelect : GameBehaviour
                 break;
             case PictureImport.Outcome.NameTaken: UIManager.instance.ShowNotice(TakenNotice); break;
             case PictureImport.Outcome.NotAPicture: UIManager.instance.ShowNotice(UnreadableNotice); break;
-            case PictureImport.Outcome.NotWritten: UIManager.instance.ShowNotice("图片保存失败"); break;
+            case PictureImport.Outcome.NotWritten: UIManager.instance.ShowNotice($"图片保存失败：{WriteNotices.Reason(result.Fault)}"); break;
         }
     }
 

@@ -187,6 +187,25 @@ public sealed class ImportTests
         Assert.Equal(1f, library.picture_Selected.Color.A);
     }
 
+    [SmallDiskFact]
+    public void An_import_onto_a_full_disk_writes_nothing_and_says_why()
+    {
+        using var disk = new SmallDisk();
+        var data = Path.Combine(disk.Folder, "data");
+        Directory.CreateDirectory(data + "/tex");
+        File.WriteAllBytes(data + "/FirstGame.json", []);
+        using var host = new GameHost(dataDir: data);
+        var photo = host.OwnPhoto("holiday.jpg");
+        host.OpenLibrary();
+        host.WatchAddPictureAdvert();
+        disk.Fill();
+
+        host.Pick(photo);
+
+        Assert.Equal("图片保存失败：磁盘已满", ImportPlay.NoticeShown());
+        Assert.Empty(host.TexFiles());
+    }
+
     [Fact]
     public void A_photo_tagged_with_orientation_6_is_stored_upright()
     {
