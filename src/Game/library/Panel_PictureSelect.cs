@@ -49,6 +49,8 @@ public sealed class Panel_PictureSelect : GameBehaviour
     /// <summary>An image file dropped onto the window, waiting for its advert; the next import takes it instead of the picker.</summary>
     string? droppedFile;
     bool importing;
+    /// <summary>A chooser is open (it is a window of its own, beside the game): a second would answer a second import.</summary>
+    bool choosing;
 
     /// <summary>Nothing is selected while the preview shows no sprite; start and delete then do nothing.</summary>
     public bool HasSelection => picture_Selected.Sprite != null;
@@ -258,6 +260,11 @@ public sealed class Panel_PictureSelect : GameBehaviour
 
     public void OnAddButtonClick()
     {
+        if (choosing)
+        {
+            Scene.Platform.Log("import: the file chooser is still open; no second one");
+            return;
+        }
         droppedFile = null;
         UIManager.instance.Show_Panel_Ad_Affirm("AddPicture");
     }
@@ -280,12 +287,14 @@ public sealed class Panel_PictureSelect : GameBehaviour
             Import(dropped);
             return;
         }
+        choosing = true;
         Scene.Platform.Picker.PickImage(Scene, "选择一张图片", Import);
     }
 
     /// <summary>The picker's answer: decoding and writing go to a worker while the loading screen shows.</summary>
     void Import(string? path)
     {
+        choosing = false;
         if (path == null) return;
         // The chooser can stay open while the player leaves the library (a game started meanwhile): its answer then
         // would show the loading screen over that game and make another picture the game's own. It changes nothing.
