@@ -198,7 +198,8 @@ public sealed class Panel_PictureSelect : GameBehaviour
             UIManager.instance.ShowNotice(UnreadableNotice);
             return;
         }
-        if (File.Exists(Paths.SavedGame(GameManager.instance.pictureName)))
+        var picture = GameManager.instance.pictureName;
+        if (File.Exists(Paths.SavedGame(picture)) && !DataManager.dataManager.IsFinishedGameSave(picture))
         {
             UIManager.instance.Show_Panel_Affirm("是否继续上次游戏");
             EventCenter.AddListener<bool>(EventDefine.Affirm, StartGame);
