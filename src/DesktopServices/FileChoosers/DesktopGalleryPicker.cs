@@ -20,11 +20,28 @@ public sealed class DesktopGalleryPicker(IReadOnlyList<IFileChooser> choosers, I
     {
         foreach (var chooser in choosers)
         {
-            if (await chooser.ChooseImageAsync(title).ConfigureAwait(false) is not { } choice) continue;
+            if (await TryChoose(chooser, title).ConfigureAwait(false) is not { } choice) continue;
             scene.Post(() => answer(choice.Path));
             return;
         }
         log("picker: no desktop file chooser here; the game's own browser opens");
         scene.Post(() => fallback.PickImage(scene, title, answer));
+    }
+
+    /// <summary>
+    /// A chooser that fails to start (a program there but not runnable) is passed over as one that is missing: the
+    /// pick must always be answered, or the library would wait for it, its add button shut, until the game ends.
+    /// </summary>
+    async Task<Choice?> TryChoose(IFileChooser chooser, string title)
+    {
+        try
+        {
+            return await chooser.ChooseImageAsync(title).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            log($"picker: a chooser failed to start: {e.Message}");
+            return null;
+        }
     }
 }

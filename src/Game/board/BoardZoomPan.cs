@@ -47,6 +47,12 @@ public abstract class BoardZoomPan : GameBehaviour
 
     protected void Clamp() => BoardLimits.Clamp(go!, xmin, xmax, ymin, ymax);
 
+    /// <summary>Holds the board inside the pan limits, as the next pan would: a resumed game brings the pan of the screen it was saved on.</summary>
+    public void HoldPan()
+    {
+        if (Measure()) Clamp();
+    }
+
     /// <summary>
     /// How far a point of the board, in the board's own units, must move for panning and zooming to bring it
     /// left of the trays and onto the screen, <paramref name="inset"/> inside that reach; zero when they already

@@ -93,6 +93,9 @@ public static class BoardScreenBuilder
     /// <summary>A piece's width with a knob on either side, in its longer side: what a tray slot must hold.</summary>
     const float KnobbedWidth = 1.42f;
 
+    /// <summary>The share of a tray tab's height, from its foot, that shows the tray's piece count.</summary>
+    const float CountShare = 0.38f;
+
     /// <summary>A tray: the column at the right-hand edge, its tab to the left of the column, and the scrolling content "Cards".</summary>
     public static Node Tray(int w, int h)
     {
@@ -107,8 +110,12 @@ public static class BoardScreenBuilder
         var list = tray.AddComponent<CardList>();
         list.selectThis = tab.AddComponent<Button>();
         list.idt = Ui.Text(tab, "", h * 0.032f, name: "Name");
-        var count = Ui.Make("Count", tab).At(Ui.BottomRight, new Vector2(-h * 0.004f, h * 0.002f), new Vector2(h * 0.05f, h * 0.022f), Ui.BottomRight);
-        list.remainderCount = Ui.Text(count, "0", h * 0.018f, Look.TextDim, align: TextAlign.Right);
+        // The count has the foot of the tab to itself, centred clear of the rounded corners, in the light text the
+        // theme colours are chosen for: in a corner and dimmed it ran out of the tab and could hardly be read.
+        list.idt.Node.AnchorMin = new Vector2(0, CountShare);
+        var count = Ui.Make("Count", tab).Stretch();
+        count.AnchorMax = new Vector2(1, CountShare);
+        list.remainderCount = Ui.Text(count, "0", h * 0.022f);
 
         var own = Ui.Make("ListCanvas", tray).Stretch();
         list._Canvas = own;

@@ -70,6 +70,7 @@ public sealed partial class GameManager
         target_Parent.LocalScale = new Vector3(d.scale, d.scale, d.scale);
         // The pan too, so that pieces lie where they lay on the faint picture and within the same reach.
         if (d.boardPos is [var x, var y]) target_Parent.Position = new Vector3(x, y, 0);
+        board.Node.GetComponent<BoardZoomPan>()?.HoldPan();
         board.puzzleArea.GetRequired<Image>().Enabled = set1;
 
         RestoreTrays(d, board);

@@ -49,6 +49,8 @@ public sealed class Panel_PictureSelect : GameBehaviour
     /// <summary>An image file dropped onto the window, waiting for its advert; the next import takes it instead of the picker.</summary>
     string? droppedFile;
     bool importing;
+    /// <summary>A chooser is open (it is a window of its own, beside the game): a second would answer a second import.</summary>
+    bool choosing;
 
     /// <summary>Nothing is selected while the preview shows no sprite; start and delete then do nothing.</summary>
     public bool HasSelection => picture_Selected.Sprite != null;
@@ -196,7 +198,8 @@ public sealed class Panel_PictureSelect : GameBehaviour
             UIManager.instance.ShowNotice(UnreadableNotice);
             return;
         }
-        if (File.Exists(Paths.SavedGame(GameManager.instance.pictureName)))
+        var picture = GameManager.instance.pictureName;
+        if (File.Exists(Paths.SavedGame(picture)) && !DataManager.dataManager.IsFinishedGameSave(picture))
         {
             UIManager.instance.Show_Panel_Affirm("是否继续上次游戏");
             EventCenter.AddListener<bool>(EventDefine.Affirm, StartGame);
@@ -258,6 +261,11 @@ public sealed class Panel_PictureSelect : GameBehaviour
 
     public void OnAddButtonClick()
     {
+        if (choosing)
+        {
+            Scene.Platform.Log("import: the file chooser is still open; no second one");
+            return;
+        }
         droppedFile = null;
         UIManager.instance.Show_Panel_Ad_Affirm("AddPicture");
     }
@@ -280,12 +288,14 @@ public sealed class Panel_PictureSelect : GameBehaviour
             Import(dropped);
             return;
         }
+        choosing = true;
         Scene.Platform.Picker.PickImage(Scene, "选择一张图片", Import);
     }
 
     /// <summary>The picker's answer: decoding and writing go to a worker while the loading screen shows.</summary>
     void Import(string? path)
     {
+        choosing = false;
         if (path == null) return;
         // The chooser can stay open while the player leaves the library (a game started meanwhile): its answer then
         // would show the loading screen over that game and make another picture the game's own. It changes nothing.
@@ -306,15 +316,15 @@ public sealed class Panel_PictureSelect : GameBehaviour
         Task.Run(() => PictureImport.Run(import, path, target, log)).ContinueWith(done => scene.Post(() =>
         {
             if (done.Exception != null) log($"import: {path} failed: {done.Exception}");
-            Imported(done.IsCompletedSuccessfully ? done.Result : PictureImport.Outcome.NotAPicture, pictureName);
+            Imported(done.IsCompletedSuccessfully ? done.Result : new(PictureImport.Outcome.NotAPicture), pictureName);
         }), TaskScheduler.Default);
     }
 
-    void Imported(PictureImport.Outcome outcome, string pictureName)
+    void Imported(PictureImport.Result result, string pictureName)
     {
         importing = false;
         UIManager.instance.Panel_Loading.SetActive(false);
-        switch (outcome)
+        switch (result.Outcome)
         {
             case PictureImport.Outcome.Added:
                 Rebuild();
@@ -324,7 +334,7 @@ public sealed class Panel_PictureSelect : GameBehaviour
                 break;
             case PictureImport.Outcome.NameTaken: UIManager.instance.ShowNotice(TakenNotice); break;
             case PictureImport.Outcome.NotAPicture: UIManager.instance.ShowNotice(UnreadableNotice); break;
-            case PictureImport.Outcome.NotWritten: UIManager.instance.ShowNotice("图片保存失败"); break;
+            case PictureImport.Outcome.NotWritten: UIManager.instance.ShowNotice($"图片保存失败：{WriteNotices.Reason(result.Fault)}"); break;
         }
     }
 

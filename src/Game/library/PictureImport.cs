@@ -19,6 +19,9 @@ public static class PictureImport
 
     public enum Outcome { Added, NameTaken, NotAPicture, NotWritten }
 
+    /// <summary>How an import ended; a picture that could not be written says why.</summary>
+    public readonly record struct Result(Outcome Outcome, WriteFault? Fault = null);
+
     /// <summary>
     /// The picture's name: the file name cut before its first "." (holiday.photo.jpg gives holiday). Dots at
     /// the start are passed over first, so that .beach.jpg gives beach rather than a name of nothing. ":" and
@@ -47,25 +50,25 @@ public static class PictureImport
     }
 
     /// <summary>Imports <paramref name="source"/> as the new file <paramref name="target"/>, never over one that is there.</summary>
-    public static Outcome Run(IImageImport import, string source, string target, Action<string> log)
+    public static Result Run(IImageImport import, string source, string target, Action<string> log)
     {
         if (ReadOrNull(source, log) is not { } bytes || import.ToPng(bytes, MaxSide) is not { } picture)
-            return Outcome.NotAPicture;
+            return new(Outcome.NotAPicture);
         try
         {
             // The first run made the folder once; a player who removed it since can still bring pictures in.
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             SafeFile.CreateNew(target, picture.Png);
-            return Outcome.Added;
+            return new(Outcome.Added);
         }
         catch (IOException) when (File.Exists(target))
         {
-            return Outcome.NameTaken;
+            return new(Outcome.NameTaken);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (WriteFaults.Of(e) is { } fault)
         {
             log($"import: {target} could not be written: {e.Message}");
-            return Outcome.NotWritten;
+            return new(Outcome.NotWritten, fault);
         }
     }
 

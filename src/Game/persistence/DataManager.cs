@@ -96,7 +96,9 @@ public sealed class DataManager : GameBehaviour
                 Refuse(WriteNotices.Game, $"The game was not saved to {path}: {fault}");
                 return;
             }
-            TryWrite(WriteNotices.Game, path, stream => JsonForm.Write(gathered, stream));
+            // Written over, the finished game's save that waited for its record is gone: what is there now is to stay.
+            if (!TryWrite(WriteNotices.Game, path, stream => JsonForm.Write(gathered, stream)))
+                savesOfFinishedGames.Remove(GameManager.instance.pictureName);
             data = gathered.Clone();
         }
         finally
@@ -375,6 +377,12 @@ public sealed class DataManager : GameBehaviour
         savesOfFinishedGames.Add(picture);
         if (!SetRecordData()) savesOfFinishedGames.Remove(picture);
     }
+
+    /// <summary>
+    /// Whether the picture's save is that of a game finished in this run whose record still waits for the disk: it is kept
+    /// so that nothing is lost, not to be played again (its finish would be recorded twice).
+    /// </summary>
+    public bool IsFinishedGameSave(string picture) => savesOfFinishedGames.Contains(picture);
 
     /// <summary>The player deleted the picture with its records: a record of it still waiting for the disk goes too.</summary>
     public void ForgetRecords(string picture)

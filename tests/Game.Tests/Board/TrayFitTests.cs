@@ -44,4 +44,30 @@ public class TrayFitTests
         var half = Gm.card_h * lowest.LossyScale.Y / 2;
         Assert.True(lowest.Position.Y - half > button.YMax, $"the lowest piece reaches down to {lowest.Position.Y - half}, the button up to {button.YMax}");
     }
+    /// <summary>
+    /// The count of a tray's pieces is read at a glance on a small screen too: its own band at the tab's foot, under the
+    /// name, centred clear of the rounded corners (four digits at about 0.55 em each), in the light text of the theme.
+    /// </summary>
+    [Theory]
+    [InlineData(1024, 640)]
+    [InlineData(1600, 900)]
+    [InlineData(810, 1000)]
+    public void The_trays_piece_count_is_large_enough_to_read_and_stands_inside_its_tab_under_the_name(int w, int h)
+    {
+        using var host = new GameHost(w, h);
+        Play.StartGame(host, 2, 2);
+        var list = Play.Tray(0).GetRequired<CardList>();
+        var tab = SceneWalker.ScreenBounds(list.selectThis.Node);
+        var count = SceneWalker.ScreenBounds(list.remainderCount.Node);
+        var name = SceneWalker.ScreenBounds(list.idt.Node);
+
+        Assert.InRange(list.remainderCount.FontSize, 14f, tab.Height / 2);
+        Assert.Equal(Engine.UI.TextAlign.Center, list.remainderCount.Align);
+        Assert.Equal(tab.Center.X, count.Center.X, 0.01f);
+        var corner = list.selectThis.Node.GetRequired<Engine.UI.Image>().CornerRadius;
+        Assert.InRange(4 * 0.55f * list.remainderCount.FontSize, 0, tab.Width - corner);
+        Assert.InRange(count.Y, tab.Y - 0.01f, count.YMax);
+        Assert.InRange(count.YMax, count.Y, Math.Min(name.Y, tab.YMax) + 0.01f);
+        Assert.Equal(Game.UiKit.Look.Text, list.remainderCount.Color);
+    }
 }

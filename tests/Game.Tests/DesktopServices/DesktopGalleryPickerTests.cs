@@ -34,6 +34,25 @@ public sealed class DesktopGalleryPickerTests
         Assert.Empty(host.Picker.Asked);
     }
 
+    sealed class BrokenChooser : IFileChooser
+    {
+        public Task<Choice?> ChooseImageAsync(string title) => throw new System.ComponentModel.Win32Exception(13, "Permission denied");
+    }
+
+    [Fact]
+    public void A_chooser_that_fails_to_start_is_passed_over_and_the_pick_is_still_answered()
+    {
+        using var host = new GameHost();
+        var picker = new DesktopGalleryPicker([new BrokenChooser(), new FixedChooser(new Choice("/a/cat.jpg"))], host.Picker, host.Log.Add);
+        string? answered = null;
+
+        picker.PickImage(host.Scene, "选择一张图片", path => answered = path);
+        host.WaitForWorker("the answer", () => answered != null);
+
+        Assert.Equal("/a/cat.jpg", answered);
+        Assert.Contains(host.Log, line => line.Contains("Permission denied"));
+    }
+
     [Fact]
     public void Where_no_chooser_can_be_shown_the_games_own_browser_is_asked_on_the_main_thread()
     {

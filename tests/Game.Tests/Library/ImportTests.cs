@@ -30,6 +30,25 @@ public sealed class ImportTests
     }
 
     [Fact]
+    public void The_add_button_opens_no_second_chooser_while_one_is_open_and_offers_again_once_it_is_answered()
+    {
+        using var host = new GameHost();
+        host.SetPictures((64, 48));
+        host.OpenLibrary();
+        host.WatchAddPictureAdvert();
+
+        host.Click("btn_Add");
+        Assert.False(host.IsOffering(), "A second import was offered while the chooser was open.");
+        Assert.Equal(1, host.Picker.Waiting);
+
+        host.Picker.Answer(null);
+        host.Frames(1);
+        host.WatchAddPictureAdvert();
+        Assert.Equal(2, host.Picker.Asked.Count);
+        Assert.Equal(1, host.Picker.Waiting);
+    }
+
+    [Fact]
     public void The_imported_picture_slides_into_view_in_the_list_as_a_pressed_tile_does()
     {
         using var host = new GameHost(1600, 900);
@@ -185,6 +204,25 @@ public sealed class ImportTests
         Assert.Equal(["holiday.png"], host.TexFiles().Keys);
         Assert.Equal("holiday.png", GameManager.instance.pictureName);
         Assert.Equal(1f, library.picture_Selected.Color.A);
+    }
+
+    [SmallDiskFact]
+    public void An_import_onto_a_full_disk_writes_nothing_and_says_why()
+    {
+        using var disk = new SmallDisk();
+        var data = Path.Combine(disk.Folder, "data");
+        Directory.CreateDirectory(data + "/tex");
+        File.WriteAllBytes(data + "/FirstGame.json", []);
+        using var host = new GameHost(dataDir: data);
+        var photo = host.OwnPhoto("holiday.jpg");
+        host.OpenLibrary();
+        host.WatchAddPictureAdvert();
+        disk.Fill();
+
+        host.Pick(photo);
+
+        Assert.Equal("图片保存失败：磁盘已满", ImportPlay.NoticeShown());
+        Assert.Empty(host.TexFiles());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Jigsaw.Engine.Files;
 using Jigsaw.Game.Core;
+using Jigsaw.Game.Library;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
 using Jigsaw.Game.Testing;
@@ -214,6 +215,51 @@ public sealed class RecordsTests
         host.WaitFor("the record to be written", () => File.Exists(records));
 
         Assert.True(File.Exists(Play.SavePath(host)), "The running game's save was deleted under it.");
+    }
+
+    /// <summary>A game finished while its records refuse the disk, and the player back in the library on its picture.</summary>
+    static string FinishWhileTheRecordWaitsAndChooseItAgain(GameHost host)
+    {
+        var records = RefuseRecords(host);
+        Play.StartGame(host, 2, 2);
+        Play.FinishByJoiningAll(host);
+        Assert.True(File.Exists(Play.SavePath(host)));
+        host.Click(UIManager.instance.Panel_Finish.GetRequired<Panel_Finish>().btn_Home);
+        var library = host.OpenLibrary();
+        host.Click(library.Tile(library.IdOf(Play.Picture)));
+        return records;
+    }
+
+    [Fact]
+    public void The_kept_save_of_a_game_whose_record_waits_is_not_offered_for_resuming_and_a_new_game_is()
+    {
+        using var host = new GameHost();
+        FinishWhileTheRecordWaitsAndChooseItAgain(host);
+
+        host.Click("btn_Start");
+
+        Assert.False(UIManager.instance.Panel_Affirm.ActiveSelf, "The finished game was offered for resuming.");
+        Assert.True(UIManager.instance.Panel_Information.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_game_of_the_picture_started_while_the_record_waits_keeps_its_save_when_the_record_comes_through()
+    {
+        using var host = new GameHost();
+        var records = FinishWhileTheRecordWaitsAndChooseItAgain(host);
+        Play.StartGame(host, 3, 2);
+        Play.LeaveThroughHome();
+        var library = host.OpenLibrary();
+        // As a press on its tile, wherever the list has scrolled it.
+        library.Tile(library.IdOf("creek.png")).GetRequired<PictureForSelect>().SelectThis();
+        Assert.Equal("creek.png", Gm.pictureName);
+
+        Directory.Delete(records);
+        host.WaitFor("the record to be written", () => File.Exists(records));
+
+        Assert.Equal(["2*2"], ReadRecords(host).levels);
+        Assert.True(File.Exists(Play.SavePath(host)), "The new game's save went with the finished one's.");
+        Assert.Equal(3, Play.ReadSave(host).size_x);
     }
 
     /// <summary>A game of a small picture on a small disk, its save written, the disk then filled.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Input;
 using Jigsaw.Engine.SceneGraph;
+using Jigsaw.Game.Board;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Pieces;
 using Jigsaw.Game.Tests.Support;
@@ -175,6 +176,31 @@ public sealed class ResizedResumeTests
 
             Assert.Equal(new Vector2(480f, 450f), FrameDriver.CenterOf(Play.Piece(ids[0])), new Vector2Comparer(0.01f));
             FindAndTakeEach(host, ids[1..], LookWithFingers);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_board_panned_to_the_edge_of_a_larger_screen_is_held_inside_this_screens_pan_limits_at_once()
+    {
+        var dataDir = GameHost.NewDataDir();
+        try
+        {
+            using var host = SavedAtThenResumedAt(dataDir, (1632, 918), (1000, 700), PlatformKind.Desktop, out _, first =>
+            {
+                first.Driver.Hold(Key.Right, 240);
+                first.Driver.Hold(Key.Up, 240);
+                return [];
+            });
+            var board = GameManager.instance.target_Parent;
+            var resumed = board.Position;
+
+            Panel_GameMain.instance.Node.GetRequired<PcHandle>().Pan(Vector2.Zero);
+
+            Assert.Equal(resumed, board.Position);
         }
         finally
         {
