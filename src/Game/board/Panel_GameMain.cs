@@ -93,6 +93,7 @@ public sealed class Panel_GameMain : GameBehaviour
         puzzleArea.LocalScale = new Vector3(pazzleSize, pazzleSize, 1);
         board.Enabled = GameManager.instance.set1;
         for (var k = puzzleArea.ChildCount - 1; k >= 0; k--) puzzleArea.GetChild(k).DestroyNow();
+        Node.GetComponent<BoardZoomPan>()?.NewBoard();
     }
 
     public Node AddList(string _name, int _id)

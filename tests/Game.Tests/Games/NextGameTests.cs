@@ -1,0 +1,99 @@
+using System.Numerics;
+using Jigsaw.Engine.SceneGraph;
+using Jigsaw.Game.Board;
+using Jigsaw.Game.Core;
+using Jigsaw.Game.Screens;
+using Jigsaw.Game.Testing;
+using Jigsaw.Game.Tests.Support;
+using static Jigsaw.Game.Tests.Support.BoardPlay;
+
+namespace Jigsaw.Game.Tests.Games;
+
+/// <summary>
+/// A game begun after another in the same run plays as the first game of a run does: what the game before
+/// left behind (a snap cut short, its picture's zoom range) is gone with its board.
+/// </summary>
+public class NextGameTests
+{
+    static GameManager Gm => GameManager.instance;
+    static UIManager Ui => UIManager.instance;
+
+    /// <summary>What a player meets in a 10 × 10 game of a blank 1000 × 500 picture (see ZoomPanTests for its limits).</summary>
+    record Played(bool PulledOut, bool Snapped, Vector2 Panned, float Largest, float Smallest);
+
+    public static TheoryData<string> Befores() =>
+    [
+        "a 2 × 2 game finished, left the moment its finish screen shows",
+        "a game left through the pause screen while a drop still snaps",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Befores))]
+    public void A_game_after_another_plays_as_the_first_of_a_run(string before)
+    {
+        Played first;
+        using (var host = new GameHost()) first = PlayNext(host);
+        using (var host = new GameHost())
+        {
+            Before(host, before);
+            Assert.Equal(first, PlayNext(host));
+        }
+    }
+
+    static void Before(GameHost host, string before)
+    {
+        switch (before)
+        {
+            case "a 2 × 2 game finished, left the moment its finish screen shows":
+                Play.StartGame(host, 2, 2);
+                new PuzzleSolver(host.Driver).SolveFromTrays(new HashSet<int> { 3 });
+                DropWithoutWaiting(host, Play.Piece(3), PuzzleSolver.Target(1, 1));
+                host.WaitFor("the finish screen", () => Ui.Panel_Finish.ActiveSelf);
+                host.Click(Ui.Panel_Finish.GetRequired<Panel_Finish>().btn_Home);
+                break;
+            case "a game left through the pause screen while a drop still snaps":
+                Play.StartGame(host, 3, 3);
+                var solver = new PuzzleSolver(host.Driver);
+                solver.DropAt(Play.Piece(0), PuzzleSolver.Target(0, 0));
+                DropWithoutWaiting(host, Play.Piece(1), PuzzleSolver.Target(0, 1) + new Vector2(10, -8));
+                host.Click(Panel_GameMain.instance.btn_Pause);
+                host.Click(Ui.Panel_Pause.GetRequired<Panel_Pause>().btn_Home.Node);
+                break;
+        }
+        Assert.True(Ui.Panel_Main.ActiveSelf, "the main menu should show");
+    }
+
+    /// <summary>Out of its tray and onto the board, released there, and no frame more.</summary>
+    static void DropWithoutWaiting(GameHost host, Node piece, Vector2 target)
+    {
+        var from = ScreenOf(piece);
+        host.Driver.Press(from);
+        var aside = new Vector2(host.W * 0.8f, from.Y);
+        for (var k = 0; k <= 4; k++) host.Driver.MoveTo(Vector2.Lerp(aside, target, k / 4f));
+        host.Driver.Release(target);
+    }
+
+    static Played PlayNext(GameHost host)
+    {
+        host.StartBlankGame(1000, 500, 10, 10);
+        // A game left through the pause screen is still playing until the next one is.
+        host.WaitFor("the 10 × 10 game to be playing", () => Gm.cardsDic.Count == 100 && Gm.isPlaying && !Ui.Panel_Loading.ActiveSelf);
+        // The board first: a press on a piece would switch its zoom and pan on again, whatever the game before left.
+        var at = PuzzleArea.Position;
+        host.Driver.Drag(new Vector2(5, host.H / 2f), new Vector2(105, host.H / 2f + 30), steps: 2);
+        var panned = new Vector2(PuzzleArea.Position.X - at.X, PuzzleArea.Position.Y - at.Y);
+        var overBoard = new Vector2(300, host.H / 2f);
+        host.Driver.Scroll(overBoard, 100);
+        var largest = PuzzleArea.LocalScale.X;
+        host.Driver.Scroll(overBoard, -100);
+        var smallest = PuzzleArea.LocalScale.X;
+
+        var solver = new PuzzleSolver(host.Driver);
+        Node left = Play.Piece(44), right = Play.Piece(45);
+        solver.DropAt(left, PuzzleSolver.Target(4, 4));
+        var pulledOut = left.Parent == PuzzleArea;
+        solver.DropAt(right, PuzzleSolver.Target(4, 5) + new Vector2(8, -6));
+        var snapped = left.Parent is { Tag: "parent" } group && right.Parent == group;
+        return new Played(pulledOut, snapped, panned, largest, smallest);
+    }
+}
