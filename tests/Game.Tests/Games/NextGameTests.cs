@@ -19,12 +19,13 @@ public class NextGameTests
     static UIManager Ui => UIManager.instance;
 
     /// <summary>What a player meets in a 10 × 10 game of a blank 1000 × 500 picture (see ZoomPanTests for its limits).</summary>
-    record Played(bool PulledOut, bool Snapped, Vector2 Panned, float Largest, float Smallest);
+    record Played(Vector2 Board, bool PulledOut, bool Snapped, Vector2 Panned, float Largest, float Smallest);
 
     public static TheoryData<string> Befores() =>
     [
         "a 2 × 2 game finished, left the moment its finish screen shows",
         "a game left through the pause screen while a drop still snaps",
+        "a game zoomed in and panned to a corner, left through the pause screen",
     ];
 
     [Theory]
@@ -59,6 +60,13 @@ public class NextGameTests
                 host.Click(Panel_GameMain.instance.btn_Pause);
                 host.Click(Ui.Panel_Pause.GetRequired<Panel_Pause>().btn_Home.Node);
                 break;
+            case "a game zoomed in and panned to a corner, left through the pause screen":
+                Play.StartGame(host, 4, 4);
+                host.Driver.Scroll(new Vector2(300, host.H / 2f), 100);
+                host.Driver.Drag(new Vector2(5, 5), new Vector2(host.W * 0.8f, host.H - 5), steps: 2);
+                host.Click(Panel_GameMain.instance.btn_Pause);
+                host.Click(Ui.Panel_Pause.GetRequired<Panel_Pause>().btn_Home.Node);
+                break;
         }
         Assert.True(Ui.Panel_Main.ActiveSelf, "the main menu should show");
     }
@@ -78,8 +86,18 @@ public class NextGameTests
         host.StartBlankGame(1000, 500, 10, 10);
         // A game left through the pause screen is still playing until the next one is.
         host.WaitFor("the 10 × 10 game to be playing", () => Gm.cardsDic.Count == 100 && Gm.isPlaying && !Ui.Panel_Loading.ActiveSelf);
+        return PlayOn(host, 4, 4);
+    }
+
+    /// <summary>
+    /// The board pulled from its edge and zoomed to both ends, then piece (i, j) taken from its tray and put in
+    /// its place, and its right neighbour dropped beside it.
+    /// </summary>
+    static Played PlayOn(GameHost host, int i, int j)
+    {
         // The board first: a press on a piece would switch its zoom and pan on again, whatever the game before left.
         var at = PuzzleArea.Position;
+        var board = new Vector2(at.X, at.Y);
         host.Driver.Drag(new Vector2(5, host.H / 2f), new Vector2(105, host.H / 2f + 30), steps: 2);
         var panned = new Vector2(PuzzleArea.Position.X - at.X, PuzzleArea.Position.Y - at.Y);
         var overBoard = new Vector2(300, host.H / 2f);
@@ -89,11 +107,11 @@ public class NextGameTests
         var smallest = PuzzleArea.LocalScale.X;
 
         var solver = new PuzzleSolver(host.Driver);
-        Node left = Play.Piece(44), right = Play.Piece(45);
-        solver.DropAt(left, PuzzleSolver.Target(4, 4));
+        Node left = Play.Piece(i * Gm.xCount + j), right = Play.Piece(i * Gm.xCount + j + 1);
+        solver.DropAt(left, PuzzleSolver.Target(i, j));
         var pulledOut = left.Parent == PuzzleArea;
-        solver.DropAt(right, PuzzleSolver.Target(4, 5) + new Vector2(8, -6));
+        solver.DropAt(right, PuzzleSolver.Target(i, j + 1) + new Vector2(8, -6));
         var snapped = left.Parent is { Tag: "parent" } group && right.Parent == group;
-        return new Played(pulledOut, snapped, panned, largest, smallest);
+        return new Played(board, pulledOut, snapped, panned, largest, smallest);
     }
 }
