@@ -26,6 +26,7 @@ public class NextGameTests
         "a 2 × 2 game finished, left the moment its finish screen shows",
         "a game left through the pause screen while a drop still snaps",
         "a game zoomed in and panned to a corner, left through the pause screen",
+        "a game left while a drop still snaps, its picture then deleted",
     ];
 
     [Theory]
@@ -67,8 +68,49 @@ public class NextGameTests
                 host.Click(Panel_GameMain.instance.btn_Pause);
                 host.Click(Ui.Panel_Pause.GetRequired<Panel_Pause>().btn_Home.Node);
                 break;
+            case "a game left while a drop still snaps, its picture then deleted":
+                Before(host, "a game left through the pause screen while a drop still snaps");
+                var library = host.OpenLibrary();
+                host.Click(library.Tile(library.IdOf(Play.Picture)));
+                host.Click("btn_Delete");
+                host.Click("Yes");
+                Assert.False(File.Exists(host.TexDir() + Play.Picture));
+                UIManager.instance.Show_Panel_Main();
+                break;
         }
         Assert.True(Ui.Panel_Main.ActiveSelf, "the main menu should show");
+    }
+
+    [Fact]
+    public void A_game_resumed_after_a_finished_one_plays_as_when_resumed_first_in_a_run()
+    {
+        Played first;
+        using (var host = new GameHost())
+        {
+            SaveAGameOfCreek(host);
+            first = ResumeCreek(host);
+        }
+        using (var host = new GameHost())
+        {
+            SaveAGameOfCreek(host);
+            Before(host, "a 2 × 2 game finished, left the moment its finish screen shows");
+            Assert.Equal(first, ResumeCreek(host));
+        }
+    }
+
+    static void SaveAGameOfCreek(GameHost host)
+    {
+        Play.StartGame(host, 4, 4, picture: "creek.png");
+        new PuzzleSolver(host.Driver).DropAt(Play.Piece(0), PuzzleSolver.Target(0, 0));
+        host.Click(Panel_GameMain.instance.btn_Pause);
+        host.Click(Ui.Panel_Pause.GetRequired<Panel_Pause>().btn_Home.Node);
+    }
+
+    static Played ResumeCreek(GameHost host)
+    {
+        Play.Resume(host, "creek.png");
+        Assert.Equal((4, 4, 16), (Gm.xCount, Gm.yCount, Gm.cardsDic.Count));
+        return PlayOn(host, 2, 1);
     }
 
     /// <summary>Out of its tray and onto the board, released there, and no frame more.</summary>
