@@ -11,14 +11,14 @@ namespace Jigsaw.Game.Tests.Games;
 
 /// <summary>
 /// A game begun after another in the same run plays as the first game of a run does: what the game before
-/// left behind (a snap cut short, its picture's zoom range) is gone with its board.
+/// left behind (zoom and pan switched off by a snap cut short, its picture's zoom range, its pan) is gone with its board.
 /// </summary>
 public class NextGameTests
 {
     static GameManager Gm => GameManager.instance;
     static UIManager Ui => UIManager.instance;
 
-    /// <summary>What a player meets in a 10 × 10 game of a blank 1000 × 500 picture (see ZoomPanTests for its limits).</summary>
+    /// <summary>What a player meets in the next game: where the board starts, how far it pans and zooms, and a piece pulled and snapped.</summary>
     record Played(Vector2 Board, bool PulledOut, bool Snapped, Vector2 Panned, float Largest, float Smallest);
 
     public static TheoryData<string> Befores() =>
@@ -75,7 +75,7 @@ public class NextGameTests
                 host.Click("btn_Delete");
                 host.Click("Yes");
                 Assert.False(File.Exists(host.TexDir() + Play.Picture));
-                UIManager.instance.Show_Panel_Main();
+                host.Click(library.btn_Home);
                 break;
         }
         Assert.True(Ui.Panel_Main.ActiveSelf, "the main menu should show");
@@ -123,6 +123,7 @@ public class NextGameTests
         host.Driver.Release(target);
     }
 
+    /// <summary>A 10 × 10 game of a blank 1000 × 500 picture (see ZoomPanTests for its limits).</summary>
     static Played PlayNext(GameHost host)
     {
         host.StartBlankGame(1000, 500, 10, 10);
