@@ -6,7 +6,7 @@ namespace Jigsaw.Game.Board;
 
 /// <summary>
 /// What the touch and the mouse zoom-and-pan share: the board, its zoom range and the pan limits
-/// that hold it. The zoom range is taken once per component, from the first picture cut.
+/// that hold it. The zoom range is taken for each board, from its own picture and cut.
 /// </summary>
 public abstract class BoardZoomPan : GameBehaviour
 {
@@ -18,7 +18,18 @@ public abstract class BoardZoomPan : GameBehaviour
     protected override void FirstFrame() => Measure();
 
     /// <summary>
-    /// The zoom limits, once. The board screen can show before any picture is cut, so until one is
+    /// A new board, of a new game or a resumed one: zoom and pan on, and the range and limits measured
+    /// again at its first use, once it is cut. A hold or a snap of the last board may have switched them off
+    /// and died with its pieces, and its range and limits are its own picture's.
+    /// </summary>
+    public void NewBoard()
+    {
+        Enabled = true;
+        go = null;
+    }
+
+    /// <summary>
+    /// The zoom limits, once a board. The board screen can show before any picture is cut, so until one is
     /// the component waits and ignores its input. When the range is empty the starting scale is its top.
     /// </summary>
     protected bool Measure()

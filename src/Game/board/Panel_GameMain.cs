@@ -35,6 +35,9 @@ public sealed class Panel_GameMain : GameBehaviour
     public Node PanelAddList = null!;
     public Node[] ThemeColorGameObjects = [];
 
+    /// <summary>Where the scene puts the board, taken before any game moved it: every game starts with it there.</summary>
+    Vector2? boardHome;
+
     protected override void Created()
     {
         instance = this;
@@ -91,8 +94,11 @@ public sealed class Panel_GameMain : GameBehaviour
         var units = currentPicture!.BoundsSize;
         pazzleSize = MathF.Min(0.75f * W / units.X / 100, 0.9f * H / units.Y / 100);
         puzzleArea.LocalScale = new Vector3(pazzleSize, pazzleSize, 1);
+        boardHome ??= puzzleArea.AnchoredPosition;
+        puzzleArea.AnchoredPosition = boardHome.Value;
         board.Enabled = GameManager.instance.set1;
         for (var k = puzzleArea.ChildCount - 1; k >= 0; k--) puzzleArea.GetChild(k).DestroyNow();
+        Node.GetComponent<BoardZoomPan>()?.NewBoard();
     }
 
     public Node AddList(string _name, int _id)
