@@ -59,6 +59,17 @@ public sealed class BakeAtlasTests(OffscreenGame game)
     }
 
     [XvfbFact]
+    public void A_page_for_all_that_waits_near_the_limit_is_as_tall_as_it_asks_where_the_power_of_two_would_not_fit()
+    {
+        Assert.NotNull(game.Bench);
+        // Four shelves more than a full page ask for 128 rows and a tenth: room for those 160, not for 256.
+        using var atlas = new BakeAtlas(pageWidth: 64, maxPageHeight: 256, minPageHeight: 32, maxPixels: 64 * (256 + 160));
+        var waiting = 64 * 32 * 12L;
+        for (var k = 0; k < 12; k++, waiting -= 64 * 32) Assert.NotNull(atlas.Allocate(64, 32, waiting, waitingIsAll: true));
+        Assert.Equal([256, 160], Enumerable.Range(0, atlas.PageCount).Select(p => atlas.Target(p).Height));
+    }
+
+    [XvfbFact]
     public void A_board_baked_over_several_frames_draws_from_one_page_after_another()
     {
         var bench = game.Bench!;

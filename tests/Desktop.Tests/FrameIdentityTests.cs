@@ -342,9 +342,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         var box = Engine.Rendering.SceneWalker.ScreenBounds(card);
         var shaded = TargetPixels.Of(bench.Renderer.Screen);
         finish.SetActive(false);
-        bench.Renderer.RedrawAll();
-        bench.Renderer.Render(bench.Scene);
-        var board = TargetPixels.Of(bench.Renderer.Screen);
+        var board = DrawnWhole(bench);
         var keep = 255 - Tint.Of(Look.Shade).A;
         var differing = 0;
         for (var y = 0; y < OffscreenGame.Height; y++)
@@ -503,9 +501,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     static byte[] DrawnAfresh(BenchHarness bench)
     {
         bench.Renderer.Bakes.Release();
-        bench.Renderer.RedrawAll();
-        bench.Renderer.Render(bench.Scene);
-        return TargetPixels.Of(bench.Renderer.Screen);
+        return DrawnWhole(bench);
     }
 
     [XvfbFact]
@@ -547,6 +543,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
         Assert.True(differing == 0, $"{when}: {differing} channel values differ from the frame drawn through raylib's shader");
     }
 
+    /// <summary>The screen drawn whole from the bakes as they are.</summary>
     static byte[] DrawnWhole(BenchHarness bench)
     {
         bench.Renderer.RedrawAll();
@@ -599,9 +596,7 @@ public sealed class FrameIdentityTests(OffscreenGame game)
     static void AssertSameAsWhole(BenchHarness bench, string when, int tolerance = 0)
     {
         var drawn = TargetPixels.Of(bench.Renderer.Screen);
-        bench.Renderer.RedrawAll();
-        bench.Renderer.Render(bench.Scene);
-        var whole = TargetPixels.Of(bench.Renderer.Screen);
+        var whole = DrawnWhole(bench);
         var differing = 0;
         var worst = 0;
         for (var i = 0; i < drawn.Length; i++)

@@ -68,13 +68,13 @@ public sealed class BakeAtlas(int pageWidth, int maxPageHeight, int minPageHeigh
         rows = Math.Clamp((rows + minPageHeight - 1) / minPageHeight * minPageHeight, Math.Max(height, minPageHeight), MaxPageHeight);
         // Each page at least twice as tall as the last, within the limit: drawings baked again a frame's
         // worth at a time would otherwise take a short page each, and a group drawn from many pages
-        // changes page, and so batch, nearly from piece to piece. Not where what waits is all that comes:
-        // a board's last page would be mostly empty, and in software GL every page is process memory.
-        if (pages.Count > 0 && !waitingIsAll && Math.Min(MaxPageHeight, 2 * pages[^1].Target.Height) is var grown && grown > rows
-            && pixels + (long)PageWidth * grown <= maxPixels)
+        // changes page, and so batch, nearly from piece to piece. Where what waits is all that comes, only up to
+        // a power of two, room to spare for the bakes of carried pieces that follow: a board's last page would
+        // otherwise be mostly empty, and in software GL every page is process memory.
+        if (pages.Count > 0
+            && Math.Min(MaxPageHeight, waitingIsAll ? (int)BitOperations.RoundUpToPowerOf2((uint)rows) : 2 * pages[^1].Target.Height) is var grown
+            && grown > rows && pixels + (long)PageWidth * grown <= maxPixels)
             rows = grown;
-        // Up to a power of two: room to spare for the bakes of carried pieces that follow.
-        else if (pages.Count > 0 && waitingIsAll) rows = Math.Min(MaxPageHeight, (int)BitOperations.RoundUpToPowerOf2((uint)rows));
         if (pixels + (long)PageWidth * rows > maxPixels) return null;
         pages.Add(new Page(PageWidth, rows));
         pixels += (long)PageWidth * rows;

@@ -346,5 +346,6 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         bakes.Clear();
         atlas.Release();
     }
+
     public void Dispose() => atlas.Dispose();
 }

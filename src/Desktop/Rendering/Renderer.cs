@@ -460,17 +460,22 @@ public sealed class Renderer : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(tint.R, tint.G, tint.B, tint.A));
     }
 
+    /// <summary>
+    /// What the frame's lists of drawings grow to: past every planned drawing, on screen or not. A press on a big group
+    /// lifts pieces out from under the trays and the finish screen adds its own; growing a large array there set off
+    /// a collection of the whole heap.
+    /// </summary>
+    int Room => planned.Count * 3 / 2;
+
     /// <summary>How each planned drawing looks on the screen, and the pixels it may touch; the bakes' as they are now baked.</summary>
     void Describe(IReadOnlyList<DrawItem> items)
     {
         drawn.Clear();
-        // The two lists take turns: grown together and with room to spare, so that a frame with a few more drawings
-        // (a press on a big group) grows neither: a large array allocated there can cost a collection of the whole heap.
+        // The two lists take turns: grown together.
         if (drawn.Capacity < ops.Count)
         {
-            var room = ops.Count + ops.Count / 2;
-            drawn.EnsureCapacity(room);
-            lastDrawn.EnsureCapacity(room);
+            drawn.EnsureCapacity(Room);
+            lastDrawn.EnsureCapacity(Room);
         }
         for (var i = 0; i < ops.Count; i++)
             if ((ops[i].Bake == null ? directLooks[i] : Describe(items, ops[i])) is { } d) drawn.Add(d);
@@ -590,9 +595,7 @@ public sealed class Renderer : IDisposable
         hidden.Clear();
         hiddenWaiting.Clear();
         var kept = ops.Count;
-        // With room past every planned drawing, on screen or not: a press on a big group lifts pieces out from under the
-        // trays and the finish screen adds its own, and growing this large array there set off a collection of the whole heap.
-        if (directLooks.Length < kept) directLooks = new DrawnOp?[Math.Max(kept, planned.Count) * 3 / 2];
+        if (directLooks.Length < kept) directLooks = new DrawnOp?[Room];
         for (var i = ops.Count - 1; i >= 0; i--)
         {
             var op = ops[i];
