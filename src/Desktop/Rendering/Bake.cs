@@ -167,13 +167,7 @@ public sealed class Bake(Node reference)
         if (laidOutFor == (maxArea, maxSide, screenScale, cutToShown)) return;
         laidOutFor = (maxArea, maxSide, screenScale, cutToShown);
         var bounds = Extent();
-        var density = TexelDensity();
-        if (density <= 0) density = screenScale;
-        var area = bounds.Width * bounds.Height * density * density;
-        if (area > maxArea) density *= MathF.Sqrt(maxArea / area);
-        var side = MathF.Max(bounds.Width, bounds.Height) * density;
-        if (side > maxSide - 2) density *= (maxSide - 2) / side;
-        density = MathF.Max(density, 1e-3f);
+        var density = ChooseDensity(bounds, maxArea, maxSide, screenScale);
         PixelWidth = (int)MathF.Ceiling(bounds.Width * density) + 2;
         PixelHeight = (int)MathF.Ceiling(bounds.Height * density) + 2;
         Density = density;
@@ -192,6 +186,28 @@ public sealed class Bake(Node reference)
         PixelWidth = right - left;
         PixelHeight = bottom - top;
         shownPixels = (shownLeft - left, shownTop - top, shownRight - left, shownBottom - top);
+    }
+
+    /// <summary>
+    /// What a layout for the layers as they are now can cover, found without laying out: their extent with
+    /// the transparent pixels a layout adds round it (at most two of its pixels a side); trimming only shrinks it.
+    /// </summary>
+    public RectF Reach(float maxArea, int maxSide, float screenScale)
+    {
+        var bounds = Extent();
+        var pad = 2 / ChooseDensity(bounds, maxArea, maxSide, screenScale);
+        return new RectF(bounds.X - pad, bounds.Y - pad, bounds.Width + 2 * pad, bounds.Height + 2 * pad);
+    }
+
+    float ChooseDensity(RectF bounds, float maxArea, int maxSide, float screenScale)
+    {
+        var density = TexelDensity();
+        if (density <= 0) density = screenScale;
+        var area = bounds.Width * bounds.Height * density * density;
+        if (area > maxArea) density *= MathF.Sqrt(maxArea / area);
+        var side = MathF.Max(bounds.Width, bounds.Height) * density;
+        if (side > maxSide - 2) density *= (maxSide - 2) / side;
+        return MathF.Max(density, 1e-3f);
     }
 
     RectF Extent()

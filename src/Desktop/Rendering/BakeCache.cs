@@ -98,6 +98,13 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         bake.Layout(maxArea, MaxSide, new Vector2(m.M11, m.M12).Length(), CutToShown);
     }
 
+    /// <summary>What a new layout of the bake can cover (<see cref="Bake.Reach"/>), at the scale <see cref="EnsureLayout"/> lays it out for.</summary>
+    public static RectF Reach(Bake bake, float maxArea)
+    {
+        var m = bake.Reference.WorldMatrix;
+        return bake.Reach(maxArea, MaxSide, new Vector2(m.M11, m.M12).Length());
+    }
+
     /// <summary>
     /// Gives every visible bake a slot and bakes those never baked. Those baked before keep drawing
     /// their last image this frame and are baked again after it (<see cref="BakeAhead"/>). When the

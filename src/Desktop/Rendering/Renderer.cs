@@ -630,6 +630,9 @@ public sealed class Renderer : IDisposable
     {
         if (!HidesBake(bake)) return false;
         if (!IsWaiting(bake)) return true;
+        // Under a pop-up's card (the finish screen over a big group's settling shadows, ~1200 a frame) what its next
+        // bake can reach is hidden too, and finding that costs less than laying it out.
+        if (hidden.Hide(Pixels(BakeCache.Reach(bake, maxBakeArea), bake.Placement))) return true;
         BakeCache.EnsureLayout(bake, maxBakeArea);
         return HidesBake(bake);
     }
