@@ -401,18 +401,25 @@ public sealed class DataManager : GameBehaviour
         try
         {
             Write();
-            return;
         }
-        catch (IOException e) when (WriteFaults.Of(e) == WriteFault.DiskFull && IsSaveToGo(picture) && IsSmallFile(save)) { }
-        var kept = File.ReadAllBytes(save);
-        File.Delete(save);
+        catch (IOException e) when (WriteFaults.Of(e) == WriteFault.DiskFull && IsSaveToGo(picture) && IsSmallFile(save))
+        {
+            WriteInRoomOf(save, Write);
+        }
+    }
+
+    /// <summary>Runs <paramref name="write"/> in the room of <paramref name="file"/>, deleted for it; the file comes back if the write still fails.</summary>
+    static void WriteInRoomOf(string file, Action write)
+    {
+        var kept = File.ReadAllBytes(file);
+        File.Delete(file);
         try
         {
-            Write();
+            write();
         }
         catch (Exception e) when (WriteFaults.Of(e) != null)
         {
-            SafeFile.CreateNew(save, kept);
+            SafeFile.CreateNew(file, kept);
             throw;
         }
     }
