@@ -1,4 +1,5 @@
 using Jigsaw.Engine.Files;
+using Jigsaw.Engine.Input;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
@@ -170,7 +171,10 @@ public sealed class RecordsTests
         Play.FinishByJoiningAll(host);
         host.Click(UIManager.instance.Panel_Finish.GetRequired<Panel_Finish>().btn_Home);
         var library = host.OpenLibrary();
-        host.Click(library.Tile(library.IdOf(Play.Picture)));
+        var id = library.IdOf(Play.Picture);
+        // Its tile can lie below the list's view (the folder listing is not sorted): the player steps to it with the keys.
+        for (var k = 0; k < library.content.ChildCount && Gm.selectedID != id; k++) host.Driver.Tap(Gm.selectedID < id ? Key.Down : Key.Up);
+        Assert.Equal(id, Gm.selectedID);
         host.Click("btn_Delete");
         host.Click("Yes");
         Assert.False(File.Exists(host.TexDir() + Play.Picture));
