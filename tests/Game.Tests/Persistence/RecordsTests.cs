@@ -1,5 +1,4 @@
 using Jigsaw.Engine.Files;
-using Jigsaw.Engine.Input;
 using Jigsaw.Game.Core;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
@@ -170,11 +169,7 @@ public sealed class RecordsTests
         Play.StartGame(host, 2, 2);
         Play.FinishByJoiningAll(host);
         host.Click(UIManager.instance.Panel_Finish.GetRequired<Panel_Finish>().btn_Home);
-        var library = host.OpenLibrary();
-        var id = library.IdOf(Play.Picture);
-        // Its tile can lie below the list's view (the folder listing is not sorted): the player steps to it with the keys.
-        for (var k = 0; k < library.content.ChildCount && Gm.selectedID != id; k++) host.Driver.Tap(Gm.selectedID < id ? Key.Down : Key.Up);
-        Assert.Equal(id, Gm.selectedID);
+        host.SelectWithKeys(host.OpenLibrary(), Play.Picture);
         host.Click("btn_Delete");
         host.Click("Yes");
         Assert.False(File.Exists(host.TexDir() + Play.Picture));
