@@ -158,8 +158,8 @@ public sealed class DataManager : GameBehaviour
         return game;
     }
 
-    /// <summary>Replaces the file through <see cref="SafeFile"/>; a failure keeps the old file (see <see cref="TryWriteAll"/>). True if it failed.</summary>
-    bool TryWrite(string what, string path, Action<Stream> write) => TryWriteAll(what, path, () => WriteInFolder(path, write));
+    /// <summary>Replaces the file through <see cref="SafeFile"/>; a failure keeps the old file (see <see cref="TryWriteAll"/>).</summary>
+    void TryWrite(string what, string path, Action<Stream> write) => TryWriteAll(what, path, () => WriteInFolder(path, write));
 
     // A folder the player removed while the game ran is made again: else every later write, the last save too, would fail.
     static void WriteInFolder(string path, Action<Stream> write)
@@ -409,18 +409,25 @@ public sealed class DataManager : GameBehaviour
         try
         {
             Write();
-            return;
         }
-        catch (IOException e) when (WriteFaults.Of(e) == WriteFault.DiskFull && IsSaveToGo(picture) && IsSmallFile(save)) { }
-        var kept = File.ReadAllBytes(save);
-        File.Delete(save);
+        catch (IOException e) when (WriteFaults.Of(e) == WriteFault.DiskFull && IsSaveToGo(picture) && IsSmallFile(save))
+        {
+            WriteInRoomOf(save, Write);
+        }
+    }
+
+    /// <summary>Runs <paramref name="write"/> in the room of <paramref name="file"/>, deleted for it; the file comes back if the write still fails.</summary>
+    static void WriteInRoomOf(string file, Action write)
+    {
+        var kept = File.ReadAllBytes(file);
+        File.Delete(file);
         try
         {
-            Write();
+            write();
         }
         catch (Exception e) when (WriteFaults.Of(e) != null)
         {
-            SafeFile.CreateNew(save, kept);
+            SafeFile.CreateNew(file, kept);
             throw;
         }
     }

@@ -41,7 +41,7 @@ public static class GameDataCheck
         if (data.parentsCount < 0 || data.parentsCount > pieces) return $"parentsCount {data.parentsCount} is not within 0..{pieces}";
         if (FindEntryFault(data.parentPos, data.parentsCount, 3) is { } groupFault) return "parentPos " + groupFault;
         if (FindEntryFault(data.cardPos, pieces, 3) is { } pieceFault) return "cardPos " + pieceFault;
-        if (!(data.boardPos is [] || (data.boardPos is [var x, var y] && Math.Abs(x) <= MaxCoordinate && Math.Abs(y) <= MaxCoordinate)))
+        if (!(data.boardPos is [] || (data.boardPos is [var x, var y] && IsInBox(x, y))))
             return "boardPos is not a place within the board's box";
         return FindPlacementFault(data) ?? FindParentsFault(data, pieces);
     }
@@ -54,12 +54,14 @@ public static class GameDataCheck
     {
         foreach (var (key, values) in map)
         {
-            if (!(Math.Abs(values[0]) <= MaxCoordinate && Math.Abs(values[1]) <= MaxCoordinate))
-                return $"{name} entry {key} lies outside the board's box";
+            if (!IsInBox(values[0], values[1])) return $"{name} entry {key} lies outside the board's box";
             if (values.Count == 3 && !(values[2] is >= 0 and <= 360)) return $"{name} entry {key} has the angle {values[2]}";
         }
         return null;
     }
+
+    // Written so that NaN falls outside.
+    static bool IsInBox(float x, float y) => Math.Abs(x) <= MaxCoordinate && Math.Abs(y) <= MaxCoordinate;
 
     // The map must hold exactly the keys 0..count-1, each with a list of the given length.
     static string? FindEntryFault(Dictionary<int, List<float>> map, int count, int length)

@@ -1,10 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
 using Jigsaw.DesktopServices.Testing;
-using Jigsaw.Engine.Hosting;
 using Jigsaw.Engine.Imaging;
 using Jigsaw.Game.Tests.DesktopServices;
-using Jigsaw.Game.Tests.Support;
 
 namespace Jigsaw.Game.Tests.EndToEnd;
 
@@ -21,7 +18,7 @@ public sealed class ImportEndToEndTests
     [ImportEndToEndFact]
     public async Task A_photo_picked_in_the_desktops_file_chooser_is_stored_upright_in_the_pictures_folder()
     {
-        var (start, add, watch) = ButtonCentres();
+        var (start, add, watch) = ChooserButtons.Centres(Width, Height);
         var root = Directory.CreateTempSubdirectory("jigsaw-e2e-import-").FullName;
         try
         {
@@ -65,18 +62,6 @@ public sealed class ImportEndToEndTests
         {
             Directory.Delete(root, recursive: true);
         }
-    }
-
-    /// <summary>Where the main menu's start, the library's add and the offer's watch buttons are, from the window's top-left.</summary>
-    static (Vector2 Start, Vector2 Add, Vector2 Watch) ButtonCentres()
-    {
-        using var host = new GameHost(Width, Height);
-        Vector2 At(string name) { var c = FrameDriver.CenterOf(host.Find(name)); return new Vector2(c.X, Height - c.Y); }
-        var start = At("Start");
-        host.OpenLibrary();
-        var add = At("btn_Add");
-        host.Click("btn_Add");
-        return (start, add, At("Yes"));
     }
 }
 

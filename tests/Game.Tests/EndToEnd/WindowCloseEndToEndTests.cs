@@ -44,7 +44,7 @@ public sealed class WindowCloseEndToEndTests : IDisposable
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void Closing_the_window_while_the_file_chooser_is_open_closes_the_chooser_too()
     {
-        var (start, add, watch) = ChooserButtons();
+        var (start, add, watch) = ChooserButtons.Centres(Width, Height);
         // A stand-in zenity on the PATH (the portal left out): it notes its process and waits to be answered.
         var programs = Directory.CreateDirectory(dataDir + "-bin").FullName;
         var pidFile = Path.Combine(programs, "chooser.pid");
@@ -96,18 +96,6 @@ public sealed class WindowCloseEndToEndTests : IDisposable
         if (!File.Exists(stat)) return false;
         var text = File.ReadAllText(stat);
         return text[(text.LastIndexOf(')') + 2)..][0] != 'Z';
-    }
-
-    /// <summary>Where a player clicks for the chooser, in window pixels from the top-left: start on the main menu, add in the library, watch on the offer.</summary>
-    static (Vector2 Start, Vector2 Add, Vector2 Watch) ChooserButtons()
-    {
-        using var host = new Support.GameHost(Width, Height);
-        Vector2 At(string name) { var c = Engine.Hosting.FrameDriver.CenterOf(host.Find(name)); return new Vector2(c.X, Height - c.Y); }
-        var start = At("Start");
-        Support.LibraryPlay.OpenLibrary(host);
-        var add = At("btn_Add");
-        host.Click("btn_Add");
-        return (start, add, At("Yes"));
     }
 
     public void Dispose()

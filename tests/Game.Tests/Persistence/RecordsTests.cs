@@ -170,8 +170,7 @@ public sealed class RecordsTests
         Play.StartGame(host, 2, 2);
         Play.FinishByJoiningAll(host);
         host.Click(UIManager.instance.Panel_Finish.GetRequired<Panel_Finish>().btn_Home);
-        var library = host.OpenLibrary();
-        host.Click(library.Tile(library.IdOf(Play.Picture)));
+        host.SelectWithKeys(host.OpenLibrary(), Play.Picture);
         host.Click("btn_Delete");
         host.Click("Yes");
         Assert.False(File.Exists(host.TexDir() + Play.Picture));

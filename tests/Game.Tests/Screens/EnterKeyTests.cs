@@ -42,7 +42,7 @@ public class EnterKeyTests
         Play.LeaveThroughHome();
         var library = host.OpenLibrary();
         var id = library.IdOf(played);
-        host.Click(library.Tile(id));
+        host.SelectWithKeys(library, played);
         host.WaitForWorker("the picture to be decoded", () => library.sprites[id].Texture.IsReady);
         host.Click(host.Find("btn_Start"));
         Assert.True(Ui.Panel_Affirm.ActiveSelf);

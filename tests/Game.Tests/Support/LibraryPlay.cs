@@ -1,5 +1,7 @@
 using Jigsaw.Engine.Imaging;
+using Jigsaw.Engine.Input;
 using Jigsaw.Engine.SceneGraph;
+using Jigsaw.Game.Core;
 using Jigsaw.Game.Library;
 using Jigsaw.Game.Persistence;
 using Jigsaw.Game.Screens;
@@ -42,6 +44,19 @@ public static class LibraryPlay
 
     public static Node Tile(this Panel_PictureSelect library, int id) =>
         library.content.Children.Single(t => t.GetRequired<PictureForSelect>().id == id);
+
+    /// <summary>
+    /// Chooses the picture with Down and Up, as a desktop player can wherever the list is scrolled: a click on
+    /// its tile misses when the tile lies below the list's view, and the folder listing's order differs between file systems.
+    /// </summary>
+    public static void SelectWithKeys(this GameHost host, Panel_PictureSelect library, string pictureName)
+    {
+        var id = library.IdOf(pictureName);
+        bool Selected() => library.HasSelection && GameManager.instance.selectedID == id;
+        for (var k = 0; k <= library.content.ChildCount && !Selected(); k++)
+            host.Driver.Tap(library.HasSelection && GameManager.instance.selectedID > id ? Key.Up : Key.Down);
+        Assert.True(Selected(), $"{pictureName} could not be chosen with the keys.");
+    }
 
     /// <summary>The picture's number in the library (the folder listing is not sorted).</summary>
     public static int IdOf(this Panel_PictureSelect library, string pictureName) =>
