@@ -29,8 +29,6 @@ static class MaskOutline
     const int NeckSteps = 16;
     const int HeadSteps = 18;
 
-    public static Vector2[] Polygon(int k) => Polygon(k, out _);
-
     /// <summary>The outline, and for each point the side along which the stretch from it to the next point runs.</summary>
     public static Vector2[] Polygon(int k, out Side[] sideOf)
     {
