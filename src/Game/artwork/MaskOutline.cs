@@ -21,7 +21,7 @@ static class MaskOutline
     // and, turned inwards, every socket, so neighbours meet along the very same curve.
     const float NeckStart = 0.34f;
     const float HeadRadius = 0.097f;
-    const float KnobReach = 0.21f;
+    public const float KnobReach = 0.21f;
     const float HeadCentre = KnobReach - HeadRadius;
     const float HeadJoinAngle = 38f * MathF.PI / 180f; // below the head's equator
     const float NeckPull = 0.085f;

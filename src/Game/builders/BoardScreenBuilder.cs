@@ -91,7 +91,7 @@ public static class BoardScreenBuilder
     }
 
     /// <summary>A piece's width with a knob on either side, in its longer side: what a tray slot must hold.</summary>
-    const float KnobbedWidth = 1.42f;
+    const float KnobbedWidth = 1 + 2 * MaskOutline.KnobReach;
 
     /// <summary>A tray: the column at the right-hand edge, its tab to the left of the column, and the scrolling content "Cards".</summary>
     public static Node Tray(int w, int h)
