@@ -85,7 +85,7 @@ public static class JigsawMaskArt
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static MaskPixels RenderShadow(int k, int size, MaskScratch? scratch = null, Sides joined = Sides.None, ShadowOffset offset = default)
     {
-        var polygon = Outline(k, size, out _);
+        var polygon = Outline(k, size);
         int passRadius = Math.Max(1, (int)(ShadowBlurCells / 2 * PixelsPerCell(size)));
         var buffers = MaskScratch.For(scratch, size);
         Span<float> coverage = buffers.Buffer(0), cleared = buffers.Buffer(2);

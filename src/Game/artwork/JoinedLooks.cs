@@ -43,7 +43,6 @@ sealed class JoinedLooks(IReadOnlyList<Sprite> masks, IImageMaterial plainBevel,
             Kind.Bevel => plainBevel.Resolve(masks[k])!,
             _ => plainShadow.Resolve(masks[k])!,
         };
-        if (kind != Kind.Shadow) towards = default;
         var key = (kind, k, joined, towards);
         if (sprites.TryGetValue(key, out var sprite)) return sprite;
         // A game wears some seventy of each: drawn smaller than the masks, as the picture hides their

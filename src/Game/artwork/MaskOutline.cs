@@ -21,15 +21,13 @@ static class MaskOutline
     // and, turned inwards, every socket, so neighbours meet along the very same curve.
     const float NeckStart = 0.34f;
     const float HeadRadius = 0.097f;
-    const float KnobReach = 0.21f;
+    public const float KnobReach = 0.21f;
     const float HeadCentre = KnobReach - HeadRadius;
     const float HeadJoinAngle = 38f * MathF.PI / 180f; // below the head's equator
     const float NeckPull = 0.085f;
     const float HeadPull = 0.05f;
     const int NeckSteps = 16;
     const int HeadSteps = 18;
-
-    public static Vector2[] Polygon(int k) => Polygon(k, out _);
 
     /// <summary>The outline, and for each point the side along which the stretch from it to the next point runs.</summary>
     public static Vector2[] Polygon(int k, out Side[] sideOf)

@@ -91,7 +91,7 @@ public static class BoardScreenBuilder
     }
 
     /// <summary>A piece's width with a knob on either side, in its longer side: what a tray slot must hold.</summary>
-    const float KnobbedWidth = 1.42f;
+    const float KnobbedWidth = 1 + 2 * MaskOutline.KnobReach;
 
     /// <summary>The share of a tray tab's height, from its foot, that shows the tray's piece count.</summary>
     const float CountShare = 0.38f;
@@ -122,7 +122,7 @@ public static class BoardScreenBuilder
         list.content = Ui.ScrollList(own, "Cards").Content;
         // Pieces are sized by the screen's height, the column by its width: on a narrow screen the
         // pieces are shown smaller, so that a piece with its knobs stays inside the column.
-        var fit = MathF.Min(1, 0.94f * (1 - GameBehaviour.TrayColumnStart) * w / (KnobbedWidth * (h / 6 - 5)));
+        var fit = MathF.Min(1, 0.94f * (1 - GameBehaviour.TrayColumnStart) * w / (KnobbedWidth * GameBehaviour.TrayCell(h)));
         list.content.LocalScale = new Vector3(fit, fit, 1);
         list.ThemeColorGameObjects = [tab];
         return tray;

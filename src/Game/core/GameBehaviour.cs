@@ -20,7 +20,10 @@ public abstract class GameBehaviour : Component
     protected bool IsDesktop => Scene.Platform.Kind == PlatformKind.Desktop;
 
     /// <summary>Tray cell: the longer side of a piece in a tray, (H div 6) − 5.</summary>
-    protected int T => H / 6 - 5;
+    protected int T => TrayCell(H);
+
+    /// <summary>The tray cell on a screen of this height.</summary>
+    public static int TrayCell(int screenHeight) => screenHeight / 6 - 5;
 
     /// <summary>The share of the screen width where the tray column begins: the trays have the strip right of it, the board the rest.</summary>
     public const float TrayColumnStart = 0.85f;

@@ -154,7 +154,7 @@ public sealed partial class Card_Replace : GameBehaviour
     /// marked: its first release would cast a ray for every side of every member, 6400 for 1600
     /// pieces, only to find them joined; and a piece lying over a seam cannot hide a mate.
     /// </summary>
-    Node? GroupMate(int row, int column)
+    internal Node? GroupMate(int row, int column)
     {
         var gm = GameManager.instance;
         if (Node.Parent is not { Tag: "parent" } group || row < 0 || row >= gm.yCount || column < 0 || column >= gm.xCount) return null;

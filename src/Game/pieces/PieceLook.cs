@@ -39,17 +39,13 @@ public sealed class PieceLook : Component
     /// <summary>The sides whose neighbour in the picture lies in this piece's group.</summary>
     Sides Joined()
     {
-        if (Node.Parent is not { Tag: "parent" } group) return Sides.None;
-        var gm = GameManager.instance;
+        var run = Node.GetRequired<Card_Replace>();
         var card = Node.GetRequired<Card>();
         var sides = Sides.None;
-        if (IsMate(card.i - 1, card.j)) sides |= Sides.Top;
-        if (IsMate(card.i, card.j + 1)) sides |= Sides.Right;
-        if (IsMate(card.i + 1, card.j)) sides |= Sides.Bottom;
-        if (IsMate(card.i, card.j - 1)) sides |= Sides.Left;
+        if (run.GroupMate(card.i - 1, card.j) != null) sides |= Sides.Top;
+        if (run.GroupMate(card.i, card.j + 1) != null) sides |= Sides.Right;
+        if (run.GroupMate(card.i + 1, card.j) != null) sides |= Sides.Bottom;
+        if (run.GroupMate(card.i, card.j - 1) != null) sides |= Sides.Left;
         return sides;
-
-        bool IsMate(int i, int j) =>
-            i >= 0 && i < gm.yCount && j >= 0 && j < gm.xCount && gm.cardsDic.TryGetValue(i * gm.xCount + j, out var n) && n.Parent == group;
     }
 }
