@@ -158,8 +158,8 @@ public sealed class DataManager : GameBehaviour
         return game;
     }
 
-    /// <summary>Replaces the file through <see cref="SafeFile"/>; a failure keeps the old file (see <see cref="TryWriteAll"/>).</summary>
-    void TryWrite(string what, string path, Action<Stream> write) => TryWriteAll(what, path, () => WriteInFolder(path, write));
+    /// <summary>Replaces the file through <see cref="SafeFile"/>; a failure keeps the old file (see <see cref="TryWriteAll"/>). True if it failed.</summary>
+    bool TryWrite(string what, string path, Action<Stream> write) => TryWriteAll(what, path, () => WriteInFolder(path, write));
 
     // A folder the player removed while the game ran is made again: else every later write, the last save too, would fail.
     static void WriteInFolder(string path, Action<Stream> write)
