@@ -13,12 +13,12 @@ public static class PictureFolder
     /// <summary>Pictures decoded at once in the background while a screen fills.</summary>
     public const int DecodeWorkers = 2;
 
-    /// <summary>The pictures in the order of the folder listing.</summary>
+    /// <summary>The pictures in the order a file manager lists their names: a folder's own listing order differs between file systems.</summary>
     public static List<PictureFile> List(string folder, Action<string> log)
     {
         var pictures = new List<PictureFile>();
         if (!Directory.Exists(folder)) return pictures;
-        foreach (var path in Directory.EnumerateFiles(folder, "*" + DataPaths.PictureExtension))
+        foreach (var path in Directory.EnumerateFiles(folder, "*" + DataPaths.PictureExtension).OrderBy(p => Path.GetFileName(p), NaturalOrder.Instance))
         {
             var name = Path.GetFileName(path);
             if (DataPaths.RefusalOf(name) is { } refusal) log($"pictures: {refusal}; left out");

@@ -77,6 +77,20 @@ public class LibraryScreenTests
     }
 
     [Fact]
+    public void The_library_and_the_records_list_pictures_by_name_as_a_file_manager_does_whatever_order_they_were_written_in()
+    {
+        using var host = new GameHost();
+        host.SetPictures();
+        foreach (var name in (string[])["photo10", "Photo2", "zebra", "photo1", "apple"])
+            File.WriteAllBytes(host.TexDir() + name + ".png", LibraryPlay.Png(64, 48));
+        var library = host.OpenLibrary();
+
+        string[] expected = ["apple.png", "photo1.png", "Photo2.png", "photo10.png", "zebra.png"];
+        Assert.Equal(expected, Enumerable.Range(0, expected.Length).Select(k => library.names[k]));
+        Assert.Equal(expected, PictureFolder.List(host.TexDir(), _ => { }).Select(p => p.Name));
+    }
+
+    [Fact]
     public void Opening_selects_picture_0_and_pressing_a_tile_selects_it_and_slides_it_to_mid_screen()
     {
         using var host = new GameHost(1600, 900);
