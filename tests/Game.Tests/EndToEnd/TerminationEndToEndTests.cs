@@ -21,7 +21,7 @@ public sealed class TerminationEndToEndTests : IDisposable
 
     readonly string dataDir = Path.Combine(Path.GetTempPath(), $"jigsaw-e2e-{Guid.NewGuid():N}");
 
-    string SavePath => Path.Combine(dataDir, "history", "dogs.json");
+    string SavePath => Path.Combine(dataDir, "history", "brushes.json");
 
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
@@ -38,7 +38,7 @@ public sealed class TerminationEndToEndTests : IDisposable
 
         GameData left;
         Texture before;
-        using (var first = DesktopProgram.Start([.. common, "--picture", "dogs.png", "--grid", "4x3"], environment))
+        using (var first = DesktopProgram.Start([.. common, "--picture", "brushes.png", "--grid", "4x3"], environment))
         {
             var window = tools.WaitForDrawnWindow(first, Bound);
             WaitUntil("the new game's first save", first, () => File.Exists(SavePath));
@@ -120,7 +120,7 @@ public sealed class TerminationEndToEndTests : IDisposable
         }
         Press(host.Find("Start"));
         var library = UIManager.instance.panel_PictureSelect.GetRequired<Panel_PictureSelect>();
-        Press(library.Tile(library.IdOf("dogs.png")));
+        Press(library.Tile(library.IdOf("brushes.png")));
         Press(host.Find("btn_Start"));
         var yes = host.Find("Yes");
         var at = FrameDriver.CenterOf(yes);

@@ -71,7 +71,7 @@ public class NextGameTests
             case "a game left while a drop still snaps, its picture then deleted":
                 Before(host, "a game left through the pause screen while a drop still snaps");
                 var library = host.OpenLibrary();
-                host.Click(library.Tile(library.IdOf(Play.Picture)));
+                host.SelectWithKeys(library, Play.Picture);
                 host.Click("btn_Delete");
                 host.Click("Yes");
                 Assert.False(File.Exists(host.TexDir() + Play.Picture));
