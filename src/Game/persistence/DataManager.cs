@@ -159,7 +159,7 @@ public sealed class DataManager : GameBehaviour
     }
 
     /// <summary>Replaces the file through <see cref="SafeFile"/>; a failure keeps the old file (see <see cref="TryWriteAll"/>).</summary>
-    void TryWrite(string what, string path, Action<Stream> write) => TryWriteAll(what, path, () => WriteInFolder(path, write));
+    bool TryWrite(string what, string path, Action<Stream> write) => TryWriteAll(what, path, () => WriteInFolder(path, write));
 
     // A folder the player removed while the game ran is made again: else every later write, the last save too, would fail.
     static void WriteInFolder(string path, Action<Stream> write)
