@@ -19,7 +19,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     // the last one only as tall as they need. Two bakes of the largest size fit side by side, as on a
     // square page, and eight full pages hold as much as four squares did. A bake's side may round a
     // pixel past the largest, so that stays a pixel short of the page.
-    const int PageWidth = 2048, PageHeight = 1024, MinPageHeight = 128, MaxSide = PageHeight - 1;
+    const int PageWidth = 2048, PageHeight = 1024, MinPageHeight = 128, MaxSide = PageHeight - 1, GrowRoom = 2;
     const long MaxPixels = 8L * PageWidth * PageHeight;
     // Bakes done again in one frame at most: past them (a big group's shadows settling) the others
     // keep drawing their last image and follow in the next frames, so no frame bakes a whole board.
@@ -185,14 +185,28 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         foreach (var b in list)
         {
             if (Fits(b)) continue;
-            b.Slot = atlas.Allocate(b.PixelWidth, b.PixelHeight, waiting, waitingIsAll);
+            var (width, height) = Room(b);
+            b.Slot = atlas.Allocate(width, height, waiting, waitingIsAll);
             waiting -= Pixels(b);
             all &= b.Slot != null;
         }
         return all;
     }
 
-    static long Pixels(Bake b) => (long)b.PixelWidth * b.PixelHeight;
+    static long Pixels(Bake b)
+    {
+        var (width, height) = Room(b);
+        return (long)width * height;
+    }
+
+    /// <summary>
+    /// The slot a bake is given: a little more than its pixels. A piece taking its joined look grows a
+    /// pixel or two each way (its clip runs past the cut) and is baked again in place; moved to the newest
+    /// page instead, the border pieces of a group lay scattered among its members' pages and its flash
+    /// changed page, and draw call, some ninety times a frame rather than some fifteen.
+    /// </summary>
+    static (int Width, int Height) Room(Bake b) =>
+        (Math.Min(b.PixelWidth + GrowRoom, PageWidth), Math.Min(b.PixelHeight + GrowRoom, PageHeight));
 
     static bool Fits(Bake b) => b.Slot is { } s && s.Width >= b.PixelWidth && s.Height >= b.PixelHeight;
 
