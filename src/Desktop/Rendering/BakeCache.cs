@@ -19,7 +19,7 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     // the last one only as tall as they need. Two bakes of the largest size fit side by side, as on a
     // square page, and eight full pages hold as much as four squares did. A bake's side may round a
     // pixel past the largest, so that stays a pixel short of the page.
-    const int PageWidth = 2048, PageHeight = 1024, MinPageHeight = 128, MaxSide = PageHeight - 1, GrowRoom = 2;
+    const int PageWidth = 2048, PageHeight = 1024, MinPageHeight = 128, MaxSide = PageHeight - 1;
     const long MaxPixels = 8L * PageWidth * PageHeight;
     // Bakes done again in one frame at most: past them (a big group's shadows settling) the others
     // keep drawing their last image and follow in the next frames, so no frame bakes a whole board.
@@ -200,13 +200,13 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
     }
 
     /// <summary>
-    /// The slot a bake is given: a little more than its pixels. A piece taking its joined look grows a
-    /// pixel or two each way (its clip runs past the cut) and is baked again in place; moved to the newest
+    /// The slot a bake is given: a twentieth more than its pixels. A piece taking its joined look grows
+    /// by up to that each way (its clip runs past the cut) and is baked again in place; moved to the newest
     /// page instead, the border pieces of a group lay scattered among its members' pages and its flash
     /// changed page, and draw call, some ninety times a frame rather than some fifteen.
     /// </summary>
     static (int Width, int Height) Room(Bake b) =>
-        (Math.Min(b.PixelWidth + GrowRoom, PageWidth), Math.Min(b.PixelHeight + GrowRoom, PageHeight));
+        (Math.Min(b.PixelWidth + b.PixelWidth / 20, PageWidth), Math.Min(b.PixelHeight + b.PixelHeight / 20, PageHeight));
 
     static bool Fits(Bake b) => b.Slot is { } s && s.Width >= b.PixelWidth && s.Height >= b.PixelHeight;
 
