@@ -185,14 +185,28 @@ public sealed class BakeCache(GpuTextures textures, Action<string> log) : IDispo
         foreach (var b in list)
         {
             if (Fits(b)) continue;
-            b.Slot = atlas.Allocate(b.PixelWidth, b.PixelHeight, waiting, waitingIsAll);
+            var (width, height) = Room(b);
+            b.Slot = atlas.Allocate(width, height, waiting, waitingIsAll);
             waiting -= Pixels(b);
             all &= b.Slot != null;
         }
         return all;
     }
 
-    static long Pixels(Bake b) => (long)b.PixelWidth * b.PixelHeight;
+    static long Pixels(Bake b)
+    {
+        var (width, height) = Room(b);
+        return (long)width * height;
+    }
+
+    /// <summary>
+    /// The slot a bake is given: a twentieth more than its pixels. A piece taking its joined look grows
+    /// by up to that each way (its clip runs past the cut) and is baked again in place; moved to the newest
+    /// page instead, the border pieces of a group lay scattered among its members' pages and its flash
+    /// changed page, and draw call, some ninety times a frame rather than some fifteen.
+    /// </summary>
+    static (int Width, int Height) Room(Bake b) =>
+        (Math.Min(b.PixelWidth + b.PixelWidth / 20, PageWidth), Math.Min(b.PixelHeight + b.PixelHeight / 20, PageHeight));
 
     static bool Fits(Bake b) => b.Slot is { } s && s.Width >= b.PixelWidth && s.Height >= b.PixelHeight;
 
